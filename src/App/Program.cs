@@ -1,0 +1,1 @@
+return Stockpot.App.Launcher.Run(args);

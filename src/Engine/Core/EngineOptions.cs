@@ -1,0 +1,37 @@
+namespace Stockpot.Engine;
+
+/// <summary>Settings of one engine instance.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Folder with the game's content (templates, data assets, shaders, sounds). Default: "assets" beside the executable.</summary>
+    public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Per-user data folder (storage, logs, outbox). Default: the platform's user data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the global random generator; null seeds from a random value.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>
+    /// Exceptions thrown by callbacks and routines are logged and the frame goes on, like a mainstream engine.
+    /// Tests set this to rethrow them so that failures surface.
+    /// </summary>
+    public bool RethrowCallbackExceptions { get; init; }
+
+    /// <summary>Most fixed steps run in one frame; the remaining backlog is dropped so a slow frame cannot spiral.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 5;
+
+    /// <summary>The default user data folder: XDG data home on Linux, local application data elsewhere.</summary>
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+            return Path.Combine(baseDir, "Stockpot");
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Stockpot");
+    }
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Stockpot.Engine;
+
+/// <summary>One pointer (mouse or touch) in one frame: id, position in window pixels (origin bottom-left), pressed.</summary>
+public readonly record struct PointerSample(int Id, Vector2 Position, bool Pressed);

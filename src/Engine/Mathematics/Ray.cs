@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Stockpot.Engine;
+
+/// <summary>A half line: an origin and a unit direction (normalised by the constructor).</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        this.direction = VectorMath.Normalize(direction);
+    }
+
+    public Vector3 origin { get; }
+    public Vector3 direction { get; }
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+
+    public override string ToString() => $"Ray({origin}, {direction})";
+}

@@ -1,0 +1,310 @@
+namespace Stockpot.Engine;
+
+/// <summary>
+/// A node of the scene: a name, a tag, a transform and components. New objects are created active at the top level
+/// of the running engine's active scene. Destruction is deferred to the end of the frame.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string DefaultTag = "Untagged";
+
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    /// <summary>Creates an object at the top level of the current engine's active scene.</summary>
+    public SceneObject(string name = "Object", bool withRectTransform = false)
+        : this(name, withRectTransform, GameEngine.Current.ActiveScene)
+    {
+    }
+
+    internal SceneObject(string name, bool withRectTransform, Scene scene)
+    {
+        this.name = name;
+        transform = withRectTransform ? new RectTransform(this) : new Transform(this);
+        this.scene = scene;
+        scene.RootList.Add(transform);
+        _activeInHierarchy = true;
+        Engine?.MarkHierarchyDirty();
+    }
+
+    public string name { get; set; }
+
+    /// <summary>A free-form label used by trigger and collision filters.</summary>
+    public string tag { get; set; } = DefaultTag;
+
+    public int layer { get; set; }
+
+    public Transform transform { get; }
+
+    /// <summary>The scene the object lives in (the persistent scene after <see cref="DontDestroyOnLoad"/>).</summary>
+    public Scene? scene { get; private set; }
+
+    internal GameEngine? Engine => scene?.Engine;
+
+    public bool activeSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool activeInHierarchy => _activeInHierarchy;
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool DestroyPending { get; set; }
+
+    internal List<Component> ComponentList => _components;
+
+    public int componentCount => _components.Count;
+
+    public bool CompareTag(string tagName) => tag == tagName;
+
+    /// <summary>Activates or deactivates the object; behaviours get OnEnable / OnDisable as the hierarchy changes.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        RefreshActivation();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type, nonPublic: true)!);
+    }
+
+    /// <summary>Attaches an already constructed component (templates build components before wiring them).</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component.IsAttached) throw new InvalidOperationException($"{component} is already attached.");
+        component.Attach(this);
+        _components.Add(component);
+        Engine?.MarkHierarchyDirty();
+        if (_activeInHierarchy) Engine?.Lifecycle.ComponentBecameActive(component);
+        return component;
+    }
+
+    /// <summary>Adds a component without running its callbacks; <see cref="ActivateAddedComponents"/> runs them later.</summary>
+    internal void AddComponentDeferred(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        Engine?.MarkHierarchyDirty();
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (type.IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed) return _components[i];
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+        }
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        GetComponents(list);
+        return list.ToArray();
+    }
+
+    /// <summary>The first component of the kind on this object or a descendant, depth first in hierarchy order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = transform.ChildrenList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].sceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Every component of the kind on this object and its descendants, depth first in hierarchy order;
+    /// components of inactive objects only when <paramref name="includeInactive"/> is set.
+    /// </summary>
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        GetComponents(results);
+        var children = transform.ChildrenList;
+        for (int i = 0; i < children.Count; i++) children[i].sceneObject.GetComponentsInChildren(includeInactive, results);
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(includeInactive, list);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var c = t.sceneObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys an object (with its descendants) or a component at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        var engine = obj.Engine;
+        if (engine is null) obj.DestroyNow();
+        else engine.Lifecycle.QueueDestroy(obj);
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || !component.IsAttached) return;
+        var engine = component.sceneObject.Engine;
+        if (engine is null) component.sceneObject.DestroyComponentNow(component);
+        else engine.Lifecycle.QueueDestroy(component);
+    }
+
+    /// <summary>Destroys at once, running OnDisable and OnDestroy now. Meant for tools and tests.</summary>
+    public static void DestroyImmediate(SceneObject obj)
+    {
+        if (!obj.IsDestroyed) obj.DestroyNow();
+    }
+
+    /// <summary>Keeps a top-level object (and its descendants) alive when another scene is loaded.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        var engine = obj.Engine ?? GameEngine.Current;
+        var root = obj.transform;
+        while (root.parent is not null) root = root.parent;
+        root.sceneObject.MoveToScene(engine.PersistentScene);
+    }
+
+    /// <summary>The first active, enabled component of the kind in the running scenes, in scene order.</summary>
+    public static T? FindFirstObjectByType<T>() where T : class => GameEngine.Current.FindFirst<T>();
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        var children = transform.ChildrenList;
+        for (int i = children.Count - 1; i >= 0; i--) children[i].sceneObject.DestroyNow();
+
+        bool wasActive = _activeInHierarchy;
+        if (wasActive)
+        {
+            _activeInHierarchy = false;
+            for (int i = 0; i < _components.Count; i++) Engine?.Lifecycle.ComponentBecameInactive(_components[i]);
+        }
+
+        for (int i = 0; i < _components.Count; i++) GameEngine.DestroyComponentState(_components[i]);
+        IsDestroyed = true;
+        if (transform.parent is not null) transform.parent.ChildrenList.Remove(transform);
+        else DetachFromSceneRoots();
+        Engine?.MarkHierarchyDirty();
+        scene = null;
+    }
+
+    internal void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (_activeInHierarchy) Engine?.Lifecycle.ComponentBecameInactive(component);
+        GameEngine.DestroyComponentState(component);
+        _components.Remove(component);
+        Engine?.MarkHierarchyDirty();
+    }
+
+    internal void DetachFromSceneRoots() => scene?.RootList.Remove(transform);
+
+    internal void AttachToSceneRoots()
+    {
+        if (scene is not null && !scene.RootList.Contains(transform)) scene.RootList.Add(transform);
+    }
+
+    internal void AdoptScene(Scene? newScene)
+    {
+        if (newScene is null || scene == newScene) return;
+        scene = newScene;
+        var children = transform.ChildrenList;
+        for (int i = 0; i < children.Count; i++) children[i].sceneObject.AdoptScene(newScene);
+    }
+
+    private void MoveToScene(Scene target)
+    {
+        if (scene == target) return;
+        DetachFromSceneRoots();
+        AdoptScene(target);
+        target.RootList.Add(transform);
+        target.Engine.MarkHierarchyDirty();
+    }
+
+    /// <summary>Called after a parent change; updates activation from the new parent.</summary>
+    internal void OnHierarchyChanged(bool wasActive)
+    {
+        Engine?.MarkHierarchyDirty();
+        if (wasActive != ComputeActiveInHierarchy()) RefreshActivation();
+    }
+
+    private bool ComputeActiveInHierarchy() =>
+        _activeSelf && !IsDestroyed && (transform.parent is null || transform.parent.sceneObject._activeInHierarchy);
+
+    private void RefreshActivation()
+    {
+        bool now = ComputeActiveInHierarchy();
+        if (now == _activeInHierarchy)
+        {
+            Engine?.MarkHierarchyDirty();
+            return;
+        }
+
+        _activeInHierarchy = now;
+        Engine?.MarkHierarchyDirty();
+        if (now)
+        {
+            // Parents awaken and enable before their children, in hierarchy order.
+            for (int i = 0; i < _components.Count; i++) Engine?.Lifecycle.ComponentBecameActive(_components[i]);
+            var children = transform.ChildrenList;
+            for (int i = 0; i < children.Count; i++) children[i].sceneObject.RefreshActivation();
+        }
+        else
+        {
+            var children = transform.ChildrenList;
+            for (int i = 0; i < children.Count; i++) children[i].sceneObject.RefreshActivation();
+            for (int i = 0; i < _components.Count; i++) Engine?.Lifecycle.ComponentBecameInactive(_components[i]);
+        }
+    }
+
+    public override string ToString() => name;
+}
