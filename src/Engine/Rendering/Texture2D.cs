@@ -7,7 +7,7 @@ namespace Stockpot.Engine;
 /// </summary>
 public sealed class Texture2D
 {
-    private byte[]? _pixels;
+    private readonly byte[]? _pixels;
 
     /// <summary>A texture with CPU pixels, initially transparent black.</summary>
     public Texture2D(int width, int height)
