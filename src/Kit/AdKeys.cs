@@ -38,7 +38,7 @@ public class AdKeys
     /// assembly, then the entry assembly, each in declaration order (metadata order, which the compiler emits in
     /// source order). Without one, logs "{TBase} の派生クラスが見当たりません。" and creates <typeparamref name="TBase"/>.
     /// </summary>
-    private static TBase InstantiateDerivative<TBase>() where TBase : class, new()
+    internal static TBase InstantiateDerivative<TBase>() where TBase : class, new()
     {
         var found = FindFirstDerivative(typeof(TBase));
         if (found is null)
