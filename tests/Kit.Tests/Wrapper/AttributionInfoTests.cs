@@ -12,8 +12,17 @@ public sealed class AttributionInfoTests
     {
         var info = new AdjustWrapper.AttributionInfo
         {
-            AdId = "a1", Network = "Net", AdGroup = "G", Campaign = "C", Creative = "Cr", ClickLabel = "L",
-            TrackerName = "T", TrackerToken = null, CostType = "cpi", CostAmount = costAmount, CostCurrency = "USD",
+            AdId = "a1",
+            Network = "Net",
+            AdGroup = "G",
+            Campaign = "C",
+            Creative = "Cr",
+            ClickLabel = "L",
+            TrackerName = "T",
+            TrackerToken = null,
+            CostType = "cpi",
+            CostAmount = costAmount,
+            CostCurrency = "USD",
         };
 
         Assert.Equal(
