@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Stockpot.Attribution;
 
 /// <summary>
-/// Appends one compact JSON object per line to the outbox file. Each line is written and flushed on its own, so a
-/// killed process loses at most the line being written. A write that fails is logged and the line is dropped.
+/// Appends one compact JSON object per line to the outbox file. Each line is written and handed to the operating system on
+/// its own, so a killed process loses at most the line being written; lines are not forced to the disk one by one,
+/// which would stall the frame. A write that fails is logged and the line is dropped.
 /// </summary>
 internal sealed class AttributionOutbox(string path)
 {
@@ -36,7 +37,7 @@ internal sealed class AttributionOutbox(string path)
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             stream.Write(_buffer.WrittenSpan);
             stream.WriteByte((byte)'\n');
-            stream.Flush(flushToDisk: true);
+            stream.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
