@@ -4,9 +4,15 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// Persistent background worker threads that help the calling thread through one job at a time. Participants claim
-/// blocks of indices from a shared counter until none are left; the caller then waits for the helpers it woke.
-/// Each worker sleeps on its own event (which spins briefly before blocking), so a call wakes only the helpers it
-/// can use, and nothing is allocated per call. Calls are serialised by <see cref="CallLock"/>.
+/// blocks of indices from a shared counter until none are left. Calls are serialised by <see cref="CallLock"/>;
+/// nothing is allocated per call.
+/// <para>
+/// Waking a blocked thread costs the waker a system call, so the caller wakes only the first helper and each helper
+/// that joins wakes two more (a binary tree). Helpers join a call only while it is open: once the caller has run out
+/// of blocks it closes the call and waits just for the helpers inside it, never for one that is still waking up
+/// (a late helper finds the call closed and goes back to sleep). Each worker sleeps on its own event, which spins
+/// briefly before blocking, so back-to-back jobs find their helpers awake.
+/// </para>
 /// </summary>
 internal sealed class JobWorkerPool
 {
@@ -21,13 +27,15 @@ internal sealed class JobWorkerPool
 
     private readonly ManualResetEventSlim[] _signals;
 
-    // The current call; written under CallLock before the helpers are woken (the event's Set publishes them).
+    // The current call; written under CallLock before the call opens (the Interlocked open publishes them).
     private JobWork? _work;
     private int _count;
     private int _batchSize;
     private int _batchCount;
+    private int _helpersWanted;
     private int _nextBatch;
-    private int _pendingHelpers;
+    private int _open;
+    private int _insideHelpers;
     private ExceptionDispatchInfo? _failure;
 
     private JobWorkerPool(int workerCount)
@@ -37,7 +45,8 @@ internal sealed class JobWorkerPool
         {
             var signal = new ManualResetEventSlim(false, WorkerSpinCount);
             _signals[i] = signal;
-            var thread = new Thread(() => WorkerLoop(signal)) { IsBackground = true, Name = $"Stockpot job worker {i + 1}" };
+            int index = i;
+            var thread = new Thread(() => WorkerLoop(index)) { IsBackground = true, Name = $"Stockpot job worker {i + 1}" };
             thread.Start();
         }
     }
@@ -67,11 +76,11 @@ internal sealed class JobWorkerPool
         _count = count;
         _batchSize = batchSize;
         _batchCount = (int)(((long)count + batchSize - 1) / batchSize);
-        _nextBatch = 0;
+        _helpersWanted = Math.Min(_signals.Length, _batchCount - 1);
         _failure = null;
-        int helpers = Math.Min(_signals.Length, _batchCount - 1);
-        Volatile.Write(ref _pendingHelpers, helpers);
-        for (int i = 0; i < helpers; i++) _signals[i].Set();
+        Volatile.Write(ref _nextBatch, 0);
+        Interlocked.Exchange(ref _open, 1);
+        if (_helpersWanted > 0) _signals[0].Set();
 
         t_insideJob = true;
         try
@@ -83,9 +92,11 @@ internal sealed class JobWorkerPool
             t_insideJob = false;
         }
 
-        // The helpers are finishing their last block; this wait is short, so spin (and yield) rather than block.
+        // NOTE: close before counting: a helper registers before it checks the call is open, so after the close
+        // every helper either is counted here or sees the call closed. Those inside finish their last block soon.
+        Interlocked.Exchange(ref _open, 0);
         var spin = default(SpinWait);
-        while (Volatile.Read(ref _pendingHelpers) != 0) spin.SpinOnce(sleep1Threshold: -1);
+        while (Volatile.Read(ref _insideHelpers) != 0) spin.SpinOnce(sleep1Threshold: -1);
 
         _work = null;
         var failure = _failure;
@@ -98,18 +109,32 @@ internal sealed class JobWorkerPool
         lock (s_createLock) return s_shared ??= new JobWorkerPool(DefaultWorkerCount);
     }
 
-    private void WorkerLoop(ManualResetEventSlim signal)
+    private void WorkerLoop(int index)
     {
         t_insideJob = true;
+        var signal = _signals[index];
         while (true)
         {
             signal.Wait();
 
-            // NOTE: reset before taking part: the caller's next Set can only come after this helper has checked out.
+            // NOTE: reset before joining: a Set that arrives after this reset is for a call this helper checks next.
             signal.Reset();
-            ProcessBatches();
-            Interlocked.Decrement(ref _pendingHelpers);
+
+            // Wake the next helpers before registering, so the caller never waits on these system calls.
+            if (Volatile.Read(ref _open) == 1) WakeChildren(index);
+            Interlocked.Increment(ref _insideHelpers);
+            if (Volatile.Read(ref _open) == 1) ProcessBatches();
+
+            Interlocked.Decrement(ref _insideHelpers);
         }
+    }
+
+    private void WakeChildren(int index)
+    {
+        int first = 2 * index + 1;
+        int wanted = _helpersWanted;
+        if (first < wanted) _signals[first].Set();
+        if (first + 1 < wanted) _signals[first + 1].Set();
     }
 
     private void ProcessBatches()
