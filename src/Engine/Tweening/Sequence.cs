@@ -4,7 +4,8 @@ namespace Stockpot.Engine;
 /// A timeline of tweens, intervals and callbacks played as one tween. <see cref="Append"/> places a tween at the
 /// current end, <see cref="Join"/> beside the last appended one, <see cref="Insert"/> at a time of its choosing.
 /// The sequence owns the tweens it takes (the runner no longer advances them on their own) and each captures its start
-/// value when the sequence reaches it. Its own ease, <see cref="Ease.Linear"/> unless set, reshapes the whole
+/// value when the sequence reaches it; members follow the sequence's clock (their own SetUpdate does not apply).
+/// Its own ease, <see cref="Ease.Linear"/> unless set, reshapes the whole
 /// timeline (clamped to it). It is built before it first advances; later changes are reported and ignored.
 /// </summary>
 public sealed class Sequence : Tween

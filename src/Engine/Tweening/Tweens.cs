@@ -62,7 +62,8 @@ public static class Tweens
     /// Shakes the local position by up to <paramref name="strength"/> per axis, <paramref name="vibrato"/> times a
     /// second, each new direction within <paramref name="randomness"/> degrees (0–180) of the reversed previous one,
     /// rounded to whole units with <paramref name="snapping"/>, shrinking to nothing with <paramref name="fadeOut"/>;
-    /// it ends exactly where it started. Linear unless another ease is set.
+    /// it ends exactly where it started. Linear unless another ease is set. Draws one value from the engine's global
+    /// random generator to seed its own generator, so a seeded engine repeats its shakes.
     /// </summary>
     public static Tween ShakePosition(Transform target, float duration, Vector3 strength, int vibrato = 10, float randomness = 90, bool snapping = false, bool fadeOut = true)
     {
