@@ -56,6 +56,17 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void Tweens_advance_after_Update_and_before_LateUpdate()
+    {
+        using var t = new TestEngine();
+        var probe = new SceneObject("Probe").AddComponent<PhaseProbe>();
+        Tweens.To(() => probe.Value, v => probe.Value = v, 1f, 1f).SetEase(Ease.Linear);
+        t.Step(2, 0.25f);
+        Assert.Equal(0.25f, probe.SeenInUpdate);
+        Assert.Equal(0.5f, probe.SeenInLateUpdate);
+    }
+
+    [Fact]
     public void Delay_holds_the_tween_and_its_start_value_is_read_when_the_delay_ends()
     {
         using var t = new TestEngine();
@@ -232,6 +243,17 @@ public class TweenTimingTests
         Assert.Equal(new Vector3(0f, 2f, 0f), child.transform.localPosition);
         Assert.Equal(new Vector3(0f, 3f, 6f), other.transform.position);
         Assert.True(Quaternion.Dot(turn, parent.transform.rotation) > 0.99999f);
+    }
+
+    private sealed class PhaseProbe : Behaviour
+    {
+        public float Value;
+        public float SeenInUpdate;
+        public float SeenInLateUpdate;
+
+        protected override void Update() => SeenInUpdate = Value;
+
+        protected override void LateUpdate() => SeenInLateUpdate = Value;
     }
 
     private sealed class TweenStarter : Behaviour
