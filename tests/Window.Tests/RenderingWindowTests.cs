@@ -112,7 +112,7 @@ public sealed class RenderingWindowTests
         var corner = scene.At(0.02f, 0.98f);
         Assert.InRange(corner.R, 222, 236);
         var cube = scene.AtWorld(new Vector3(0f, 1f, -0.75f));
-        Assert.True(cube.G > 3 * (255 - cube.G + 1) || cube.R < cube.G, $"inverted cube pixel {cube}");
+        Assert.True(cube.R < 60 && cube.G > 150 && cube.B > 150, $"inverted cube pixel {cube}");
     }
 
     [WindowFact]
