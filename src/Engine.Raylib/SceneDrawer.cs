@@ -145,8 +145,27 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
             (transparent ? _transparent : _opaque).Add(item);
         }
 
-        _opaque.Sort(OpaqueOrder.Instance);
-        _transparent.Sort(TransparentOrder.Instance);
+        // NOTE: List.Sort with a comparer allocates a delegate per call; a stable insertion sort does not.
+        InsertionSort(_opaque, OpaqueOrder.Instance);
+        InsertionSort(_transparent, TransparentOrder.Instance);
+    }
+
+    private static void InsertionSort<TComparer>(List<DrawItem> items, TComparer order)
+        where TComparer : IComparer<DrawItem>
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
     }
 
     private void DrawOne(in DrawItem item)
