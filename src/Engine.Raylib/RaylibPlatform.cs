@@ -230,9 +230,9 @@ public unsafe class RaylibPlatform : IPlatform
         var dpi = GetWindowScaleDPI();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
-        SceneDrawer.BeginCamera(camera);
+        var saved = SceneDrawer.BeginCamera(camera);
         _gizmos.Draw(commands);
-        SceneDrawer.EndCamera();
+        SceneDrawer.EndCamera(saved);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 
