@@ -1,6 +1,4 @@
 using System.Numerics;
-using Stockpot.TestSupport;
-
 namespace Stockpot.Engine.Tests.Rendering;
 
 public sealed class MaterialTests
