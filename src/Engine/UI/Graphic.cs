@@ -59,8 +59,10 @@ public abstract class Graphic : Behaviour
     /// Appends what this graphic draws. The base fills its rectangle with <see cref="color"/>; override to draw
     /// something else, or nothing at all. Called once per UI pass for every active, enabled graphic.
     /// </summary>
-    protected internal virtual void PopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context)
+    protected virtual void PopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context)
     {
         output.Add(UiDrawCommand.Rectangle(context.screenRect, context.Tint(color)));
     }
+
+    internal void InvokePopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context) => PopulateDrawCommands(output, context);
 }

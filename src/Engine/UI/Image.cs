@@ -6,7 +6,7 @@ public class Image : Graphic
     /// <summary>The image stretched over the rectangle; null draws a flat colour.</summary>
     public Texture2D? texture { get; set; }
 
-    protected internal override void PopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context)
+    protected override void PopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context)
     {
         output.Add(UiDrawCommand.Rectangle(context.screenRect, context.Tint(color), texture));
     }

@@ -24,7 +24,7 @@ public class Text : Graphic
 
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
-    protected internal override void PopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context)
+    protected override void PopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context)
     {
         if (string.IsNullOrEmpty(text)) return;
         output.Add(UiDrawCommand.TextRun(text, _fontSize * context.pixelsPerUnit, context.Tint(color), alignment, context.screenRect));

@@ -31,7 +31,7 @@ public static class UiRenderer
                 float alpha = CanvasGroup.AlphaFor(g.transform);
                 if (alpha <= 0f) continue;
                 var context = new UiDrawContext(rt.GetScreenRect(), alpha, rt.PixelsPerUnit().Y);
-                engine.Guard(g, static (graphic, args) => graphic.PopulateDrawCommands(args.Output, args.Context), g, (Output: output, Context: context));
+                engine.Guard(g, static (graphic, args) => graphic.InvokePopulateDrawCommands(args.Output, args.Context), g, (Output: output, Context: context));
             }
         }
     }
