@@ -6,14 +6,11 @@ namespace Stockpot.Engine;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    private float _alpha = 1f;
-
-    /// <summary>Opacity 0..1 multiplied into the colour of every graphic below (values outside are clamped).</summary>
-    public float alpha
-    {
-        get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-    }
+    /// <summary>
+    /// Opacity multiplied into the colour of every graphic below. Kept as set (a fade may overshoot a little);
+    /// drawing uses it clamped to 0..1.
+    /// </summary>
+    public float alpha { get; set; } = 1f;
 
     /// <summary>Buttons and other controls below accept input.</summary>
     public bool interactable { get; set; } = true;
@@ -35,7 +32,7 @@ public sealed class CanvasGroup : Behaviour
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not CanvasGroup g || !g.isActiveAndEnabled) continue;
-                a *= g._alpha;
+                a *= float.IsNaN(g.alpha) ? 0f : Math.Clamp(g.alpha, 0f, 1f);
                 stop |= g.ignoreParentGroups;
             }
 

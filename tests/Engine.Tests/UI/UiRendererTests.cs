@@ -112,6 +112,20 @@ public class UiRendererTests
         Assert.Equal((0, 1), (rootImage.depth, nestedImage.depth));
     }
 
+    [Theory]
+    [InlineData(-0.25f, 0f)]
+    [InlineData(1.5f, 1f)]
+    public void A_group_alpha_outside_zero_to_one_is_kept_but_drawn_clamped(float alpha, float drawn)
+    {
+        using var t = new TestEngine(1080, 1920);
+        var canvas = UiBuilder.AddCanvas();
+        var image = UiBuilder.AddImage(canvas, "Image", Vector2.Zero, new Vector2(10, 10));
+        var group = image.sceneObject.AddComponent<CanvasGroup>();
+        group.alpha = alpha;
+        Assert.Equal(alpha, group.alpha);
+        Assert.Equal(drawn, Collect(t).Select(c => c.color.a).DefaultIfEmpty(0f).Single());
+    }
+
     private sealed class InvisibleArea : Graphic
     {
         protected override void PopulateDrawCommands(List<UiDrawCommand> output, UiDrawContext context)
