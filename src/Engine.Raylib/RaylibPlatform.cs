@@ -171,6 +171,7 @@ public unsafe class RaylibPlatform : IPlatform
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         BeginDrawing();
         Compose(_lastEngine);
+        Rlgl.DrawRenderBatchActive(); // NOTE: the composite is still batched until flushed; read it only after.
         var image = LoadImageFromScreen();
         bool ok = ExportImage(image, full);
         UnloadImage(image);

@@ -7,7 +7,7 @@ namespace Stockpot.Engine;
 /// too). A play runs emission cycles of <see cref="ParticleMainModule.duration"/> seconds (repeating when
 /// looping); particles age, fall by the gravity modifier and die at their lifetime. Child systems are the particle
 /// systems on active descendant objects. Randomness comes from the system's own generator, reseeded from
-/// <see cref="randomSeed"/> at each play from rest, so a play repeats exactly. Live particles are kept in one
+/// <see cref="randomSeed"/> at the first emission of each play from rest, so a play repeats exactly. Live particles are kept in one
 /// array of <see cref="ParticleMainModule.maxParticles"/> entries: steady frames allocate nothing.
 /// </summary>
 public sealed class ParticleSystem : Behaviour
@@ -22,6 +22,7 @@ public sealed class ParticleSystem : Behaviour
     private float _time;
     private float _emitCarry;
     private ParticleRandom _random;
+    private bool _reseed = true;
 
     public ParticleMainModule main { get; } = new();
 
@@ -136,7 +137,7 @@ public sealed class ParticleSystem : Behaviour
     private void PlaySelf()
     {
         if (_emitting) return;
-        if (!_playing) _random = new ParticleRandom(randomSeed != 0 ? randomSeed : StableHash(name));
+        if (!_playing) _reseed = true;
         _playing = true;
         _emitting = true;
         _time = 0f;
@@ -236,6 +237,13 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitOne()
     {
+        if (_reseed)
+        {
+            // Seeded at the first emission of a play, so settings made right after Play (or playOnAwake) count.
+            _random = new ParticleRandom(randomSeed != 0 ? randomSeed : StableHash(name));
+            _reseed = false;
+        }
+
         float u1 = _random.Next01(), u2 = _random.Next01(), u3 = _random.Next01();
         Vector3 position, direction;
         if (!shape.enabled)
