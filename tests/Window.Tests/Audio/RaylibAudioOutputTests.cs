@@ -6,10 +6,10 @@ namespace Stockpot.Window.Tests.Audio;
 
 /// <summary>
 /// The raylib audio output against ALSA configured two ways: a null sink (a device that comes up and discards
-/// sound) and a device that does not exist (the machine without a sound card). One device at a time, so serial.
+/// sound) and a device that does not exist (the machine without a sound card). raylib's state is global, so these
+/// run with the window tests, one at a time.
 /// </summary>
-[CollectionDefinition(nameof(RaylibAudioOutputTests), DisableParallelization = true)]
-[Collection(nameof(RaylibAudioOutputTests))]
+[Collection(WindowCollection.Name)]
 public sealed class RaylibAudioOutputTests
 {
     [Fact]
