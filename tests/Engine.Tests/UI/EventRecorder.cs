@@ -26,5 +26,3 @@ internal sealed class EventRecorder : Behaviour, IPointerDownHandler, IPointerUp
         Events.Add(new RecordedEvent(kind, GameTime.FrameCount, e.pointerId, e.position, e.delta, e.pressPosition));
     }
 }
-
-internal readonly record struct RecordedEvent(string Kind, int Frame, int PointerId, System.Numerics.Vector2 Position, System.Numerics.Vector2 Delta, System.Numerics.Vector2 PressPosition);
