@@ -213,6 +213,81 @@ public class EventSystemTests
         Assert.Equal(["Panel:enter", "Icon:enter", "Icon:exit", "Panel:exit"], log);
     }
 
+    [Fact]
+    public void A_press_on_a_button_inside_a_dragged_panel_ends_when_the_drag_moves()
+    {
+        using var t = new TestEngine(1080, 1920);
+        UiBuilder.AddEventSystem();
+        var canvas = UiBuilder.AddCanvas();
+        var log = new List<string>();
+        var panel = UiBuilder.AddImage(canvas, "Panel", Vector2.Zero, new Vector2(800, 800));
+        panel.sceneObject.AddComponent<DragOnly>().Log = log;
+        var button = UiBuilder.AddImage(panel, "Button", new Vector2(100, 100), new Vector2(200, 100));
+        button.sceneObject.AddComponent<PressRecorder>().Log = log;
+
+        t.Platform.PressPointer(new Vector2(150, 150));
+        t.Step();
+        t.Platform.MovePointer(new Vector2(150, 250));
+        t.Step();
+        t.Platform.ReleasePointer();
+        t.Step();
+        Assert.Equal(["Button:down", "Panel:begin", "Button:up", "Panel:drag", "Panel:end"], log);
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_handlers_still_run()
+    {
+        using var t = new TestEngine(1080, 1920, rethrow: false);
+        UiBuilder.AddEventSystem();
+        var canvas = UiBuilder.AddCanvas();
+        var image = UiBuilder.AddImage(canvas, "Target", Vector2.Zero, new Vector2(400, 400));
+        image.sceneObject.AddComponent<Throwing>();
+        var recorder = image.sceneObject.AddComponent<EventRecorder>();
+
+        t.Platform.PressPointer(new Vector2(100, 100));
+        t.Step();
+        t.Platform.ReleasePointer();
+        t.Step();
+        Assert.Equal(["Target:down", "Target:up", "Target:click"], recorder.Log);
+        Assert.Contains(t.Logs.MessagesAt(LogLevel.Error), m => m.Contains("InvalidOperationException in 'Target': down failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_handler_that_hides_its_object_on_down_gets_no_up_and_nothing_breaks()
+    {
+        var (t, target) = TargetScene();
+        using var _ = t;
+        target.sceneObject.AddComponent<HideOnDown>();
+        t.Platform.PressPointer(new Vector2(200, 200));
+        t.Step();
+        t.Platform.MovePointer(new Vector2(300, 300));
+        t.Step();
+        t.Platform.ReleasePointer();
+        t.Step();
+        Assert.Equal(["Target:down"], target.Log);
+    }
+
+    private sealed class DragOnly : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Log { get; set; } = [];
+
+        public void OnBeginDrag(PointerEventData eventData) => Log.Add($"{name}:begin");
+
+        public void OnDrag(PointerEventData eventData) => Log.Add($"{name}:drag");
+
+        public void OnEndDrag(PointerEventData eventData) => Log.Add($"{name}:end");
+    }
+
+    private sealed class Throwing : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("down failed");
+    }
+
+    private sealed class HideOnDown : Behaviour, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => sceneObject.SetActive(false);
+    }
+
     private sealed class PressRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public List<string> Log { get; set; } = [];
