@@ -1,5 +1,3 @@
-using Stockpot.TestSupport;
-
 namespace Stockpot.Engine.Tests.Audio;
 
 public class AudioTests

@@ -1,5 +1,3 @@
-using Stockpot.TestSupport;
-
 namespace Stockpot.Engine.Tests.Rendering;
 
 public sealed class RenderPipelineTests

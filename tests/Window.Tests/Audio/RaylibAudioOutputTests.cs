@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using Stockpot.Engine.Raylib;
-using Stockpot.TestSupport;
 
 namespace Stockpot.Window.Tests.Audio;
 
