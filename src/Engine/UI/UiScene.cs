@@ -10,6 +10,8 @@ internal sealed class UiScene
 {
     private readonly List<Canvas> _rootCanvases = [];
     private readonly List<BaseRaycaster> _raycasters = [];
+    private readonly List<Behaviour> _walked = [];
+    private readonly List<Transform> _walkStack = [];
 
     /// <summary>Identifies the latest pass; canvases gathered in it carry the same value.</summary>
     public int Stamp { get; private set; }
@@ -23,6 +25,39 @@ internal sealed class UiScene
     /// <summary>The first active, enabled event system in scene order.</summary>
     public EventSystem? EventSystem { get; private set; }
 
+    /// <summary>
+    /// Gathers by walking the scenes' hierarchies itself. For calls from inside a frame phase (a behaviour's
+    /// Update asking for a raycast), where the engine's own scene-ordered lists must not be rebuilt mid-iteration.
+    /// </summary>
+    public void GatherFromHierarchy(GameEngine engine)
+    {
+        _walked.Clear();
+        Walk(engine.ActiveScene);
+        Walk(engine.PersistentScene);
+        Gather(_walked);
+    }
+
+    private void Walk(Scene scene)
+    {
+        var roots = scene.RootList;
+        for (int r = roots.Count - 1; r >= 0; r--) _walkStack.Add(roots[r]);
+        while (_walkStack.Count > 0)
+        {
+            var t = _walkStack[^1];
+            _walkStack.RemoveAt(_walkStack.Count - 1);
+            if (!t.sceneObject.activeInHierarchy) continue;
+            var comps = t.sceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Behaviour b && b.isActiveAndEnabled) _walked.Add(b);
+            }
+
+            var children = t.ChildrenList;
+            for (int c = children.Count - 1; c >= 0; c--) _walkStack.Add(children[c]);
+        }
+    }
+
+    /// <summary>Gathers from behaviours in scene order (the engine's list, between frame phases).</summary>
     public void Gather(List<Behaviour> ordered)
     {
         Stamp++;

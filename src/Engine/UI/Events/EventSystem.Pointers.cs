@@ -20,6 +20,7 @@ public sealed partial class EventSystem
     /// <summary>Frame input phase: raycasts each pointer of the snapshot and delivers its events.</summary>
     internal void Process(GameEngine engine, InputState input)
     {
+        TakeModules(engine);
         for (int i = 0; i < _pointers.Count; i++) _pointers[i].SeenThisFrame = false;
 
         for (int i = 0; i < input.PointerCount; i++)
@@ -88,7 +89,7 @@ public sealed partial class EventSystem
 
         if (raycast)
         {
-            RaycastGathered(engine, d, _results);
+            RaycastModules(engine, d, _results);
             d.pointerCurrentRaycast = _results.Count > 0 ? _results[0] : default;
             _results.Clear();
             HandleEnterExit(d, d.pointerCurrentRaycast.sceneObject);

@@ -14,20 +14,19 @@ public sealed partial class EventSystem : Behaviour
 {
     private readonly List<RaycastResult> _results = [];
 
-    /// <summary>The event system that runs in the calling thread's engine, or null.</summary>
+    // The modules of the current pass, copied so that a module or handler that regathers the UI cannot change the
+    // list being walked.
+    private readonly List<BaseRaycaster> _modules = [];
+
+    /// <summary>The event system that runs in the calling thread's engine (the first active, enabled one), or null.</summary>
     public static EventSystem? current
     {
         get
         {
             var engine = GameEngine.CurrentOrNull;
             if (engine is null) return null;
-            var ordered = engine.OrderedBehaviours;
-            for (int i = 0; i < ordered.Count; i++)
-            {
-                if (ordered[i] is EventSystem es && es.isActiveAndEnabled) return es;
-            }
-
-            return null;
+            engine.Ui.GatherFromHierarchy(engine);
+            return engine.Ui.EventSystem;
         }
     }
 
@@ -43,8 +42,9 @@ public sealed partial class EventSystem : Behaviour
         var engine = IsAttached ? sceneObject.Engine : null;
         raycastResults.Clear();
         if (engine is null) return;
-        engine.Ui.Gather(engine.OrderedBehaviours);
-        RaycastGathered(engine, eventData, raycastResults);
+        engine.Ui.GatherFromHierarchy(engine);
+        TakeModules(engine);
+        RaycastModules(engine, eventData, raycastResults);
     }
 
     /// <summary>Whether the pointer's top hit this frame is an object (any raycaster's).</summary>
@@ -54,13 +54,18 @@ public sealed partial class EventSystem : Behaviour
         return data is not null && data.pointerCurrentRaycast.sceneObject is not null;
     }
 
-    private static void RaycastGathered(GameEngine engine, PointerEventData eventData, List<RaycastResult> results)
+    private void TakeModules(GameEngine engine)
+    {
+        _modules.Clear();
+        _modules.AddRange(engine.Ui.Raycasters);
+    }
+
+    private void RaycastModules(GameEngine engine, PointerEventData eventData, List<RaycastResult> results)
     {
         results.Clear();
-        var raycasters = engine.Ui.Raycasters;
-        for (int i = 0; i < raycasters.Count; i++)
+        for (int i = 0; i < _modules.Count; i++)
         {
-            var r = raycasters[i];
+            var r = _modules[i];
             if (!r.isActiveAndEnabled) continue;
             engine.Guard(r, static (m, args) => m.Raycast(args.Data, args.Results), r, (Data: eventData, Results: results));
         }
