@@ -89,7 +89,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             fixed (byte* p = texture.Pixels)
             {
-                var image = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Raylib_cs.Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu = LoadTextureFromImage(image);
             }
         }

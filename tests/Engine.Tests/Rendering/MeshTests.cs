@@ -1,4 +1,5 @@
 using System.Numerics;
+
 namespace Stockpot.Engine.Tests.Rendering;
 
 public sealed class MeshTests
