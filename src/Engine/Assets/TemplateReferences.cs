@@ -64,7 +64,8 @@ internal static class TemplateReferences
     {
         var what = value switch
         {
-            SceneObject o => $"object \"{o.name}\", which has no {fieldType.Name}",
+            SceneObject o when typeof(Component).IsAssignableFrom(fieldType) => $"object \"{o.name}\", which has no {fieldType.Name}",
+            SceneObject o => $"the object \"{o.name}\" (a template), not a {fieldType.Name}",
             Component c => $"a {c.GetType().Name} on \"{c.sceneObject.name}\", not a {fieldType.Name}",
             _ => $"a {value.GetType().Name}, not a {fieldType.Name}",
         };
