@@ -1,5 +1,3 @@
-using Stockpot.TestSupport;
-
 namespace Stockpot.Engine.Tests.Assets;
 
 public sealed class AssetFileTests
