@@ -41,12 +41,12 @@ public sealed class Curve
     public static Curve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
         new(new Keyframe(timeStart, valueStart, 0f, 0f), new Keyframe(timeEnd, valueEnd, 0f, 0f));
 
-    /// <summary>A straight line between two points (both tangents are the line's slope).</summary>
+    /// <summary>A straight line between two points (every tangent is the line's slope).</summary>
     public static Curve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
     {
         float span = timeEnd - timeStart;
         float slope = span == 0f ? 0f : (valueEnd - valueStart) / span;
-        return new Curve(new Keyframe(timeStart, valueStart, 0f, slope), new Keyframe(timeEnd, valueEnd, slope, 0f));
+        return new Curve(new Keyframe(timeStart, valueStart, slope, slope), new Keyframe(timeEnd, valueEnd, slope, slope));
     }
 
     /// <summary>The same value from <paramref name="timeStart"/> to <paramref name="timeEnd"/> (and, clamped, everywhere).</summary>

@@ -5,6 +5,25 @@ public sealed partial class SceneObject
     /// <summary>The template this object is the prototype root of (null for every other object).</summary>
     internal Template? PrototypeOf { get; set; }
 
+    /// <summary>True for the objects of a template prototype: shared content that is never destroyed or moved into a scene.</summary>
+    internal bool IsPrototypePart
+    {
+        get
+        {
+            if (scene is not null) return false;
+            var root = transform;
+            while (root.parent is not null) root = root.parent;
+            return root.sceneObject.PrototypeOf is not null;
+        }
+    }
+
+    private static bool RefusedOnPrototype(SceneObject obj, string operation)
+    {
+        if (!obj.IsPrototypePart) return false;
+        Log.Error($"[SceneObject] {operation} refused: '{obj.name}' belongs to a template prototype; instantiate it and use the copy");
+        return true;
+    }
+
     /// <summary>Creates an object that belongs to no scene (a prototype, or an instance while it is being built).</summary>
     internal static SceneObject CreateDetached(string name, bool withRectTransform) => new(name, withRectTransform, null);
 
@@ -16,9 +35,18 @@ public sealed partial class SceneObject
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException($"{original} has been destroyed and cannot be instantiated.", nameof(original));
         var source = original.sceneObject;
+
+        // Copies hold the original's live components in the same order (destroyed ones are not copied).
+        int index = 0;
+        foreach (var c in source.ComponentList)
+        {
+            if (ReferenceEquals(c, original)) break;
+            if (!c.IsDestroyed) index++;
+        }
+
         var copy = Instantiate(source, parent);
-        int index = source.ComponentList.IndexOf(original);
         return (T)copy.ComponentList[index];
     }
 

@@ -192,7 +192,7 @@ public sealed partial class SceneObject
     /// <summary>Destroys an object (with its descendants) or a component at the end of the frame.</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj is null || obj.IsDestroyed || obj.DestroyPending) return;
+        if (obj is null || obj.IsDestroyed || obj.DestroyPending || RefusedOnPrototype(obj, "Destroy")) return;
         obj.DestroyPending = true;
         var engine = obj.Engine;
         if (engine is null) obj.DestroyNow();
@@ -201,7 +201,7 @@ public sealed partial class SceneObject
 
     public static void Destroy(Component? component)
     {
-        if (component is null || component.IsDestroyed || !component.IsAttached) return;
+        if (component is null || component.IsDestroyed || !component.IsAttached || RefusedOnPrototype(component.sceneObject, "Destroy")) return;
         var engine = component.sceneObject.Engine;
         if (engine is null) component.sceneObject.DestroyComponentNow(component);
         else engine.Lifecycle.QueueDestroy(component);
@@ -210,12 +210,13 @@ public sealed partial class SceneObject
     /// <summary>Destroys at once, running OnDisable and OnDestroy now. Meant for tools and tests.</summary>
     public static void DestroyImmediate(SceneObject obj)
     {
-        if (!obj.IsDestroyed) obj.DestroyNow();
+        if (!obj.IsDestroyed && !RefusedOnPrototype(obj, "DestroyImmediate")) obj.DestroyNow();
     }
 
     /// <summary>Keeps a top-level object (and its descendants) alive when another scene is loaded.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {
+        if (RefusedOnPrototype(obj, "DontDestroyOnLoad")) return;
         var engine = obj.Engine ?? GameEngine.Current;
         var root = obj.transform;
         while (root.parent is not null) root = root.parent;

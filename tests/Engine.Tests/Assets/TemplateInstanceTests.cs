@@ -24,6 +24,23 @@ public sealed class TemplateInstanceTests
     }
 
     [Fact]
+    public void A_prototype_cannot_be_destroyed_or_kept_across_loads()
+    {
+        using var t = new ContentEngine();
+        var pot = Resources.Load<SceneObject>("Probes/Pot")!;
+
+        SceneObject.Destroy(pot.transform.Find("Soup")!.sceneObject);
+        SceneObject.DontDestroyOnLoad(pot);
+        t.Step();
+
+        Assert.False(pot.transform.Find("Soup")!.sceneObject.IsDestroyed);
+        Assert.Null(pot.scene);
+        Assert.Equal(0, t.Engine.PersistentScene.rootCount);
+        Assert.Equal(2, t.Logs.Count(LogLevel.Error));
+        Assert.NotNull(SceneObject.Instantiate(pot).transform.Find("Soup"));
+    }
+
+    [Fact]
     public void Two_instances_are_independent_and_their_references_point_into_their_own_copy()
     {
         using var t = new ContentEngine();
