@@ -57,14 +57,14 @@ internal static class TemplateReferences
         if (fieldType.IsInstanceOfType(obj.transform)) return obj.transform;
 
         // A named component of another type is a mistake; an object without a type name stands for its component.
-        return value is SceneObject && typeof(Component).IsAssignableFrom(fieldType) ? obj.GetComponent(fieldType) : null;
+        return value is SceneObject && (typeof(Component).IsAssignableFrom(fieldType) || fieldType.IsInterface) ? obj.GetComponent(fieldType) : null;
     }
 
     private static object Mismatch(string text, object value, Type fieldType, TemplateLoadContext context)
     {
         var what = value switch
         {
-            SceneObject o when typeof(Component).IsAssignableFrom(fieldType) => $"object \"{o.name}\", which has no {fieldType.Name}",
+            SceneObject o when typeof(Component).IsAssignableFrom(fieldType) || fieldType.IsInterface => $"object \"{o.name}\", which has no {fieldType.Name}",
             SceneObject o => $"the object \"{o.name}\" (a template), not a {fieldType.Name}",
             Component c => $"a {c.GetType().Name} on \"{c.sceneObject.name}\", not a {fieldType.Name}",
             _ => $"a {value.GetType().Name}, not a {fieldType.Name}",

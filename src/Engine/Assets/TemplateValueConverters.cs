@@ -44,6 +44,9 @@ public static class TemplateValueConverters
         if (type.IsEnum) return ToEnum(type, value, context);
         if (type.IsArray && type.GetArrayRank() == 1) return ToArray(type.GetElementType()!, value, context);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ToList(type, value, context);
+        // An interface or abstract field (ILevelModel) can hold a referenced asset or component that implements it.
+        if ((type.IsInterface || type.IsAbstract) && value.ValueKind == JsonValueKind.String)
+            return TemplateReferences.Resolve(value.GetString()!, type, context);
         if (type.IsPrimitive || type.IsPointer || typeof(Delegate).IsAssignableFrom(type) || type == typeof(object))
             context.Fail($"fields of type {type.Name} cannot be set from content");
         return TemplateRecords.Create(type, value, context);

@@ -74,7 +74,7 @@ internal sealed class ProbeLadle : ProbeBase
     public ProbeHandle? _handle;
 }
 
-internal sealed class ProbeHandle : ProbeBase
+internal sealed class ProbeHandle : ProbeBase, IProbeMarker
 {
     public ProbeLadle? _ladle;
 }
@@ -120,6 +120,7 @@ internal sealed class ProbeValues : ProbeBase
     public ProbeLadle? _spawnComponent;
     public List<SceneObject>? _spawnList;
     public ProbeHandle? _missing;
+    public List<IProbeMarker>? _markers;
 
     public int privateValue => _private;
 }
@@ -131,7 +132,9 @@ internal sealed class ProbeBundle : DataAsset
     public ProbeRecord? _record;
 }
 
-internal sealed class ProbeLevel : DataAsset
+internal interface IProbeMarker;
+
+internal sealed class ProbeLevel : DataAsset, IProbeMarker
 {
     private ProbeLevel()
     {

@@ -71,6 +71,7 @@ public sealed class TemplateValueTests
         Assert.Same(ladle.GetComponent<ProbeLadle>(), v._spawnComponent);
         Assert.Equal([ladle, Resources.Load<SceneObject>("Probes/Pot")!], v._spawnList!);
         Assert.Null(v._missing);
+        Assert.Equal<IProbeMarker>([Resources.Load<ProbeLevel>("Data/LevelOne")!, child.Find("Grip")!.sceneObject.GetComponent<ProbeHandle>()!], v._markers!);
     }
 
     [Fact]
