@@ -9,13 +9,29 @@ namespace Stockpot.Engine;
 /// Turns JSON values of templates and data assets into field values. Registered converters (exact field type) come
 /// first; then references ("@path:Type", "asset:Path") for objects, components, transforms and assets; then enums,
 /// lists, arrays and plain records (a JSON object becomes a new instance of the field's type). Other layers add their
-/// own types with <see cref="Register{T}"/> (thread-safe; a later registration replaces an earlier one).
+/// own types with <see cref="Register{T}"/> (thread-safe; a later registration replaces an earlier one); engine
+/// subsystems in this assembly implement one of the partial hooks in a file of their own instead.
 /// </summary>
-public static class TemplateValueConverters
+public static partial class TemplateValueConverters
 {
     private static readonly ConcurrentDictionary<Type, Func<JsonElement, TemplateLoadContext, object?>> s_converters = new();
 
-    static TemplateValueConverters() => RegisterBuiltIns();
+    static TemplateValueConverters()
+    {
+        RegisterBuiltIns();
+        RegisterRenderingConverters();
+        RegisterAudioConverters();
+        RegisterUiConverters();
+    }
+
+    /// <summary>Materials, meshes, textures: implemented by the rendering subsystem (TemplateValueConverters.Rendering.cs).</summary>
+    static partial void RegisterRenderingConverters();
+
+    /// <summary>Audio clips: implemented by the audio subsystem (TemplateValueConverters.Audio.cs).</summary>
+    static partial void RegisterAudioConverters();
+
+    /// <summary>Fonts, sprites: implemented by the UI subsystem (TemplateValueConverters.Ui.cs).</summary>
+    static partial void RegisterUiConverters();
 
     /// <summary>Converts values of fields of exactly type <typeparamref name="T"/>; report problems with <see cref="TemplateLoadContext.Fail"/>.</summary>
     public static void Register<T>(Func<JsonElement, TemplateLoadContext, T> convert)

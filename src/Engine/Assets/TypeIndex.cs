@@ -43,9 +43,12 @@ internal static class TypeIndex
             : [];
         if (candidates.Count == 0)
         {
-            problem = list is { Count: > 0 }
-                ? $"type \"{name}\" is not a {kind.Name} ({list[0].FullName})"
-                : $"unknown type \"{name}\"";
+            problem = list switch
+            {
+                { Count: > 0 } when list.Any(kind.IsAssignableFrom) => $"type \"{name}\" is abstract",
+                { Count: > 0 } => $"type \"{name}\" is not a {kind.Name} ({list[0].FullName})",
+                _ => $"unknown type \"{name}\"",
+            };
             return null;
         }
 
