@@ -104,6 +104,11 @@ internal sealed class AssetCache(GameEngine engine)
             Log.Error(WithOrigin(e, file));
             return null;
         }
+        catch (Exception e)
+        {
+            Log.Error($"[Resources] \"{file}\": loading the scene failed: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
     }
 
     private object? LoadLogged(string path, string file)
@@ -115,6 +120,12 @@ internal sealed class AssetCache(GameEngine engine)
         catch (TemplateLoadException e)
         {
             Log.Error(WithOrigin(e, file));
+            return null;
+        }
+        catch (Exception e)
+        {
+            // Content code (constructors, property setters, converters) failing in a way not caught nearer.
+            Log.Error($"[Resources] \"{file}\": loading failed: {e.GetType().Name}: {e.Message}");
             return null;
         }
     }

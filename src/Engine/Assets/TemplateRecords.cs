@@ -25,6 +25,11 @@ internal static class TemplateRecords
             context.Fail($"cannot create a {type.Name}: it has no parameterless constructor");
             return null;
         }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            context.Fail($"cannot create a {type.Name}: its constructor threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            return null;
+        }
 
         foreach (var property in value.EnumerateObject()) SetMember(instance, property, context, "." + property.Name);
         return instance;

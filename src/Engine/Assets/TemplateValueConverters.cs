@@ -44,7 +44,17 @@ public static partial class TemplateValueConverters
 
     internal static object? Convert(Type type, JsonElement value, TemplateLoadContext context)
     {
-        if (s_converters.TryGetValue(type, out var converter)) return converter(value, context);
+        if (s_converters.TryGetValue(type, out var converter))
+        {
+            try
+            {
+                return converter(value, context);
+            }
+            catch (Exception e) when (e is not TemplateLoadException)
+            {
+                context.Fail($"reading a {type.Name} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
 
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null) return value.ValueKind == JsonValueKind.Null ? null : Convert(underlying, value, context);

@@ -134,6 +134,21 @@ internal sealed class ProbeBundle : DataAsset
 
 internal interface IProbeMarker;
 
+internal sealed class ProbeFragile : Behaviour
+{
+    public ProbeFragile() => throw new InvalidOperationException("cracked");
+}
+
+internal sealed class ProbeFragileRecord
+{
+    public ProbeFragileRecord() => throw new InvalidOperationException("cracked");
+}
+
+internal sealed class ProbeHolder : Behaviour
+{
+    public ProbeFragileRecord? _fragile;
+}
+
 internal sealed class ProbeLevel : DataAsset, IProbeMarker
 {
     private ProbeLevel()

@@ -13,6 +13,12 @@ public sealed class ResourcesErrorTests
     [InlineData("a class that is not a component",
         """{ "name": "Pot", "components": [ { "type": "ProbeRecord" } ] }""",
         "Resources/Broken.json", "Pot", "components[0]", "is not a Component")]
+    [InlineData("component constructor that throws",
+        """{ "name": "Pot", "components": [ { "type": "ProbeFragile" } ] }""",
+        "Resources/Broken.json", "Pot", "components[0]", "cannot create a ProbeFragile: cracked")]
+    [InlineData("record constructor that throws",
+        """{ "name": "Pot", "components": [ { "type": "ProbeHolder", "_fragile": {} } ] }""",
+        "Resources/Broken.json", "Pot", "ProbeHolder._fragile", "its constructor threw InvalidOperationException: cracked")]
     [InlineData("unknown field",
         """{ "name": "Pot", "components": [ { "type": "ProbeValues", "_nope": 1 } ] }""",
         "Resources/Broken.json", "Pot", "ProbeValues._nope", "unknown field")]
