@@ -141,6 +141,32 @@ public sealed class TemplateInstanceTests
     }
 
     [Fact]
+    public void A_nesting_node_adds_its_own_components_and_children_after_the_nested_ones()
+    {
+        using var dir = new TempAssets();
+        dir.Write("Resources/Pieces/Ladle.json", File.ReadAllText(Path.Combine(ContentEngine.FixturesDirectory, "Resources/Pieces/Ladle.json")));
+        dir.Write("Resources/Rack.json", """
+            { "name": "Rack", "children": [
+                { "name": "Big Ladle", "template": "Pieces/Ladle", "active": false, "scale": [2, 2, 2],
+                  "components": [ { "type": "ProbeSoup", "_self": "@:ProbeSoup" } ],
+                  "children": [ { "name": "Hook", "components": [ { "type": "ProbeHandle", "_ladle": "@Big Ladle:ProbeLadle" } ] } ] } ] }
+            """);
+        using var t = new ContentEngine(dir.Root);
+
+        var rack = SceneObject.Instantiate(Resources.Load<SceneObject>("Rack")!);
+        var big = rack.transform.Find("Big Ladle")!.sceneObject;
+
+        Assert.False(big.activeSelf);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 2), big.transform.localScale);
+        Assert.Equal(new System.Numerics.Vector3(9, 9, 9), big.transform.localPosition);
+        Assert.Equal(["ProbeLadle", "ProbeSoup"], big.ComponentList.Select(c => c.GetType().Name));
+        Assert.Equal(["Handle", "Hook"], Enumerable.Range(0, big.transform.childCount).Select(i => big.transform.GetChild(i).sceneObject.name));
+        Assert.Same(big.GetComponent<ProbeLadle>(), big.transform.Find("Hook")!.sceneObject.GetComponent<ProbeHandle>()!._ladle);
+        Assert.Same(big.transform.Find("Handle")!.sceneObject.GetComponent<ProbeHandle>(), big.GetComponent<ProbeLadle>()!._handle);
+        Assert.Empty(t.Logs.Lines);
+    }
+
+    [Fact]
     public void A_live_object_is_cloned_with_its_references_remapped()
     {
         using var t = new ContentEngine();
