@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Stockpot.Engine;
@@ -14,6 +15,7 @@ namespace Stockpot.Engine;
 internal static class SceneObjectCloner
 {
     private static readonly object s_leaveDefault = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_copiedFields = new();
 
     public static SceneObject Clone(SceneObject source)
     {
@@ -69,13 +71,17 @@ internal static class SceneObjectCloner
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var field in TemplateMembers.Fields(from.GetType()))
+        foreach (var field in s_copiedFields.GetOrAdd(from.GetType(), CopiedFields))
         {
-            if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false) || IsSkipped(field.FieldType)) continue;
             var value = CopyValue(field.GetValue(from), map);
             if (!ReferenceEquals(value, s_leaveDefault)) field.SetValue(to, value);
         }
     }
+
+    private static FieldInfo[] CopiedFields(Type type) =>
+        TemplateMembers.Fields(type)
+            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), inherit: false) && !IsSkipped(f.FieldType))
+            .ToArray();
 
     private static bool IsSkipped(Type type) =>
         typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type == typeof(IntPtr) || IsPhysicsEngineType(type);
