@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Stockpot.Engine.Raylib;
+
+namespace Stockpot.Window.Tests;
+
+/// <summary>
+/// Makes sure an X display exists for the window tests: the session's own when DISPLAY works, otherwise a private
+/// Xvfb started once for the test run (and stopped when the process exits). Without either, window tests skip.
+/// </summary>
+internal static class TestDisplay
+{
+    private static readonly Lazy<string?> s_unavailable = new(Prepare);
+    private static Process? s_xvfb;
+
+    /// <summary>Null when a display is ready; otherwise why window tests cannot run.</summary>
+    public static string? UnavailableReason => s_unavailable.Value;
+
+    private static string? Prepare()
+    {
+        if (RaylibPlatform.CanOpenWindow(out _)) return null;
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb is null) return "no X display and no Xvfb installed (apt-get install xvfb)";
+        int number = 90 + Environment.ProcessId % 100;
+        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) number++;
+        var start = new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        s_xvfb = Process.Start(start);
+        if (s_xvfb is null) return "Xvfb did not start";
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var deadline = Stopwatch.StartNew();
+        while (!File.Exists(socket) && !Directory.Exists(socket) && deadline.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (s_xvfb.HasExited) return $"Xvfb exited with code {s_xvfb.ExitCode}";
+            Task.Delay(50).Wait();
+        }
+
+        // NOTE: raylib reads the native environment, which Environment.SetEnvironmentVariable does not change on Linux.
+        Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
+        _ = NativeSetEnv("DISPLAY", $":{number}", 1);
+        return RaylibPlatform.CanOpenWindow(out var reason) ? null : reason;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int NativeSetEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    private static void Stop()
+    {
+        try
+        {
+            if (s_xvfb is { HasExited: false }) s_xvfb.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+}
+
+/// <summary>A fact that needs a window; reported as skipped, with the reason, when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (TestDisplay.UnavailableReason is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>raylib has one global window: window tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
