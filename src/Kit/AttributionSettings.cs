@@ -5,9 +5,10 @@ namespace Tovani;
 /// <see cref="OverrideFileName"/> in the data folder replaces it for one installation, without rebuilding.
 /// A file that cannot be read is logged and skipped; with neither file the built-in default applies.
 /// </summary>
-public sealed class AttributionSettings
+public sealed class AttributionSettings : DataAsset
 {
-    public const string AssetPath = "Data/Kit/AttributionSettings.json";
+    /// <summary>The data asset's path for <see cref="Resources.Load{T}"/> ("assets/Data/Kit/AttributionSettings.json").</summary>
+    public const string AssetPath = "Data/Kit/AttributionSettings";
     public const string OverrideFileName = "attribution-settings.json";
     public const string DefaultAppToken = "q7vbnx2ydw4z";
 
@@ -18,12 +19,12 @@ public sealed class AttributionSettings
     public static AttributionSettings Load()
     {
         var overridePath = Path.Combine(Application.persistentDataPath, OverrideFileName);
-        if (File.Exists(overridePath) && TryRead(overridePath, out var overridden)) return overridden;
-        if (AssetPaths.TryResolve(AssetPath, out var assetPath) && File.Exists(assetPath) && TryRead(assetPath, out var authored)) return authored;
-        return new AttributionSettings();
+        if (File.Exists(overridePath) && TryReadOverride(overridePath, out var overridden)) return overridden;
+        return Resources.Load<AttributionSettings>(AssetPath) ?? new AttributionSettings();
     }
 
-    private static bool TryRead(string path, out AttributionSettings settings)
+    // The override has the asset's shape; its "type" key, if present, is ignored.
+    private static bool TryReadOverride(string path, out AttributionSettings settings)
     {
         settings = new AttributionSettings();
         string text;

@@ -59,9 +59,9 @@ public sealed class AdKeysTests
     [Fact]
     public void The_authored_settings_asset_holds_the_default_token()
     {
-        var text = File.ReadAllText(Path.Combine(TestEngine.AssetsDirectory, AttributionSettings.AssetPath));
+        using var t = new TestEngine();
 
-        Assert.Equal(AttributionSettings.DefaultAppToken, JsonRecord.FromJson<AttributionSettings>(text).adjustAppToken);
+        Assert.Equal(AttributionSettings.DefaultAppToken, Resources.Load<AttributionSettings>(AttributionSettings.AssetPath)?.adjustAppToken);
     }
 
     public class Lonely
