@@ -38,6 +38,7 @@ internal sealed class AttributionSession(string dataDirectory)
 
         _phase = Phase.Running;
         _config = config;
+        Directory.CreateDirectory(dataDirectory);
         Adid = _deviceIds.Load();
         _deviceId = Adid ?? Guid.NewGuid().ToString("N");
         _pumpsUntilAnswer = AttributionSdk.ResponsePumps;
