@@ -25,6 +25,7 @@ public sealed class GameRule : IGameRule
     private bool _completed;
     private float _completeDragDistance;
     private float _draggedDistance;
+    private bool _loaded;
     private bool _reportedNoLevels;
 
     public GameRule(LevelBundle levelBundle)
@@ -145,6 +146,7 @@ public sealed class GameRule : IGameRule
     public void Load()
     {
         string text = DeviceStorage.GetString(PrefsGameData);
+        _loaded = true;
         if (text.Length == 0)
         {
             _gameData = new GameData();
@@ -169,9 +171,18 @@ public sealed class GameRule : IGameRule
         _gameData = data;
     }
 
-    /// <summary>Stores the progress and writes the storage to disk at once.</summary>
+    /// <summary>
+    /// Stores the progress and writes the storage to disk at once. Before the first <see cref="Load"/> there is no
+    /// progress to store, and the stored one is left as it is.
+    /// </summary>
     public void Save()
     {
+        if (!_loaded)
+        {
+            Log.Warning($"[GameRule] Save: the progress has not been loaded yet; \"{PrefsGameData}\" is left as stored");
+            return;
+        }
+
         DeviceStorage.SetString(PrefsGameData, JsonRecord.ToJson(_gameData));
         DeviceStorage.Save();
     }

@@ -270,4 +270,21 @@ public sealed class GameRuleTests
         Assert.Equal("[GameRule] SetupLevel: the level bundle has no levels; no level can be set up", error);
         Assert.Equal(3, rule.levelIndex);
     }
+
+    [Fact]
+    public void A_pause_or_quit_before_the_progress_was_loaded_leaves_the_stored_progress_alone()
+    {
+        using var t = new TestEngine();
+        const string Saved = "{\"levelIndex\":9,\"minFps\":58,\"playData\":{}}";
+        DeviceStorage.SetString(GameRule.PrefsGameData, Saved);
+        var rule = new GameRule(NewBundle(2));
+
+        rule.PauseApplication();
+        rule.QuitApplication();
+        Assert.Equal(Saved, Stored);
+        Assert.Equal(2, t.Logs.Count(LogLevel.Warning));
+
+        rule.Initialize();
+        Assert.Equal(9, rule.levelIndex);
+    }
 }
