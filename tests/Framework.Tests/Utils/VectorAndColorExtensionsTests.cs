@@ -28,10 +28,10 @@ public sealed class VectorAndColorExtensionsTests
         { "ClampX with min above max", s_v.ClampX(4, 0), new(4, 5, 9) },
         { "ClampY with min above max", s_v.ClampY(4, 0), new(1, 0, 9) },
         { "Lerp 0.5", s_v.Lerp(new Vector3(3, 1, 9), 0.5f), new(2, 3, 9) },
-        { "Lerp 1.5", new Vector3(0.1f, 0.2f, 0.7f).Lerp(new Vector3(0.3f, 0.9f, -0.3f), 1.5f), new(0.3f, 0.9f, -0.3f) },
+        { "Lerp 1.5", new Vector3(1e8f, 0.2f, 0.7f).Lerp(new Vector3(0.1f, 0.9f, -0.3f), 1.5f), new(0.1f, 0.9f, -0.3f) },
         { "Lerp -1", s_v.Lerp(new Vector3(3, 1, 0), -1f), s_v },
         { "LerpX 0.25", s_v.LerpX(5, 0.25f), new(2, 5, 9) },
-        { "LerpY 2", new Vector3(0.1f, 0.1f, 0.1f).LerpY(0.7f, 2f), new(0.1f, 0.7f, 0.1f) },
+        { "LerpY 2", new Vector3(0.1f, 1e8f, 0.1f).LerpY(0.7f, 2f), new(0.1f, 0.7f, 0.1f) },
         { "LerpZ -3", s_v.LerpZ(0, -3f), s_v },
     };
 
