@@ -18,6 +18,16 @@ public static partial class MathUtil
     }
 
     /// <summary>
+    /// The point where the camera's ray through <paramref name="screenPosition"/> (window pixels, origin bottom-left;
+    /// Z is ignored) meets the plane, in front of or behind the camera.
+    /// </summary>
+    public static Vector3 CalcTapIntersectOnPlane(Camera camera, Vector3 screenPosition, MPlane plane)
+    {
+        var ray = camera.ScreenPointToRay(screenPosition);
+        return CalcIntersectOnPlane(ray.origin, ray.direction, plane);
+    }
+
+    /// <summary>
     /// The projection of <paramref name="vector"/> onto the line of <paramref name="axis"/>, which need not be of
     /// unit length but must not be zero (a zero axis gives NaN components).
     /// </summary>

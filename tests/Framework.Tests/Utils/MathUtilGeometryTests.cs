@@ -44,6 +44,26 @@ public sealed class MathUtilGeometryTests
     }
 
     [Theory]
+    [InlineData(false, 0.5f, 0.5f, 0f, 0f)]
+    [InlineData(true, 0.5f, 0.5f, 0f, 0f)]
+    [InlineData(true, 1f, 1f, 1f, 1f)]
+    [InlineData(true, 0f, 0.25f, -1f, -0.5f)]
+    public void A_tap_meets_the_plane_where_the_camera_ray_through_it_does(bool orthographic, float u, float v, float expectedX, float expectedZ)
+    {
+        using var t = new TestEngine(screenWidth: 800, screenHeight: 1600);
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 10, 0);
+        camera.transform.rotation = VectorMath.Euler(90, 0, 0);
+        camera.orthographic = orthographic;
+        camera.orthographicSize = 4f;
+
+        // Looking straight down at the plane y = 1: an orthographic view spans ±size·aspect across and ±size along +Z.
+        var hit = MathUtil.CalcTapIntersectOnPlane(camera, new Vector3(u * 800, v * 1600, 0), new MPlane(new Vector3(0, 1, 0), Vector3.UnitY));
+        var expected = new Vector3(expectedX * 4f * 0.5f, 1f, expectedZ * 4f);
+        Assert.True(Vector3.Distance(expected, hit) < 1e-4f, $"expected {expected}, got {hit}");
+    }
+
+    [Theory]
     [InlineData(3, 4, 0, 2, 0, 0, 3, 0, 0)]
     [InlineData(3, 4, 0, 0, -5, 0, 0, 4, 0)]
     [InlineData(1, 2, 3, 1, 1, 1, 2, 2, 2)]
