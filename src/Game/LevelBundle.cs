@@ -1,5 +1,5 @@
 /// <summary>The game's level list. Levels are played in list order and loop without end.</summary>
-public sealed class LevelBundle
+public sealed class LevelBundle : DataAsset
 {
     private readonly List<LevelModel> _levels = [];
 

@@ -1,5 +1,5 @@
 /// <summary>One level: the name of its level view resource and its settings.</summary>
-public sealed class LevelModel : ILevelModel
+public sealed class LevelModel : DataAsset, ILevelModel
 {
     /// <summary>Resource folder of the level views.</summary>
     public const string ViewDirPath = "LevelViews";
