@@ -29,7 +29,10 @@ public sealed class Collision
 
     public Rigidbody? rigidbody => collider.attachedRigidbody;
 
-    /// <summary>The other body's velocity minus this body's (static sides count as still), at the time of the event.</summary>
+    /// <summary>
+    /// The other body's velocity minus this body's going into the step of the event (before contacts changed them;
+    /// static sides count as still). For a ball landing on the floor it points up, with the speed of impact.
+    /// </summary>
     public Vector3 relativeVelocity { get; internal set; }
 
     public int contactCount => _contacts.Count;

@@ -36,6 +36,9 @@ internal sealed class PhysicsBody(JRigidBody jitter, Rigidbody? rigidbody, Colli
     /// <summary>Creation order, which keeps the write-back order stable among bodies of the same depth.</summary>
     public int Sequence { get; init; }
 
+    /// <summary>Velocity going into the running step (forces of the step included), before contacts change it.</summary>
+    public Vector3 VelocityBeforeStep { get; set; }
+
     public Vector3 Position
     {
         get

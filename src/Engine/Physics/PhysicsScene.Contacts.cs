@@ -102,9 +102,10 @@ internal sealed partial class PhysicsScene
             {
                 state.SeenInStep = _stepIndex;
                 state.ClearContacts();
-                Vector3 v1 = body1.Velocity, v2 = body2.Velocity;
-                state.ForFirst.relativeVelocity = firstIsBody1 ? v2 - v1 : v1 - v2;
-                state.ForSecond.relativeVelocity = -state.ForFirst.relativeVelocity;
+                var vFirst = pair.First.Body?.VelocityBeforeStep ?? Vector3.Zero;
+                var vSecond = pair.Second.Body?.VelocityBeforeStep ?? Vector3.Zero;
+                state.ForFirst.relativeVelocity = vSecond - vFirst;
+                state.ForSecond.relativeVelocity = vFirst - vSecond;
             }
 
             AddContactPoints(ref contact, ref body1, ref body2, state, firstIsBody1);

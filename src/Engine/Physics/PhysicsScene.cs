@@ -415,6 +415,7 @@ internal sealed partial class PhysicsScene : IDisposable
             if (rb.isKinematic)
             {
                 DriveKinematic(rb, jb, dt);
+                rb.Body.VelocityBeforeStep = jb.Velocity;
                 rb.SubstepVelocityChange = rb.SubstepAngularVelocityChange = Vector3.Zero;
                 rb.ClearPending();
                 continue;
@@ -434,6 +435,7 @@ internal sealed partial class PhysicsScene : IDisposable
                 dw += Vector3.Transform(InertiaMath.Multiply(jb.InverseInertia, local), q);
             }
 
+            rb.Body.VelocityBeforeStep = (Vector3)jb.Velocity + dv;
             rb.SubstepVelocityChange = dv * perSubstep;
             rb.SubstepAngularVelocityChange = dw * perSubstep;
             rb.ClearPending();
