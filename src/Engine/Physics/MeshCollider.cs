@@ -8,7 +8,7 @@ namespace Stockpot.Engine;
 /// <summary>
 /// A triangle mesh for static or kinematic geometry such as a pot. A triangle (a, b, c) collides on the side its
 /// normal (b − a) × (c − a) points to, computed on the raw coordinates; contacts pushing into the other side are
-/// discarded. In this left-handed world that is the side from which the triangle's corners appear clockwise.
+/// discarded, and rays hit it only from that side too. In this left-handed world that is the side from which the triangle's corners appear clockwise.
 /// Set <see cref="flipFaces"/> to make a mesh wound for outside viewing (a bowl modelled with outward normals)
 /// collide from the other side, so that what lies in the bowl stays in it.
 /// </summary>

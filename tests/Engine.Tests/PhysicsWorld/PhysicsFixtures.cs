@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stockpot.Engine.Tests.Physics;
+namespace Stockpot.Engine.Tests.PhysicsWorld;
 
 /// <summary>Small scene builders shared by the physics tests.</summary>
 internal static class PhysicsFixtures

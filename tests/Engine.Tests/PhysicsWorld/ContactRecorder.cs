@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stockpot.Engine.Tests.Physics;
+namespace Stockpot.Engine.Tests.PhysicsWorld;
 
 /// <summary>Writes every trigger and collision callback it receives as "Kind:OtherName".</summary>
 internal sealed class ContactRecorder : Behaviour

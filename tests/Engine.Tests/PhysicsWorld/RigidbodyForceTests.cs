@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stockpot.TestSupport;
 
-namespace Stockpot.Engine.Tests.Physics;
+namespace Stockpot.Engine.Tests.PhysicsWorld;
 
 public sealed class RigidbodyForceTests
 {
