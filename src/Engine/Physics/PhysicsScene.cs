@@ -49,6 +49,13 @@ internal sealed partial class PhysicsScene : IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>
+    /// Managed bytes allocated inside Jitter's own step so far. Jitter creates an arbiter object for every new pair of
+    /// touching shapes, so a pot whose pieces keep meeting new neighbours allocates a little there; the allocation
+    /// test and the benchmark keep that apart from the engine's own share, which must stay at zero.
+    /// </summary>
+    public long JitterAllocatedBytes { get; private set; }
+
     internal Collider? ColliderOf(RigidBodyShape shape) => _shapeOwners.GetValueOrDefault(shape.ShapeId);
 
     public void AddRigidbody(Rigidbody rb)
@@ -154,7 +161,9 @@ internal sealed partial class PhysicsScene : IDisposable
         if (_disposed || dt <= 0f) return;
         EnsureSynced();
         PrepareVelocityChanges(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         FinishStep(dt);
         WriteBackTransforms();
         ReportContacts();
