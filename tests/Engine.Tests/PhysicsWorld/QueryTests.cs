@@ -119,9 +119,50 @@ public sealed class QueryTests
         box.enabled = true;
         box.transform.position = new Vector3(0f, 0f, -3f);
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.True(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out var moved));
+        Assert.Equal(2.5f, moved.distance, 3);
         SceneObject.Destroy(box.sceneObject);
         t.Steps(1);
         Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_capsule_reaches_half_its_height_along_its_direction_and_its_radius_across(int direction)
+    {
+        using var t = new TestEngine();
+        var capsule = new SceneObject("Capsule").AddComponent<CapsuleCollider>();
+        capsule.radius = 0.2f;
+        capsule.height = 1f;
+        capsule.direction = direction;
+        var axis = direction == 0 ? Vector3.UnitX : direction == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var across = direction == 1 ? Vector3.UnitX : Vector3.UnitY;
+
+        Assert.True(Physics.Raycast(axis * 5f, -axis, out var hit));
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.True(Physics.Raycast(across * 5f, -across, out hit));
+        Assert.Equal(4.8f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void Colliders_follow_the_scale_of_their_objects_when_it_changes()
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("Parent");
+        parent.transform.localScale = new Vector3(2f, 2f, 2f);
+        var child = new SceneObject("Child");
+        child.transform.SetParent(parent.transform, worldPositionStays: false);
+        child.AddComponent<BoxCollider>().center = new Vector3(0f, 0f, 1f);
+
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, 10f), -Vector3.UnitZ, out var hit));
+        Assert.Equal(7f, hit.distance, 3);
+        parent.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        Assert.True(Physics.Raycast(new Vector3(0f, 0f, 10f), -Vector3.UnitZ, out hit));
+        Assert.Equal(9.25f, hit.distance, 3);
+        parent.transform.localScale = Vector3.Zero;
+        Assert.False(Physics.Raycast(new Vector3(0.1f, 0f, 10f), -Vector3.UnitZ, out _));
     }
 
     [Fact]
