@@ -127,6 +127,14 @@ public abstract class Collider : Component
 
     internal override void OnEngineDestroy() => Unregister();
 
+    /// <summary>The world is going away (its scene unloads): a collider kept across the load moves to its object's scene.</summary>
+    internal void Rehome(PhysicsScene leaving)
+    {
+        if (World != leaving) return;
+        Unregister();
+        if (_enabled && !IsDestroyed && sceneObject.activeInHierarchy && sceneObject.scene is { } scene && scene.PhysicsIfCreated != leaving) Register();
+    }
+
     private void Register()
     {
         if (World is not null || sceneObject.scene is not { } scene) return;

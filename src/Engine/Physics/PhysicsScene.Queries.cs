@@ -14,13 +14,7 @@ internal sealed partial class PhysicsScene
     {
         hit = default;
         var dir = VectorMath.Normalize(direction);
-        if (dir == Vector3.Zero)
-        {
-            Log.Warning($"[Physics] Raycast from {origin} needs a non-zero direction; nothing is hit");
-            return false;
-        }
-
-        if (!(maxDistance >= 0f)) return false;
+        if (dir == Vector3.Zero || !(maxDistance >= 0f)) return false;
         EnsureSynced();
         IDynamicTreeProxy? proxy;
         JVector normal;
@@ -36,19 +30,15 @@ internal sealed partial class PhysicsScene
         return true;
     }
 
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results)
+    /// <summary>Adds the colliders overlapping the sphere to <paramref name="results"/> after its first <paramref name="count"/>; returns the new count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int count)
     {
-        if (!(radius >= 0f))
-        {
-            Log.Warning($"[Physics] OverlapSphere at {center} needs a radius of 0 or more, got {radius}");
-            return 0;
-        }
-
+        if (!(radius >= 0f)) return count;
         var reach = new Vector3(radius);
-        return Overlap(new SphereSupport(radius), Quaternion.Identity, center, new JBoundingBox(center - reach, center + reach), results);
+        return Overlap(new SphereSupport(radius), Quaternion.Identity, center, new JBoundingBox(center - reach, center + reach), results, count);
     }
 
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, Collider[] results)
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, Collider[] results, int count)
     {
         var half = Vector3.Abs(halfExtents);
         var q = Quaternion.Normalize(orientation);
@@ -57,17 +47,16 @@ internal sealed partial class PhysicsScene
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        return Overlap(new BoxSupport(half), q, center, new JBoundingBox(center - reach, center + reach), results);
+        return Overlap(new BoxSupport(half), q, center, new JBoundingBox(center - reach, center + reach), results, count);
     }
 
-    public int OverlapPoint(Vector3 point, Collider[] results)
+    public int OverlapPoint(Vector3 point, Collider[] results, int count)
     {
-        if (results.Length == 0) return 0;
+        if (count >= results.Length) return count;
         EnsureSynced();
         var reach = new Vector3(1e-4f);
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, new JBoundingBox(point - reach, point + reach));
-        int count = 0;
         foreach (var proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || shape is TriangleShape || ColliderOf(shape) is not { } c) continue;
@@ -99,16 +88,15 @@ internal sealed partial class PhysicsScene
         return NarrowPhase.PointTest(shape, orientation, data.Position, p);
     }
 
-    private int Overlap<T>(in T query, Quaternion orientation, Vector3 position, JBoundingBox box, Collider[] results)
+    private int Overlap<T>(in T query, Quaternion orientation, Vector3 position, JBoundingBox box, Collider[] results, int count)
         where T : struct, ISupportMappable
     {
-        if (results.Length == 0) return 0;
+        if (count >= results.Length) return count;
         EnsureSynced();
         _candidates.Clear();
         _world.DynamicTree.Query(_candidates, box);
         JQuaternion queryOrientation = orientation;
         JVector queryPosition = position;
-        int count = 0;
         foreach (var proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } c) continue;

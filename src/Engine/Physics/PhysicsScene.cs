@@ -43,9 +43,9 @@ internal sealed partial class PhysicsScene : IDisposable
         _rayPreFilter = RayPreFilter;
     }
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity => _engine.PhysicsSettings.Gravity;
 
-    public bool QueriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers => _engine.PhysicsSettings.QueriesHitTriggers;
 
     public int BodyCount => _bodies.Count;
 
@@ -169,9 +169,12 @@ internal sealed partial class PhysicsScene : IDisposable
         ReportContacts();
     }
 
+    /// <summary>Hands bodies and colliders of objects that now live in another scene over to that scene's world, then frees Jitter's memory.</summary>
     public void Dispose()
     {
         if (_disposed) return;
+        foreach (var rb in _rigidbodies.ToArray()) rb.Rehome(this);
+        foreach (var c in _colliders.ToArray()) c.Rehome(this);
         _disposed = true;
         _world.Dispose();
     }

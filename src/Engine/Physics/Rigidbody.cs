@@ -309,6 +309,14 @@ public sealed class Rigidbody : Component
         _angularVelocity = angular;
     }
 
+    /// <summary>The world is going away (its scene unloads): a body kept across the load moves to its object's scene.</summary>
+    internal void Rehome(PhysicsScene leaving)
+    {
+        if (World != leaving) return;
+        Leave();
+        if (!IsDestroyed && sceneObject.activeInHierarchy && sceneObject.scene is { } scene && scene.PhysicsIfCreated != leaving) OnEngineEnable();
+    }
+
     internal override void OnEngineEnable()
     {
         if (World is not null || sceneObject.scene is not { } scene) return;

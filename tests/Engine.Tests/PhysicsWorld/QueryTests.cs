@@ -166,6 +166,26 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void A_body_kept_across_a_scene_load_keeps_its_motion_and_stays_queryable()
+    {
+        using var t = new TestEngine();
+        var kept = PhysicsFixtures.Body("Kept", new Vector3(0f, 0f, 4f), PhysicsFixtures.Sphere(0.5f), gravity: false);
+        kept.velocity = new Vector3(1f, 0f, 0f);
+        PhysicsFixtures.StaticBox("Gone", new Vector3(0f, 0f, 2f), new Vector3(0.2f));
+        SceneObject.DontDestroyOnLoad(kept.sceneObject);
+        t.Steps(1);
+
+        t.Engine.LoadSceneNow("Next", _ => { });
+        t.Steps(1);
+
+        Assert.Equal(2f * PhysicsFixtures.Dt, kept.position.X, 4);
+        Assert.Equal(1f, kept.velocity.X, 4);
+        Assert.True(Physics.Raycast(new Vector3(2f * PhysicsFixtures.Dt, 0f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Same(kept, hit.rigidbody);
+        Assert.Equal(3.5f, hit.distance, 3);
+    }
+
+    [Fact]
     public void Queries_allocate_nothing_once_warmed_up()
     {
         using var t = new TestEngine();
