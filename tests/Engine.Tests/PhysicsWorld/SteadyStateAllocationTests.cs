@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stockpot.TestSupport;
 
 namespace Stockpot.Engine.Tests.PhysicsWorld;
 
