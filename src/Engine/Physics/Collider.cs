@@ -60,7 +60,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => Owner;
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            World?.EnsureSynced();
+            return Owner;
+        }
+    }
 
     /// <summary>World-space axis-aligned bounds of the collider; empty at the object's position while it takes no part in physics.</summary>
     public Bounds bounds

@@ -64,6 +64,7 @@ internal sealed partial class PhysicsScene : IDisposable
         var pb = new PhysicsBody(jb, rb, null) { Sequence = _bodySequence++ };
         pb.Teleport(rb.transform.position, rb.transform.rotation);
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
         jb.Velocity = rb.StoredVelocity;
         jb.AngularVelocity = rb.StoredAngularVelocity;
         rb.Body = pb;
@@ -145,6 +146,15 @@ internal sealed partial class PhysicsScene : IDisposable
         pb.Teleport(position, rotation);
         pb.Root.SetPositionAndRotation(position, rotation);
         RecordStamps(pb);
+    }
+
+    /// <summary>Moves one body to its root transform if code has moved that since physics last read or wrote it.</summary>
+    public void FollowTransform(PhysicsBody pb)
+    {
+        var root = pb.Root;
+        if (root.ChangeStamp == pb.Stamp) return;
+        pb.Stamp = root.ChangeStamp;
+        pb.Teleport(root.position, root.rotation);
     }
 
     /// <summary>Builds pending shapes and moves bodies whose objects code has moved since physics last looked.</summary>
@@ -379,13 +389,8 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         foreach (var pb in _bodies)
         {
+            FollowTransform(pb);
             var root = pb.Root;
-            if (root.ChangeStamp != pb.Stamp)
-            {
-                pb.Stamp = root.ChangeStamp;
-                pb.Teleport(root.position, root.rotation);
-            }
-
             foreach (var c in pb.Members)
             {
                 var ct = c.transform;

@@ -21,6 +21,7 @@ public sealed class Rigidbody : Component
     private Vector3? _inertiaOverride;
     private Quaternion _inertiaRotationOverride = Quaternion.Identity;
     private Vector3? _centerOfMassOverride;
+    private CollisionDetectionMode _collisionDetectionMode;
 
     public float mass
     {
@@ -77,24 +78,34 @@ public sealed class Rigidbody : Component
         }
     }
 
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set
+        {
+            _collisionDetectionMode = value;
+            if (Body is { } b) b.Jitter.EnableCcd = value == CollisionDetectionMode.Continuous;
+        }
+    }
+
     /// <summary>World position of the object as physics sees it.</summary>
     public Vector3 position
     {
-        get => Body?.Position ?? transform.position;
+        get => Synced()?.Position ?? transform.position;
         set
         {
-            if (Body is { } b) World!.MoveBody(b, value, b.Rotation);
+            if (Synced() is { } b) World!.MoveBody(b, value, b.Rotation);
             else transform.position = value;
         }
     }
 
     public Quaternion rotation
     {
-        get => Body?.Rotation ?? transform.rotation;
+        get => Synced()?.Rotation ?? transform.rotation;
         set
         {
             var q = Quaternion.Normalize(value);
-            if (Body is { } b) World!.MoveBody(b, b.Position, q);
+            if (Synced() is { } b) World!.MoveBody(b, b.Position, q);
             else transform.rotation = q;
         }
     }
@@ -178,7 +189,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 worldCenterOfMass => Body is { } b ? b.Jitter.Position : transform.TransformPoint(_centerOfMassOverride ?? Vector3.Zero);
+    public Vector3 worldCenterOfMass => Synced() is { } b ? b.Jitter.Position : transform.TransformPoint(_centerOfMassOverride ?? Vector3.Zero);
 
     /// <summary>Goes back to the inertia derived from the colliders and the mass.</summary>
     public void ResetInertiaTensor()
@@ -336,6 +347,13 @@ public sealed class Rigidbody : Component
     }
 
     private static bool IsStaticOrEmpty(PhysicsBody b) => b.Jitter.MotionType == Jitter2.Dynamics.MotionType.Static;
+
+    /// <summary>The body, first moved to its transform if code has moved that since physics last looked.</summary>
+    private PhysicsBody? Synced()
+    {
+        if (Body is { } b) World!.FollowTransform(b);
+        return Body;
+    }
 
     private string WhoAmI => IsAttached ? name : "?";
 

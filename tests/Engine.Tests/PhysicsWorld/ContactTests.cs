@@ -141,6 +141,38 @@ public sealed class ContactTests
         Assert.Equal(0, log.Collisions.Single(c => c.Kind == "CollisionExit").Contacts);
     }
 
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, false)]
+    [InlineData(CollisionDetectionMode.Continuous, true)]
+    public void A_small_fast_piece_stops_at_a_thin_wall_only_with_continuous_detection(CollisionDetectionMode mode, bool stopped)
+    {
+        using var t = new TestEngine();
+        PhysicsFixtures.StaticBox("Wall", new Vector3(0f, 0f, 1f), new Vector3(2f, 2f, 0.02f));
+        var pea = PhysicsFixtures.Body("Pea", Vector3.Zero, PhysicsFixtures.Sphere(0.05f), gravity: false);
+        pea.collisionDetectionMode = mode;
+        pea.velocity = new Vector3(0f, 0f, 60f);
+        t.Steps(3);
+        Assert.Equal(stopped, pea.position.Z < 1f);
+    }
+
+    [Fact]
+    public void A_body_under_another_body_moves_on_its_own()
+    {
+        using var t = new TestEngine();
+        var holder = PhysicsFixtures.Body("Holder", Vector3.Zero, PhysicsFixtures.Box(new Vector3(0.2f)), gravity: false);
+        holder.isKinematic = true;
+        var piece = PhysicsFixtures.Body("Piece", new Vector3(1f, 0f, 0f), PhysicsFixtures.Sphere(0.1f));
+        piece.transform.SetParent(holder.transform);
+        holder.MovePosition(new Vector3(0f, 0f, 1f));
+        t.Steps(50);
+
+        Assert.Equal(1f, holder.position.Z, 4);
+        Assert.InRange(-piece.position.Y, 4.905f * 0.98f, 4.905f * 1.02f);
+        Assert.Equal(1f, piece.position.X, 3);
+        Assert.Equal(0f, piece.position.Z, 3);
+        Assert.Same(piece, piece.GetComponent<Collider>()!.attachedRigidbody);
+    }
+
     [Fact]
     public void A_kinematic_body_moved_with_MovePosition_pushes_a_dynamic_one()
     {

@@ -65,6 +65,8 @@ public sealed class QueryTests
         int n = Physics.OverlapBoxNonAlloc(new Vector3(0f, 1.5f, 0f), half, buffer, VectorMath.AngleAxis(90f, Vector3.UnitZ));
         Assert.Equal(new HashSet<Collider> { a, c }, buffer.Take(n).ToHashSet());
 
+        Assert.InRange(Vector3.Distance(a.bounds.size, Vector3.One), 0f, 0.01f);
+        Assert.InRange(Vector3.Distance(b.bounds.center, new Vector3(1.6f, 0f, 0f)), 0f, 0.01f);
         Assert.Equal(1, Physics.OverlapPointNonAlloc(new Vector3(0.4f, 0.4f, 0.4f), buffer));
         Assert.Same(a, buffer[0]);
         Assert.True(b.ContainsPoint(new Vector3(1.6f, 0.4f, 0f)));
