@@ -50,9 +50,10 @@ internal sealed partial class PhysicsScene : IDisposable
     public int BodyCount => _bodies.Count;
 
     /// <summary>
-    /// Managed bytes allocated inside Jitter's own step so far. Jitter creates an arbiter object for every new pair of
-    /// touching shapes, so a pot whose pieces keep meeting new neighbours allocates a little there; the allocation
-    /// test and the benchmark keep that apart from the engine's own share, which must stay at zero.
+    /// Managed bytes allocated inside Jitter's own step so far. Jitter allocates about 200 bytes the first time two
+    /// shapes touch (the pair's arbiter) and reuses it whenever that pair touches again, so a pot allocates there
+    /// only while its pieces still meet neighbours and triangles they have never touched. The allocation test and
+    /// the benchmark keep that apart from the engine's own share, which is zero.
     /// </summary>
     public long JitterAllocatedBytes { get; private set; }
 
