@@ -34,7 +34,14 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+
+            // Rebuilding the shapes drops contacts the collider already has, so a new trigger pushes nothing.
+            MarkShapeDirty();
+        }
     }
 
     /// <summary>Friction coefficient; a contact uses the larger value of the two bodies (a body takes its colliders' largest).</summary>

@@ -21,7 +21,6 @@ internal sealed partial class PhysicsScene : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
-    private readonly List<RigidBodyShape> _shapeScratch = [];
     private bool _topologyDirty;
     private bool _disposed;
     private int _bodySequence;
@@ -143,7 +142,7 @@ internal sealed partial class PhysicsScene : IDisposable
     /// <summary>Moves a body and its object together (code setting <c>position</c>/<c>rotation</c> on the body).</summary>
     public void MoveBody(PhysicsBody pb, Vector3 position, Quaternion rotation)
     {
-        EnsureSynced();
+        EnsureBuilt();
         pb.Teleport(position, rotation);
         pb.Root.SetPositionAndRotation(position, rotation);
         RecordStamps(pb);

@@ -75,6 +75,22 @@ public sealed class ContactTests
         }
     }
 
+    [Fact]
+    public void A_floor_turned_into_a_trigger_lets_what_rests_on_it_fall_through()
+    {
+        using var t = new TestEngine();
+        var floor = PhysicsFixtures.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var ball = PhysicsFixtures.Body("Ball", new Vector3(0f, 0.1f, 0f), PhysicsFixtures.Sphere(0.1f));
+        var log = floor.sceneObject.AddComponent<ContactRecorder>();
+        t.Steps(25);
+        Assert.Equal(0.1f, ball.position.Y, 2);
+
+        floor.isTrigger = true;
+        t.Steps(25);
+        Assert.True(ball.position.Y < -0.5f, $"the ball should sink through the trigger: {ball.position}");
+        Assert.Equal("TriggerEnter:Ball", log.Events.First(e => e.StartsWith("Trigger", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("destroy")]
     [InlineData("deactivate")]
