@@ -76,6 +76,42 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_trigger_on_a_falling_body_passes_through_a_solid_floor_and_reports_it()
+    {
+        using var t = new TestEngine();
+        PhysicsFixtures.StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f));
+        var probe = PhysicsFixtures.Body("Probe", new Vector3(0f, 0.5f, 0f), new SphereCollider { radius = 0.1f, isTrigger = true });
+        var log = probe.sceneObject.AddComponent<ContactRecorder>();
+        t.Steps(40);
+        Assert.Equal(-9.81f * 40 * PhysicsFixtures.Dt, probe.velocity.Y, 3);
+        Assert.Equal("TriggerEnter:Floor", log.Events[0]);
+    }
+
+    [Fact]
+    public void The_same_scene_stepped_twice_ends_bit_for_bit_the_same()
+    {
+        static Vector3[] Run()
+        {
+            using var t = new TestEngine();
+            var (vertices, indices) = PhysicsFixtures.Bowl(1f);
+            new SceneObject("Pot").AddComponent<MeshCollider>().SetTriangles(vertices, indices);
+            var pieces = new List<Rigidbody>();
+            for (int i = 0; i < 20; i++)
+            {
+                var rb = PhysicsFixtures.Body($"Piece {i}", new Vector3(0.3f * MathF.Cos(i), 0.1f * i, 0.3f * MathF.Sin(i)),
+                    i % 2 == 0 ? PhysicsFixtures.Sphere(0.1f) : PhysicsFixtures.Box(new Vector3(0.15f, 0.08f, 0.12f)));
+                rb.AddTorque(new Vector3(i, 0f, 1f), ForceMode.VelocityChange);
+                pieces.Add(rb);
+            }
+
+            t.Steps(150);
+            return pieces.Select(p => p.position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void A_floor_turned_into_a_trigger_lets_what_rests_on_it_fall_through()
     {
         using var t = new TestEngine();
