@@ -37,6 +37,9 @@ internal sealed partial class PhysicsScene : IDisposable
             SubstepCount = Substeps,
             AllowDeactivation = false,
         };
+        // The broad-phase tree's background re-optimisation reinserts leaves it picks at random, which made equal
+        // scenes end differently from run to run; a pot's tree is small enough to do without it.
+        _world.DynamicTree.EnableAutomaticOptimization = false;
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.PreSubStep += ApplySubstepVelocityChanges;
         _rayPreFilter = RayPreFilter;

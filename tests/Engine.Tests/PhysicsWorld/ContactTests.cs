@@ -104,7 +104,7 @@ public sealed class ContactTests
                 pieces.Add(rb);
             }
 
-            t.Steps(150);
+            t.Steps(400);
             return pieces.Select(p => p.position).ToArray();
         }
 
