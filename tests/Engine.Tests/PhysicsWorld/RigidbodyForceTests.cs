@@ -192,6 +192,34 @@ public sealed class RigidbodyForceTests
     }
 
     [Fact]
+    public void Gravity_is_shared_by_the_worlds_and_can_be_changed()
+    {
+        using var t = new TestEngine();
+        var rb = PhysicsFixtures.Body("Ball", Vector3.Zero, PhysicsFixtures.Sphere(0.2f));
+        Physics.gravity = new Vector3(0f, 0f, -2f);
+        t.Steps(1);
+        Assert.Equal(new Vector3(0f, 0f, -2f * PhysicsFixtures.Dt), rb.velocity);
+        rb.useGravity = false;
+        t.Steps(1);
+        Assert.Equal(new Vector3(0f, 0f, -2f * PhysicsFixtures.Dt), rb.velocity);
+    }
+
+    [Fact]
+    public void A_kinematic_body_turned_with_MoveRotation_arrives_in_one_step_and_stops()
+    {
+        using var t = new TestEngine();
+        var rb = PhysicsFixtures.Body("Door", Vector3.Zero, PhysicsFixtures.Box(new Vector3(1f, 2f, 0.1f)));
+        rb.isKinematic = true;
+        var target = VectorMath.Euler(0f, 90f, 0f);
+        rb.MoveRotation(target);
+        t.Steps(1);
+        Assert.InRange(MathF.Abs(Quaternion.Dot(rb.rotation, target)), 0.99999f, 1.00001f);
+        Assert.InRange(MathF.Abs(Quaternion.Dot(rb.transform.rotation, target)), 0.99999f, 1.00001f);
+        Assert.Equal(Vector3.Zero, rb.angularVelocity);
+        Assert.Equal(Vector3.Zero, rb.position);
+    }
+
+    [Fact]
     public void Bad_mass_is_logged_and_the_old_mass_kept()
     {
         using var t = new TestEngine();
