@@ -30,7 +30,7 @@ public sealed class SmallViewTests
     public void A_billboard_canvas_turns_world_space_and_takes_the_camera_rotation()
     {
         using var t = new TestEngine();
-        var camera = new SceneObject("Camera").AddComponent<Stockpot.Engine.Camera>();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.transform.rotation = VectorMath.Euler(10f, 200f, 0f);
         var canvasObject = new SceneObject("Label canvas", withRectTransform: true);
         var canvas = canvasObject.AddComponent<Canvas>();

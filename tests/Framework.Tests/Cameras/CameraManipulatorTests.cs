@@ -1,18 +1,18 @@
 using System.Numerics;
 using Hobbinet.Scripts.Presentations;
 
-namespace Hobbinet.Scripts.Tests.Camera;
+namespace Hobbinet.Scripts.Tests.Cameras;
 
 public sealed class CameraManipulatorTests
 {
     private const float Tolerance = 1e-4f;
 
-    private static (Transform Root, Stockpot.Engine.Camera Camera) Rig(float fieldOfView = 60f, float aspect = 1f)
+    private static (Transform Root, Camera Camera) Rig(float fieldOfView = 60f, float aspect = 1f)
     {
         var root = new SceneObject("Rig");
         var cameraObject = new SceneObject("Camera");
         cameraObject.transform.SetParent(root.transform, worldPositionStays: false);
-        var camera = cameraObject.AddComponent<Stockpot.Engine.Camera>();
+        var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = fieldOfView;
         camera.aspect = aspect;
         return (root.transform, camera);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hobbinet.Scripts.Tests.Camera;
+namespace Hobbinet.Scripts.Tests.Cameras;
 
 public sealed class CameraPointTests
 {

@@ -2,13 +2,13 @@ using System.Numerics;
 using Hobbinet.Scripts.Presentations;
 using Hobbinet.Scripts.Tests.Support;
 
-namespace Hobbinet.Scripts.Tests.Camera;
+namespace Hobbinet.Scripts.Tests.Cameras;
 
 public sealed class CameraTrackerTests
 {
     private static readonly Quaternion s_rigRotation = VectorMath.Euler(20f, 0f, 0f);
 
-    private sealed record Setup(CameraView View, Transform Shake, Stockpot.Engine.Camera Camera, Transform Target, CameraTracker Tracker);
+    private sealed record Setup(CameraView View, Transform Shake, Camera Camera, Transform Target, CameraTracker Tracker);
 
     /// <summary>A rig at (0, 5, −10) looking down, with the shake node below it and the camera below that.</summary>
     private static Setup Build()
@@ -19,7 +19,7 @@ public sealed class CameraTrackerTests
         shake.transform.SetParent(rig.transform, worldPositionStays: false);
         var cameraObject = new SceneObject("Camera");
         cameraObject.transform.SetParent(shake.transform, worldPositionStays: false);
-        var camera = cameraObject.AddComponent<Stockpot.Engine.Camera>();
+        var camera = cameraObject.AddComponent<Camera>();
         var view = rig.AddComponent<CameraView>().With("_main", camera).With("_shakeRoot", shake.transform);
         var target = new SceneObject("Target").transform;
         return new Setup(view, shake.transform, camera, target, new CameraTracker(view, target));
