@@ -165,6 +165,51 @@ public sealed class GizmosUtilTests
         AssertLine(lines[1], points[1], points[2]);
     }
 
+    [Fact]
+    public void A_box_collider_is_drawn_as_a_wire_cube_under_its_objects_pose_and_the_matrix_is_restored()
+    {
+        using var t = new TestEngine();
+        var obj = new SceneObject("Crate");
+        obj.transform.SetPositionAndRotation(new Vector3(1f, 2f, 3f), VectorMath.AngleAxis(90f, Vector3.UnitY));
+        obj.transform.localScale = new Vector3(2f, 2f, 2f);
+        var box = obj.AddComponent<BoxCollider>();
+        box.size = new Vector3(1f, 2f, 3f);
+        box.center = new Vector3(0f, 0.5f, 0f);
+        var marker = Matrix4x4.CreateTranslation(9f, 9f, 9f);
+
+        var commands = GizmoProbe.Record(t, () =>
+        {
+            Gizmos.matrix = marker;
+            GizmosUtil.DrawBox(box);
+            Gizmos.DrawLine(Vector3.Zero, Vector3.One);
+        });
+
+        var cube = commands[0];
+        Assert.Equal(GizmoPrimitive.WireCube, cube.Primitive);
+        Assert.Equal(box.center, cube.A);
+        Assert.Equal(box.size, cube.B);
+        AssertNear(new Vector3(1f, 3f, 3f), Vector3.Transform(cube.A, cube.Matrix));
+        Assert.Equal(marker, commands[1].Matrix);
+    }
+
+    [Fact]
+    public void A_sphere_collider_is_drawn_unrotated_and_unscaled_at_its_offset_centre()
+    {
+        using var t = new TestEngine();
+        var obj = new SceneObject("Ball");
+        obj.transform.SetPositionAndRotation(new Vector3(1f, 0f, 0f), VectorMath.AngleAxis(90f, Vector3.UnitZ));
+        obj.transform.localScale = new Vector3(3f, 3f, 3f);
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.radius = 0.5f;
+        sphere.center = new Vector3(0f, 1f, 0f);
+
+        var command = Assert.Single(GizmoProbe.Record(t, () => GizmosUtil.DrawSphere(sphere)));
+
+        Assert.Equal(GizmoPrimitive.WireSphere, command.Primitive);
+        Assert.Equal(new Vector3(1f, 1f, 0f), command.A);
+        Assert.Equal(0.5f, command.Radius);
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-4f;
