@@ -95,6 +95,22 @@ public sealed class FxViewTests
     }
 
     [Fact]
+    public void A_play_with_auto_destroy_destroys_the_view_once_its_systems_have_died()
+    {
+        using var t = new TestEngine();
+        var (view, root) = Group(("Short", 0.5f, true));
+
+        view.Play(true);
+        t.Step(2, Frame);
+        Assert.True(view.playing);
+        Assert.False(root.DestroyPending);
+        t.Step(10, Frame);
+
+        Assert.True(root.IsDestroyed);
+        Assert.False(view.playing);
+    }
+
+    [Fact]
     public void A_stop_request_ends_the_play_on_the_next_frame_and_leaves_the_group_active()
     {
         using var t = new TestEngine();
