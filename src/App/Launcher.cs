@@ -32,10 +32,17 @@ internal static class Launcher
 
         ContentAssemblies.EnsureLoaded();
         SceneLoader.Load(engine, options.Scene);
+        if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         int frames = engine.Run(options.Frames ?? -1);
         if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return 0;
+    }
+
+    private static void ApplyColorFilter(GameEngine engine, float intensity)
+    {
+        if (ColorFilterHotkey.SetAll(engine.RenderPipeline, intensity) == 0)
+            Log.Warning("[App] --color-filter: the scene lists no ColorBlindnessRenderPassFeature");
     }
 
     private static void SaveScreenshot(RaylibPlatform? window, string path)
