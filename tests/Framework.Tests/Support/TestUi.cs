@@ -17,19 +17,23 @@ internal static class TestUi
     }
 
     /// <summary>A rectangle stretched over its whole parent.</summary>
-    public static SceneObject AddFullRect(Component parent, string name)
+    public static SceneObject AddFullRect(Component parent, string name) => AddFullRect(parent.transform, name);
+
+    public static SceneObject AddFullRect(Transform parent, string name)
     {
         var obj = new SceneObject(name, withRectTransform: true);
-        obj.transform.SetParent(parent.transform, worldPositionStays: false);
+        obj.transform.SetParent(parent, worldPositionStays: false);
         ((RectTransform)obj.transform).StretchToParent();
         return obj;
     }
 
     /// <summary>A rectangle with its bottom-left corner at <paramref name="min"/> of its parent (canvas units).</summary>
-    public static SceneObject AddRect(Component parent, string name, Vector2 min, Vector2 size)
+    public static SceneObject AddRect(Component parent, string name, Vector2 min, Vector2 size) => AddRect(parent.transform, name, min, size);
+
+    public static SceneObject AddRect(Transform parent, string name, Vector2 min, Vector2 size)
     {
         var obj = new SceneObject(name, withRectTransform: true);
-        obj.transform.SetParent(parent.transform, worldPositionStays: false);
+        obj.transform.SetParent(parent, worldPositionStays: false);
         var rt = (RectTransform)obj.transform;
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.Zero;
