@@ -91,14 +91,35 @@ public unsafe class RaylibPlatform : IPlatform
         if (display.StartsWith(':'))
         {
             var number = display[1..].Split('.')[0];
-            if (!File.Exists("/tmp/.X11-unix/X" + number) && !Directory.Exists("/tmp/.X11-unix/X" + number))
+            if (!XServerAnswers(number))
             {
-                reason = $"no X server answers on DISPLAY={display} (no socket /tmp/.X11-unix/X{number})";
+                reason = $"no X server answers on DISPLAY={display}";
                 return false;
             }
         }
 
         return true;
+    }
+
+    /// <summary>A local X server listens on its socket file or, on Linux, on the abstract socket of the same name.</summary>
+    private static bool XServerAnswers(string number)
+    {
+        var path = "/tmp/.X11-unix/X" + number;
+        return (File.Exists(path) && CanConnect(path)) || CanConnect("\0" + path);
+    }
+
+    private static bool CanConnect(string unixSocket)
+    {
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(unixSocket));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     public PlatformFrame BeginFrame()
@@ -209,9 +230,9 @@ public unsafe class RaylibPlatform : IPlatform
         var dpi = GetWindowScaleDPI();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
-        SceneDrawer.BeginCamera(camera);
+        var saved = SceneDrawer.BeginCamera(camera);
         _gizmos.Draw(commands);
-        SceneDrawer.EndCamera();
+        SceneDrawer.EndCamera(saved);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
 

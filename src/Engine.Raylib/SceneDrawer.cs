@@ -31,10 +31,14 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
     /// <summary>Items drawn by the last camera (for tests and diagnostics).</summary>
     public int LastDrawCount { get; private set; }
 
-    /// <summary>Sets the camera's projection and view; undo with <see cref="EndCamera"/>.</summary>
-    public static void BeginCamera(Camera camera)
+    /// <summary>
+    /// Sets the camera's projection and view; returns the model-view matrix it replaced (raylib's layout), which
+    /// <see cref="EndCamera"/> puts back (on a HiDPI window it carries the screen scale of 2D drawing).
+    /// </summary>
+    public static Matrix4x4 BeginCamera(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
+        var previous = Rlgl.GetMatrixModelview();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(camera.projectionMatrix));
@@ -42,15 +46,16 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(camera.worldToCameraMatrix));
         Rlgl.EnableDepthTest();
+        return previous;
     }
 
-    public static void EndCamera()
+    public static void EndCamera(Matrix4x4 previousModelView)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(previousModelView);
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -73,22 +78,22 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         _time = GameTime.Time;
         Collect(registry.Renderers);
 
-        BeginCamera(camera);
+        var saved = BeginCamera(camera);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i]);
-        EndCamera();
+        EndCamera(saved);
 
         runCommands?.Invoke(afterOpaque);
 
-        BeginCamera(camera);
+        saved = BeginCamera(camera);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        EndCamera();
+        EndCamera(saved);
         LastDrawCount = _opaque.Count + _transparent.Count;
     }
 
@@ -145,8 +150,27 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
             (transparent ? _transparent : _opaque).Add(item);
         }
 
-        _opaque.Sort(OpaqueOrder.Instance);
-        _transparent.Sort(TransparentOrder.Instance);
+        // NOTE: List.Sort with a comparer allocates a delegate per call; a stable insertion sort does not.
+        InsertionSort(_opaque, OpaqueOrder.Instance);
+        InsertionSort(_transparent, TransparentOrder.Instance);
+    }
+
+    private static void InsertionSort<TComparer>(List<DrawItem> items, TComparer order)
+        where TComparer : IComparer<DrawItem>
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
     }
 
     private void DrawOne(in DrawItem item)

@@ -36,10 +36,9 @@ internal sealed unsafe class ShaderCache : IDisposable
 
     public void Dispose()
     {
+        // The built-in entries live in the dictionary too: each program is unloaded exactly once.
         foreach (var entry in _entries.Values) entry?.Dispose();
         _entries.Clear();
-        _lit?.Dispose();
-        _unlit?.Dispose();
         _lit = _unlit = null;
     }
 

@@ -20,9 +20,15 @@ internal static class TestDisplay
         if (RaylibPlatform.CanOpenWindow(out _)) return null;
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null) return "no X display and no Xvfb installed (apt-get install xvfb)";
-        int number = 90 + Environment.ProcessId % 100;
-        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) number++;
-        var start = new ProcessStartInfo(xvfb, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        // /tmp is shared with other sessions: take a display number nobody holds a lock or socket for.
+        int number = 300 + Environment.ProcessId % 300;
+        while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) number++;
+
+        // A small shell watchdog ends Xvfb when this test process goes, however it ends; -displayfd makes Xvfb
+        // print the display number once it accepts connections.
+        string script = $"{xvfb} :{number} -displayfd 1 -screen 0 1280x720x24 -nolisten tcp & x=$!; "
+            + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
+        var start = new ProcessStartInfo("/bin/sh", ["-c", script])
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -30,14 +36,11 @@ internal static class TestDisplay
         };
         s_xvfb = Process.Start(start);
         if (s_xvfb is null) return "Xvfb did not start";
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        var socket = $"/tmp/.X11-unix/X{number}";
-        var deadline = Stopwatch.StartNew();
-        while (!File.Exists(socket) && !Directory.Exists(socket) && deadline.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            if (s_xvfb.HasExited) return $"Xvfb exited with code {s_xvfb.ExitCode}";
-            Task.Delay(50).Wait();
-        }
+        s_xvfb.ErrorDataReceived += (_, _) => { };
+        s_xvfb.BeginErrorReadLine();
+        var line = s_xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || line.Result?.Trim() != number.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            return s_xvfb.HasExited ? $"Xvfb exited with code {s_xvfb.ExitCode}" : $"Xvfb did not report display :{number} ready";
 
         // NOTE: raylib reads the native environment, which Environment.SetEnvironmentVariable does not change on Linux.
         Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
@@ -47,17 +50,6 @@ internal static class TestDisplay
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
-    private static void Stop()
-    {
-        try
-        {
-            if (s_xvfb is { HasExited: false }) s_xvfb.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-        }
-    }
 }
 
 /// <summary>A fact that needs a window; reported as skipped, with the reason, when no display can be had.</summary>

@@ -100,6 +100,7 @@ public sealed class Mesh
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
         CopyInto(ref _vertices, values);
+        if (values.Length < _vertexCount) DropTrianglesBeyond(values.Length);
         _vertexCount = values.Length;
         if (_normalCount != _vertexCount) _normalCount = 0;
         if (_colorCount != _vertexCount) _colorCount = 0;
@@ -218,6 +219,19 @@ public sealed class Mesh
     }
 
     public override string ToString() => $"{name} ({_vertexCount} vertices, {_indexCount / 3} triangles)";
+
+    private void DropTrianglesBeyond(int count)
+    {
+        for (int i = 0; i < _indexCount; i++)
+        {
+            if (_triangles[i] >= count)
+            {
+                Log.Error($"[Mesh] '{name}': {count} vertices leave triangle index {_triangles[i]} dangling; triangles cleared");
+                _indexCount = 0;
+                return;
+            }
+        }
+    }
 
     private bool MatchesVertexCount(int length, string what)
     {

@@ -41,7 +41,7 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    /// <summary>Whether this renderer drew in the last rendered frame's camera pass (any camera).</summary>
+    /// <summary>Whether the last camera the window platform drew had this renderer in its draw list.</summary>
     public bool isVisible { get; internal set; }
 
     protected override void OnEnable() => sceneObject.Engine?.Rendering.Renderers.Add(this);
