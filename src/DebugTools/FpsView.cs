@@ -45,11 +45,31 @@ public class FpsView : Behaviour
 
         float average = 1f / _frameTime;
         float spike = 1f / MathF.Pow(_frameTimePowered, 1f / spikePower);
-        // Formats on the stack and replaces the label's string only when the shown text changes, so a steady rate
-        // costs no allocation.
+        // Writes "AVG: {0:F1}\nSPK: {1:F1}" on the stack, piece by piece (the interpolated-string helpers box the
+        // floats), and replaces the label's string only when the text changes, so a steady rate allocates nothing.
         Span<char> buffer = stackalloc char[TextCapacity];
-        if (!buffer.TryWrite(CultureInfo.InvariantCulture, $"AVG: {average:F1}\nSPK: {spike:F1}", out int written)) return;
+        int written = 0;
+        if (!Append(buffer, ref written, "AVG: ") || !Append(buffer, ref written, average)
+            || !Append(buffer, ref written, "\nSPK: ") || !Append(buffer, ref written, spike))
+        {
+            return;
+        }
+
         var shown = buffer[..written];
         if (!shown.SequenceEqual(text.text)) text.text = new string(shown);
+    }
+
+    private static bool Append(Span<char> buffer, ref int written, string literal)
+    {
+        if (!literal.AsSpan().TryCopyTo(buffer[written..])) return false;
+        written += literal.Length;
+        return true;
+    }
+
+    private static bool Append(Span<char> buffer, ref int written, float value)
+    {
+        if (!value.TryFormat(buffer[written..], out int n, "F1", CultureInfo.InvariantCulture)) return false;
+        written += n;
+        return true;
     }
 }

@@ -7,8 +7,11 @@ public sealed class AssetFileTests
     {
         using var t = new TestEngine();
 
-        var files = AssetCatalogue.ContentFiles(t.Engine);
-        var failed = AssetCatalogue.LoadEveryFile(t.Engine);
+        // Content that names types of the layers above the engine is loaded by those layers' tests, where the types
+        // are visible (Framework.Tests: "Resources/Debug/").
+        string[] upperLayers = ["Resources/Debug/"];
+        var files = AssetCatalogue.ContentFiles(t.Engine).Where(f => !upperLayers.Any(f.StartsWith)).ToArray();
+        var failed = files.Where(f => t.Engine.Assets.LoadFile(f) is null).ToArray();
 
         Assert.NotEmpty(files);
         Assert.Empty(failed);
