@@ -219,4 +219,20 @@ public class ScreenInputPollerTests
         poller.OnDrag(TestUi.Pointer(new Vector2(594, 960), new Vector2(54, 0), new Vector2(540, 960)));
         Assert.Equal(0.1f, poller.normalizedDelta.X, Tolerance);
     }
+
+    [Fact]
+    public void A_steady_drag_through_the_event_system_allocates_nothing_per_frame()
+    {
+        using var s = new PollerScene();
+        s.Seen.Capacity = 1000;
+        s.Cleared.Capacity = 1000;
+        s.Press(100, 100);
+        for (int i = 1; i <= 60; i++) s.Move(100 + i * 5, 100 + i * 3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 61; i <= 180; i++) s.Move(100 + i * 5, 100 + i * 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(s.Seen[^1].Dragged);
+        Assert.Equal(0, allocated);
+    }
 }
