@@ -30,6 +30,7 @@ internal static class Launcher
         using var audio = window is null ? null : new RaylibAudioOutput();
         if (audio is not null) engine.AudioOutput = audio;
 
+        ContentAssemblies.EnsureLoaded();
         SceneLoader.Load(engine, options.Scene);
         int frames = engine.Run(options.Frames ?? -1);
         if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);

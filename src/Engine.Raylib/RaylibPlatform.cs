@@ -72,6 +72,9 @@ public unsafe class RaylibPlatform : IPlatform
     /// <summary>Size of the render target the cameras draw into.</summary>
     public (int Width, int Height) RenderTargetSize => (_targetWidth, _targetHeight);
 
+    /// <summary>Draws the UI canvases in the overlay; tests read its counts.</summary>
+    internal RaylibUiRenderer UiRenderer => _ui;
+
     /// <summary>Renderers drawn by the last camera of the last frame.</summary>
     public int LastDrawCount => _drawer.LastDrawCount;
 

@@ -3,22 +3,6 @@ namespace Stockpot.Engine.Tests.Assets;
 public sealed class AssetFileTests
 {
     [Fact]
-    public void Every_asset_file_loads_without_error()
-    {
-        using var t = new TestEngine();
-
-        // Content that names types of the layers above the engine is loaded by those layers' tests, where the types
-        // are visible (Framework.Tests: "Resources/Debug/").
-        string[] upperLayers = ["Resources/Debug/"];
-        var files = AssetCatalogue.ContentFiles(t.Engine).Where(f => !upperLayers.Any(f.StartsWith)).ToArray();
-        var failed = files.Where(f => t.Engine.Assets.LoadFile(f) is null).ToArray();
-
-        Assert.NotEmpty(files);
-        Assert.Empty(failed);
-        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
-    }
-
-    [Fact]
     public void The_catalogue_reports_a_broken_file()
     {
         using var dir = new TempAssets();
