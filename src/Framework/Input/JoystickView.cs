@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hobbinet.Scripts.Views.Ui;
 
 /// <summary>
 /// A floating virtual joystick: while pressed, a background image sits under the press point and a handle image is
@@ -99,21 +100,13 @@ public class JoystickView : Behaviour
         if (h is not null) h.anchoredPosition = v * (size * 0.5f / maxMagnitude);
     }
 
-    // Puts the background's pivot on the press point, given in this rectangle's local units.
+    // Puts the background's pivot on the press point, converted into this rectangle's local units.
     private void PlaceBackground(Vector2 pressPoint)
     {
         var bg = background?.rectTransform;
         if (rectTransform is null || bg is null) return;
         rectTransform.ScreenPointToLocalPoint(pressPoint, out var local);
-        var anchorReference = Vector2.Zero;
-        if (bg.parent is RectTransform parent)
-        {
-            var pr = parent.rect;
-            var anchor = bg.anchorMin + (bg.anchorMax - bg.anchorMin) * bg.pivot;
-            anchorReference = pr.position + pr.size * anchor;
-        }
-
-        bg.anchoredPosition = local - anchorReference;
+        RectPlacement.SetPivotInParent(bg, local);
     }
 
     private void SetImagesEnabled(bool value)
