@@ -89,4 +89,20 @@ public class DebugMenuTests
         Assert.False(label.enabled);
         Assert.Single(canvas.GetComponentsInChildren<DebugMenu>(includeInactive: true));
     }
+
+    [Fact]
+    public void Without_a_label_F2_builds_the_ready_made_one_shown_and_counting()
+    {
+        using var t = new TestEngine(1080, 1920);
+        var keys = new SceneObject("Debug").AddComponent<DebugHotkeys>();
+        t.Platform.SetKey(KeyCode.F2, true);
+        t.Step();
+        t.Platform.SetKey(KeyCode.F2, false);
+        t.Step(600);
+
+        Assert.NotNull(keys.fpsView);
+        Assert.True(keys.fpsView.IsShown);
+        Assert.Equal("AVG: 60.0\nSPK: 60.0", keys.fpsView.text!.text);
+        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
+    }
 }

@@ -119,8 +119,9 @@ public class FullScreenInputHandlerTests
         var raycaster = new SceneObject("Input").AddComponent<Tovani.FullScreenInputHandler>();
         var results = new List<RaycastResult>();
         raycaster.Raycast(TestUi.Pointer(new Vector2(10, 20)), results);
+        raycaster.Raycast(TestUi.Pointer(new Vector2(10, 20)), results);
         Assert.Empty(results);
-        Assert.True(t.Logs.Contains("[FullScreenInputHandler] 'Input' has no attachedCamera"));
+        Assert.Single(t.Logs.MessagesAt(LogLevel.Error), m => m.StartsWith("[FullScreenInputHandler] 'Input' has no attachedCamera", StringComparison.Ordinal));
 
         raycaster.attachedCamera = TestUi.AddCamera(new Vector3(0, 0, -5), Quaternion.Identity);
         raycaster.distanceFromCamera = 1f;

@@ -23,6 +23,8 @@ public class FullScreenInputHandler : BaseRaycaster
     /// <summary>Latest on-screen pointer position, pixels, origin bottom-left.</summary>
     public Vector2 ScreenPosition { get; private set; }
 
+    private bool _reportedMissingCamera;
+
     public override Camera? eventCamera => attachedCamera;
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
@@ -31,7 +33,9 @@ public class FullScreenInputHandler : BaseRaycaster
         if (!(p.X >= 0f && p.X < Screen.width && p.Y >= 0f && p.Y < Screen.height)) return;
         if (attachedCamera is null)
         {
-            Log.Error($"[FullScreenInputHandler] '{name}' has no attachedCamera; pointer ignored");
+            // Raycasts run for every pointer every frame: one line is enough.
+            if (!_reportedMissingCamera) Log.Error($"[FullScreenInputHandler] '{name}' has no attachedCamera; pointers are ignored");
+            _reportedMissingCamera = true;
             return;
         }
 
