@@ -132,4 +132,27 @@ public sealed class GallerySceneTests
         t.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void F1_F2_and_F4_open_the_debug_menu_show_the_frame_rate_and_step_the_colour_filter()
+    {
+        using var t = LoadGallery();
+        t.Step(5);
+        foreach (var key in new[] { KeyCode.F1, KeyCode.F2, KeyCode.F4 })
+        {
+            t.Platform.SetKey(key, true);
+            t.Step();
+            t.Platform.SetKey(key, false);
+            t.Step();
+        }
+
+        t.Step(30);
+        var menu = SceneObject.FindFirstObjectByType<DebugMenu>();
+        Assert.NotNull(menu);
+        Assert.True(Find(t.Engine, "Render Pipeline").Find("DebugMenu/Panel")!.sceneObject.activeSelf);
+        var fps = SceneObject.FindFirstObjectByType<Hobbinet.Scripts.Debugs.FpsView>()!;
+        Assert.StartsWith("AVG: ", fps.text!.text, StringComparison.Ordinal);
+        Assert.Equal(0.5f, t.Engine.RenderPipeline.features.OfType<ColorBlindnessRenderPassFeature>().Single().intensity);
+        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
+    }
 }
