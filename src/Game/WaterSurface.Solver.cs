@@ -8,6 +8,14 @@ public partial class WaterSurface
     /// <summary>The solver that steps this surface; tests and benchmarks give it a runner.</summary>
     internal WaveSolver solver => _solver;
 
+    /// <summary>The current heights (swapped every step: read the property again after a step).</summary>
+    internal float[] heights => _h;
+
+    /// <summary>The current velocities (swapped every step: read the property again after a step).</summary>
+    internal float[] velocities => _v;
+
+    internal ObjectType[] cellTypes => _o;
+
     /// <summary>
     /// One physics step of <paramref name="dt"/> seconds. The step reads the current velocities, heights and mask
     /// in place (nothing else touches them while it runs) and writes the new state into the back buffers, which then
