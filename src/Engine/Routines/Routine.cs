@@ -37,6 +37,9 @@ public sealed class Routine
 
     internal Func<bool>? AwaitedCondition { get; private set; }
 
+    /// <summary>The frame of the last step: a routine never resumes in the frame in which it last ran.</summary>
+    internal int LastStepFrame { get; private set; } = -1;
+
     internal void Stop()
     {
         for (int i = 0; i < _depth; i++) _stack[i] = null;
@@ -47,7 +50,7 @@ public sealed class Routine
     }
 
     /// <summary>Whether the routine's wait is over at this point of the frame.</summary>
-    internal bool IsReady(GameTimeState time) => Wait switch
+    internal bool IsReady(GameTimeState time) => LastStepFrame != time.FrameCount && Wait switch
     {
         WaitKind.Frame => true,
         WaitKind.GameTime => time.TimeSinceStart >= WaitUntilTime,
@@ -60,6 +63,7 @@ public sealed class Routine
     /// <summary>Runs the routine until it waits or ends. Nested iterators run inline in the same step.</summary>
     internal void Step(GameTimeState time)
     {
+        LastStepFrame = time.FrameCount;
         Wait = WaitKind.None;
         AwaitedRoutine = null;
         AwaitedCondition = null;

@@ -1,0 +1,178 @@
+using System.Collections;
+
+namespace Stockpot.Engine.Tests.Routines;
+
+public sealed class RoutineTests
+{
+    private sealed class Host : Behaviour
+    {
+    }
+
+    private static Host NewHost() => new SceneObject("host").AddComponent<Host>();
+
+    [Fact]
+    public void The_first_step_runs_inside_start_and_a_nested_routine_that_never_waits_continues_in_the_same_step()
+    {
+        using var t = new TestEngine();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield break;
+        }
+
+        IEnumerator Outer()
+        {
+            log.Add("outer-1");
+            yield return Inner();
+            log.Add("outer-2");
+            yield return null;
+            log.Add("outer-3");
+        }
+
+        var routine = NewHost().StartRoutine(Outer());
+        Assert.Equal(["outer-1", "inner", "outer-2"], log);
+        t.Step();
+        Assert.Equal(["outer-1", "inner", "outer-2", "outer-3"], log);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void Wait_seconds_counts_game_time_and_never_elapses_with_time_scale_zero()
+    {
+        using var t = new TestEngine();
+        bool done = false;
+        IEnumerator Body()
+        {
+            yield return new WaitSeconds(0.5f);
+            done = true;
+        }
+
+        NewHost().StartRoutine(Body());
+        GameTime.TimeScale = 0f;
+        t.Step(120, 0.1f);
+        Assert.False(done);
+
+        GameTime.TimeScale = 1f;
+        t.Step(4, 0.125f);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Wait_seconds_resumes_on_the_first_frame_at_which_the_time_has_passed()
+    {
+        using var t = new TestEngine();
+        int resumedAtFrame = -1;
+        IEnumerator Body()
+        {
+            yield return new WaitSeconds(0.5f);
+            resumedAtFrame = GameTime.FrameCount;
+        }
+
+        t.Step(1, 0.125f);
+        int startFrame = GameTime.FrameCount;
+        NewHost().StartRoutine(Body());
+        t.Step(3, 0.125f);
+        Assert.Equal(-1, resumedAtFrame);
+        t.Step(1, 0.125f);
+        Assert.Equal(startFrame + 4, resumedAtFrame);
+    }
+
+    [Fact]
+    public void Wait_realtime_elapses_while_game_time_is_stopped()
+    {
+        using var t = new TestEngine();
+        bool done = false;
+        IEnumerator Body()
+        {
+            yield return new WaitRealtime(1f);
+            done = true;
+        }
+
+        NewHost().StartRoutine(Body());
+        GameTime.TimeScale = 0f;
+        t.Step(9, 0.1f);
+        Assert.False(done);
+        t.Step(2, 0.1f);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Waiting_on_a_handle_resumes_after_the_other_routine_ends()
+    {
+        using var t = new TestEngine();
+        var host = NewHost();
+        var log = new List<string>();
+        IEnumerator Worker()
+        {
+            yield return null;
+            yield return null;
+            log.Add("worker-done");
+        }
+
+        var worker = host.StartRoutine(Worker());
+        IEnumerator Waiter()
+        {
+            yield return worker;
+            log.Add("waiter-resumed");
+        }
+
+        host.StartRoutine(Waiter());
+        t.Step(2);
+        Assert.Equal(["worker-done", "waiter-resumed"], log);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("destroy")]
+    [InlineData("deactivate")]
+    public void Stopping_destroying_or_deactivating_ends_a_routine(string how)
+    {
+        using var t = new TestEngine();
+        var host = NewHost();
+        int steps = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+
+        var routine = host.StartRoutine(Forever());
+        t.Step(2);
+        Assert.Equal(3, steps);
+        switch (how)
+        {
+            case "stop": host.StopRoutine(routine); break;
+            case "destroy": SceneObject.Destroy(host); break;
+            default: host.sceneObject.SetActive(false); break;
+        }
+
+        t.Step(3);
+        Assert.False(routine.IsRunning);
+        Assert.InRange(steps, 3, 4);
+    }
+
+    [Fact]
+    public void Disabling_a_behaviour_alone_keeps_its_routines_running()
+    {
+        using var t = new TestEngine();
+        var host = NewHost();
+        int steps = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+
+        host.StartRoutine(Forever());
+        host.enabled = false;
+        t.Step(2);
+        Assert.Equal(3, steps);
+    }
+}
