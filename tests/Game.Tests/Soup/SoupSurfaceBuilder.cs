@@ -1,18 +1,17 @@
 using System.Numerics;
-using Stockpot.TestSupport;
 
 namespace Game.Tests.Soup;
 
 /// <summary>A soup surface on its own object in a headless engine, set up the way a level view sets it up.</summary>
 internal sealed class SoupSurfaceBuilder : IDisposable
 {
-    private SoupSurfaceBuilder(TestEngine engine, WaterSurface surface)
+    private SoupSurfaceBuilder(Stockpot.TestSupport.TestEngine engine, WaterSurface surface)
     {
         Engine = engine;
         Surface = surface;
     }
 
-    public TestEngine Engine { get; }
+    public Stockpot.TestSupport.TestEngine Engine { get; }
 
     public WaterSurface Surface { get; }
 
@@ -20,7 +19,7 @@ internal sealed class SoupSurfaceBuilder : IDisposable
         int w = 20, int d = 20, int offsetW = 0, int offsetD = 0, float gridSpacing = 0.1f, float meshRadius = 10f,
         Vector3? root = null, StaticObject[]? staticObjects = null, float velocity = 1f, float viscous = 0f)
     {
-        var engine = new TestEngine();
+        var engine = new Stockpot.TestSupport.TestEngine();
         var surfaceObject = new SceneObject("Soup");
         surfaceObject.transform.position = root ?? Vector3.Zero;
         var surface = surfaceObject.AddComponent<WaterSurface>();
