@@ -10,8 +10,7 @@ using System.Runtime.InteropServices;
 /// no prefill.
 /// </summary>
 /// <remarks>
-/// The outer rows, the first and last column and the tail that does not fill a vector run through the per-cell
-/// step itself. The row index is the exact one; the per-cell step derives it in float, which agrees for grids of up
+/// The first and last column, and rows too narrow for one vector, run through the per-cell step itself. The row index is the exact one; the per-cell step derives it in float, which agrees for grids of up
 /// to 2^24 cells (see <see cref="MaxCells"/>).
 /// </remarks>
 internal static class WaveRowKernel
@@ -27,17 +26,16 @@ internal static class WaveRowKernel
     {
         int width = job.width;
         int start = row * width;
-        if (row == 0 || row == job.depth - 1)
+        if (width - 2 < Vector<float>.Count)
         {
             for (int col = 0; col < width; col++) StepCell(in job, start + col);
             return;
         }
 
         StepCell(in job, start);
-        int lanes = Vector<float>.Count;
-        int c = 1;
-        if (width - 1 >= 1 + lanes) c = StepInnerCells(in job, row, columnDamping, start, width - 1 - lanes);
-        for (; c < width; c++) StepCell(in job, start + c);
+        if (row == 0 || row == job.depth - 1) StepOuterRowCells(in job, row, start);
+        else StepInnerCells(in job, row, columnDamping, start);
+        StepCell(in job, start + width - 1);
     }
 
     /// <summary>The per-cell step with the old values stored first, as the prefilled result arrays would hold them.</summary>
@@ -49,8 +47,11 @@ internal static class WaveRowKernel
         job.Execute(index);
     }
 
-    /// <summary>Steps whole vectors of cells from column 1 while a vector fits at or before <paramref name="lastStart"/>; returns the next column.</summary>
-    private static int StepInnerCells(in WaterSurface.Job job, int row, float[] columnDamping, int start, int lastStart)
+    /// <summary>
+    /// Steps columns 1 to width − 2 of an inner row in whole vectors; the last vector is moved back to end at
+    /// column width − 2, so it may recompute cells of the one before (with the same inputs, so the same bits).
+    /// </summary>
+    private static void StepInnerCells(in WaterSurface.Job job, int row, float[] columnDamping, int start)
     {
         int width = job.width;
         ref float h = ref MemoryMarshal.GetArrayDataReference(job.h);
@@ -77,9 +78,10 @@ internal static class WaveRowKernel
         var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
 
         int lanes = Vector<float>.Count;
-        int col = 1;
-        for (; col <= lastStart; col += lanes)
+        int last = width - 1 - lanes;
+        for (int col = 1; ; col += lanes)
         {
+            if (col > last) col = last;
             nuint i = (nuint)(start + col);
             nuint up = i - (nuint)width;
             nuint down = i + (nuint)width;
@@ -118,7 +120,7 @@ internal static class WaveRowKernel
                 var isFixed = Vector.Equals(type, fixedType);
                 var isFree = Vector.Equals(type, freeType);
                 var isOpen = ~(isFixed | isFree);
-                var freeHeight = FreeEdgeHeights(ref h, ref o, i, up, down, height);
+                var freeHeight = FreeEdgeHeights(ref h, ref o, i, up, down, height, hasUp: true, hasDown: true);
                 newVelocity = Vector.ConditionalSelect(isOpen, newVelocity, velocity);
                 newHeight = Vector.ConditionalSelect(isOpen, newHeight,
                     Vector.ConditionalSelect(isFixed, Vector<float>.Zero, Vector.ConditionalSelect(isFree, freeHeight, height)));
@@ -126,23 +128,64 @@ internal static class WaveRowKernel
 
             Vector.StoreUnsafe(newVelocity, ref outV, i);
             Vector.StoreUnsafe(newHeight, ref outH, i);
+            if (col == last) return;
         }
+    }
 
-        return col;
+    /// <summary>
+    /// Columns 1 to width − 2 of the first or last row, in whole vectors like <see cref="StepInnerCells"/>. Open cells
+    /// there are on the border and keep their values; free edges have no neighbour across the grid's edge.
+    /// </summary>
+    private static void StepOuterRowCells(in WaterSurface.Job job, int row, int start)
+    {
+        int width = job.width;
+        ref float h = ref MemoryMarshal.GetArrayDataReference(job.h);
+        ref float v = ref MemoryMarshal.GetArrayDataReference(job.v);
+        ref int o = ref Unsafe.As<WaterSurface.ObjectType, int>(ref MemoryMarshal.GetArrayDataReference(job.o));
+        ref float outV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
+        ref float outH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+        bool hasUp = row > 0;
+        bool hasDown = row < job.depth - 1;
+        var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
+        var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
+
+        int lanes = Vector<float>.Count;
+        int last = width - 1 - lanes;
+        for (int col = 1; ; col += lanes)
+        {
+            if (col > last) col = last;
+            nuint i = (nuint)(start + col);
+            var type = Vector.LoadUnsafe(ref o, i);
+            var height = Vector.LoadUnsafe(ref h, i);
+            Vector.StoreUnsafe(Vector.LoadUnsafe(ref v, i), ref outV, i);
+            if (!Vector.EqualsAll(type, Vector<int>.Zero))
+            {
+                var isFixed = Vector.Equals(type, fixedType);
+                var isFree = Vector.Equals(type, freeType);
+                nuint up = hasUp ? i - (nuint)width : i;
+                nuint down = hasDown ? i + (nuint)width : i;
+                var freeHeight = FreeEdgeHeights(ref h, ref o, i, up, down, height, hasUp, hasDown);
+                height = Vector.ConditionalSelect(isFixed, Vector<float>.Zero, Vector.ConditionalSelect(isFree, freeHeight, height));
+            }
+
+            Vector.StoreUnsafe(height, ref outH, i);
+            if (col == last) return;
+        }
     }
 
     /// <summary>
     /// The height each free edge would copy: the first open neighbour of previous row, next row, next cell,
-    /// previous cell, or its own height when none is open. All four neighbours lie inside the arrays for inner cells.
+    /// previous cell, or its own height when none is open. The next and previous cells of columns 1 to width − 2
+    /// always lie inside the arrays; the rows above and below only when the flags say so.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<float> FreeEdgeHeights(ref float h, ref int o, nuint i, nuint up, nuint down, Vector<float> own)
+    private static Vector<float> FreeEdgeHeights(ref float h, ref int o, nuint i, nuint up, nuint down, Vector<float> own, bool hasUp, bool hasDown)
     {
         var result = own;
         result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, i - 1), Vector<int>.Zero), Vector.LoadUnsafe(ref h, i - 1), result);
         result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, i + 1), Vector<int>.Zero), Vector.LoadUnsafe(ref h, i + 1), result);
-        result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, down), Vector<int>.Zero), Vector.LoadUnsafe(ref h, down), result);
-        result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, up), Vector<int>.Zero), Vector.LoadUnsafe(ref h, up), result);
+        if (hasDown) result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, down), Vector<int>.Zero), Vector.LoadUnsafe(ref h, down), result);
+        if (hasUp) result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, up), Vector<int>.Zero), Vector.LoadUnsafe(ref h, up), result);
         return result;
     }
 }

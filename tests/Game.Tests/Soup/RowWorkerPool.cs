@@ -2,12 +2,13 @@ namespace Game.Tests.Soup;
 
 /// <summary>
 /// A minimal pool of persistent worker threads for row-range jobs, for tests and benchmarks. The calling thread
-/// works too; a run returns once every woken worker has checked back in, so no worker still touches the job.
-/// Idle workers spin briefly, then block until the next run. Runs allocate nothing.
+/// works too and waits only for workers that joined the run while it was open, so a worker that wakes late (on a
+/// busy machine) costs the caller nothing. Idle workers spin briefly, then block until the next run. Runs
+/// allocate nothing.
 /// </summary>
 internal sealed class RowWorkerPool : IRowRangeRunner, IDisposable
 {
-    private const int SpinIterations = 2000;
+    private const int SpinIterations = 400;
 
     private readonly Thread[] _threads;
     private readonly object _gate = new();
@@ -15,9 +16,9 @@ internal sealed class RowWorkerPool : IRowRangeRunner, IDisposable
     private int _count;
     private int _batchSize;
     private int _next;
-    private int _pending;
-    private int _awake;
+    private int _inside;
     private int _generation;
+    private int _openGeneration = -1;
     private volatile bool _disposed;
 
     public RowWorkerPool(int workers)
@@ -26,7 +27,7 @@ internal sealed class RowWorkerPool : IRowRangeRunner, IDisposable
         for (int i = 0; i < workers; i++)
         {
             _threads[i] = new Thread(WorkerLoop) { IsBackground = true, Name = $"RowWorker {i}" };
-            _threads[i].Start(i);
+            _threads[i].Start();
         }
     }
 
@@ -34,29 +35,29 @@ internal sealed class RowWorkerPool : IRowRangeRunner, IDisposable
 
     public void Run(IRowRangeJob job, int count, int batchSize)
     {
-        int batches = (count + batchSize - 1) / batchSize;
-        int helpers = Math.Min(_threads.Length, batches - 1);
-        if (helpers <= 0)
+        if (count <= batchSize || _threads.Length == 0)
         {
             job.Execute(0, count);
             return;
         }
 
+        int generation;
         lock (_gate)
         {
             _job = job;
             _count = count;
             _batchSize = batchSize;
             _next = 0;
-            _awake = helpers;
-            _pending = helpers;
-            _generation++;
+            generation = ++_generation;
+            Volatile.Write(ref _openGeneration, generation);
             Monitor.PulseAll(_gate);
         }
 
         RunBatches();
+        // Close the run, then wait for the workers that got in before it closed.
+        Interlocked.Exchange(ref _openGeneration, -1);
         var spin = default(SpinWait);
-        while (Volatile.Read(ref _pending) > 0) spin.SpinOnce(sleep1Threshold: -1);
+        while (Volatile.Read(ref _inside) > 0) spin.SpinOnce(sleep1Threshold: -1);
         _job = null;
     }
 
@@ -80,26 +81,22 @@ internal sealed class RowWorkerPool : IRowRangeRunner, IDisposable
         }
     }
 
-    private void WorkerLoop(object? state)
+    private void WorkerLoop()
     {
-        int index = (int)state!;
         int seen = 0;
         while (true)
         {
-            for (int spin = 0; spin < SpinIterations && Volatile.Read(ref _generation) == seen && !_disposed; spin++) Thread.SpinWait(20);
-            bool takesPart;
+            for (int spin = 0; spin < SpinIterations && Volatile.Read(ref _generation) == seen && !_disposed; spin++) Thread.SpinWait(30);
             lock (_gate)
             {
                 while (_generation == seen && !_disposed) Monitor.Wait(_gate);
                 seen = _generation;
-                // Only the first helpers of a run take part; the rest go back to waiting.
-                takesPart = index < _awake;
             }
 
             if (_disposed) return;
-            if (!takesPart) continue;
-            RunBatches();
-            Interlocked.Decrement(ref _pending);
+            Interlocked.Increment(ref _inside);
+            if (Volatile.Read(ref _openGeneration) == seen) RunBatches();
+            Interlocked.Decrement(ref _inside);
         }
     }
 }

@@ -5,6 +5,8 @@ public class WaveKernelEquivalenceTests
     public static TheoryData<int, int, ulong> Grids() => new()
     {
         { 2, 2, 1 },
+        { 12, 1, 12 },
+        { 10, 2, 13 },
         { 3, 3, 2 },
         { 5, 4, 3 },
         { 9, 3, 4 },
