@@ -32,10 +32,10 @@ internal static class WaveRowKernel
             return;
         }
 
-        StepCell(in job, start);
+        StepBorderCell(in job, start);
         if (row == 0 || row == job.depth - 1) StepOuterRowCells(in job, row, start);
         else StepInnerCells(in job, row, columnDamping, start);
-        StepCell(in job, start + width - 1);
+        StepBorderCell(in job, start + width - 1);
     }
 
     /// <summary>The per-cell step with the old values stored first, as the prefilled result arrays would hold them.</summary>
@@ -45,6 +45,19 @@ internal static class WaveRowKernel
         job.resultV[index] = job.v[index];
         job.resultH[index] = job.h[index];
         job.Execute(index);
+    }
+
+    /// <summary>
+    /// The per-cell step for a cell in the first or last column: an open cell there is on the border and keeps its
+    /// values, so only pinned and free cells need the step.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void StepBorderCell(in WaterSurface.Job job, int index)
+    {
+        job.resultV[index] = job.v[index];
+        job.resultH[index] = job.h[index];
+        var type = job.o[index];
+        if (type == WaterSurface.ObjectType.Fixed || type == WaterSurface.ObjectType.Free) job.Execute(index);
     }
 
     /// <summary>
