@@ -5,7 +5,7 @@ public partial class WaterSurface
     private float[] _hNext = [];
     private bool _reportedMissingParameters;
 
-    /// <summary>The solver that steps this surface; tests and benchmarks give it a runner.</summary>
+    /// <summary>The solver that steps this surface.</summary>
     internal WaveSolver solver => _solver;
 
     /// <summary>The current heights (swapped every step: read the property again after a step).</summary>

@@ -1,25 +1,25 @@
 /// <summary>
-/// Runs one solver step over the whole grid with <see cref="WaveRowKernel"/>, a row range at a time. Small grids
-/// step on the calling thread: their step takes a few microseconds, less than waking workers would cost.
+/// Runs one solver step over the whole grid with <see cref="WaveRowKernel"/>, in blocks of rows on the engine's
+/// job workers. Small grids step on the calling thread: their step takes a few microseconds, less than handing
+/// work to other threads costs.
 /// </summary>
 /// <remarks>
-/// Main thread only; the runner calls <see cref="Execute"/> from its workers while <see cref="Step"/> waits.
-/// The kernel writes every cell of the result arrays, so they need no prefill. Steady-state steps allocate nothing:
-/// the per-column damping is kept in a reused scratch array.
+/// Main thread only; the row blocks run on workers while <see cref="Step"/> waits. The kernel writes every cell of
+/// the result arrays, so they need no prefill. Steady-state steps allocate nothing: the per-column damping lives in
+/// a scratch array kept for the grid's width.
 /// </remarks>
-internal sealed class WaveSolver : IRowRangeJob
+internal sealed class WaveSolver
 {
     /// <summary>Grids below this many cells step on the calling thread.</summary>
-    internal const int InlineCellLimit = 16 * 1024;
+    internal const int DefaultParallelCellCount = 16 * 1024;
 
-    /// <summary>Rows per range handed to a worker.</summary>
+    /// <summary>Rows per block handed to a worker (the job system may group blocks of a large grid).</summary>
     internal const int RowsPerBatch = 8;
 
-    private WaterSurface.Job _job;
     private float[] _columnDamping = [];
 
-    /// <summary>Spreads large grids over worker threads; none runs every grid on the calling thread.</summary>
-    internal IRowRangeRunner? Runner { get; set; }
+    /// <summary>Grids of at least this many cells are spread over the job workers.</summary>
+    internal int ParallelCellCount { get; set; } = DefaultParallelCellCount;
 
     /// <summary>
     /// Writes the step of <paramref name="job"/> into its result arrays, which must differ from its input arrays.
@@ -34,16 +34,10 @@ internal sealed class WaveSolver : IRowRangeJob
             return;
         }
 
-        _job = job;
         FillColumnDamping(in job);
-        if (Runner is null || cells < InlineCellLimit) Execute(0, job.depth);
-        else Runner.Run(this, job.depth, RowsPerBatch);
-        _job = default;
-    }
-
-    public void Execute(int start, int end)
-    {
-        for (int row = start; row < end; row++) WaveRowKernel.StepRow(in _job, row, _columnDamping);
+        var rows = new WaveRowsJob { step = job, columnDamping = _columnDamping };
+        if (cells < ParallelCellCount) rows.Execute(0, job.depth);
+        else ParallelFor.RunRanges(ref rows, job.depth, RowsPerBatch, minParallelCount: 1);
     }
 
     /// <summary>The per-cell reference step on the calling thread: results prefilled with the old state, then every cell.</summary>

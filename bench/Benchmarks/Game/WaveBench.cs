@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Tests.Soup;
-using Stockpot.TestSupport;
 
 namespace Stockpot.Benchmarks.Game;
 
@@ -15,13 +14,14 @@ internal sealed class WaveBench : IDisposable
     public const int RestorePeriod = 64;
     public const float Dt = 0.02f;
 
+    private readonly SoupSurfaceBuilder _soup;
     private readonly float[] _snapshotV;
     private readonly float[] _snapshotH;
     private int _stepsSinceRestore;
 
-    private WaveBench(TestEngine engine, WaterSurface surface, int size, float spacing, float velocity, float[] snapshotV, float[] snapshotH)
+    private WaveBench(SoupSurfaceBuilder soup, WaterSurface surface, int size, float spacing, float velocity, float[] snapshotV, float[] snapshotH)
     {
-        Engine = engine;
+        _soup = soup;
         Size = size;
         Spacing = spacing;
         Velocity = velocity;
@@ -30,8 +30,6 @@ internal sealed class WaveBench : IDisposable
         _snapshotH = snapshotH;
         Restore();
     }
-
-    public TestEngine Engine { get; }
 
     public WaterSurface Surface { get; }
 
@@ -50,24 +48,15 @@ internal sealed class WaveBench : IDisposable
     public static WaveBench Create(int size, float scale)
     {
         new DebugParameters().SetGlobal();
-        var engine = new TestEngine();
         float spacing = 2.2f / size;
         float velocity = 0.5f * WaveStability.MaxStableVelocity(spacing, Dt, 0.3f + DebugParameters.DefaultEdgeViscousResistance);
-        var surfaceObject = new SceneObject("Soup");
-        var surface = surfaceObject.AddComponent<WaterSurface>();
-        surface.SetupSurface(size, size, 8, 8, spacing, 1f);
-        surface.Initialize([], 0f, 0f, velocity, 0.3f);
-        using (var pool = new RowWorkerPool(Environment.ProcessorCount - 1))
+        var soup = SoupSurfaceBuilder.Create(size, size, 8, 8, spacing, meshRadius: 1f, velocity: velocity, viscous: 0.3f);
+        var surface = soup.Surface;
+        for (int step = 0; step < 120; step++)
         {
-            surface.solver.Runner = pool;
-            for (int step = 0; step < 120; step++)
-            {
-                float angle = step * 0.35f;
-                if (step % 4 == 0) surface.GeneratePointWave(new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.6f, 0.2f, 40f / size);
-                surface.UpdateWave(Dt);
-            }
-
-            surface.solver.Runner = null;
+            float angle = step * 0.35f;
+            if (step % 4 == 0) surface.GeneratePointWave(new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.6f, 0.2f, 40f / size);
+            surface.UpdateWave(Dt);
         }
 
         var v = (float[])surface.velocities.Clone();
@@ -78,7 +67,7 @@ internal sealed class WaveBench : IDisposable
             h[i] *= scale;
         }
 
-        return new WaveBench(engine, surface, size, spacing, velocity, v, h);
+        return new WaveBench(soup, surface, size, spacing, velocity, v, h);
     }
 
     /// <summary>A per-cell job over copies of the snapshot with its own result arrays.</summary>
@@ -115,7 +104,7 @@ internal sealed class WaveBench : IDisposable
         Restore();
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => _soup.Dispose();
 
     private void Restore()
     {

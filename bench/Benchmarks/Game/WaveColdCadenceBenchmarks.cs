@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Game.Tests.Soup;
-
 namespace Stockpot.Benchmarks.Game;
 
 /// <summary>
@@ -13,7 +11,6 @@ public class WaveColdCadenceBenchmarks
 {
     private readonly byte[] _evict = new byte[96 * 1024 * 1024];
     private WaveBench? _bench;
-    private RowWorkerPool? _pool;
     private WaterSurface.Job _job;
 
     [Params(62, 256, 1024)]
@@ -23,17 +20,11 @@ public class WaveColdCadenceBenchmarks
     public void Setup()
     {
         _bench = WaveBench.Create(Size, scale: 1f);
-        _pool = new RowWorkerPool(Environment.ProcessorCount - 1);
-        _bench.Surface.solver.Runner = _pool;
         _job = _bench.NewJob();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _pool?.Dispose();
-        _bench?.Dispose();
-    }
+    public void Cleanup() => _bench?.Dispose();
 
     [IterationSetup]
     public void IdleWithColdCaches()

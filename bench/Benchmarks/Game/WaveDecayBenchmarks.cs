@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Game.Tests.Soup;
-
 namespace Stockpot.Benchmarks.Game;
 
 /// <summary>
@@ -12,7 +10,6 @@ namespace Stockpot.Benchmarks.Game;
 public class WaveDecayBenchmarks
 {
     private WaveBench? _bench;
-    private RowWorkerPool? _pool;
     private WaterSurface.Job _job;
 
     [Params(62, 256, 1024)]
@@ -25,17 +22,11 @@ public class WaveDecayBenchmarks
     public void Setup()
     {
         _bench = WaveBench.Create(Size, State == "Active" ? 1f : 1e-20f);
-        _pool = new RowWorkerPool(Environment.ProcessorCount - 1);
-        _bench.Surface.solver.Runner = _pool;
         _job = _bench.NewJob();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _pool?.Dispose();
-        _bench?.Dispose();
-    }
+    public void Cleanup() => _bench?.Dispose();
 
     [Benchmark(Baseline = true)]
     public void Reference()

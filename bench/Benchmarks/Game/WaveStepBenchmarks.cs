@@ -1,19 +1,18 @@
 using BenchmarkDotNet.Attributes;
-using Game.Tests.Soup;
-
 namespace Stockpot.Benchmarks.Game;
 
 /// <summary>
 /// One solver step of an active soup, per grid size: the per-cell reference on the calling thread (the baseline),
-/// the production step (<see cref="WaterSurface.UpdateWave"/>), the row kernel on the calling thread alone, and the
-/// step as first scheduled: fresh arrays, copies in and out, and a parallel-for over single cells.
+/// the production step (<see cref="WaterSurface.UpdateWave"/>), the row kernel on the calling thread alone, the
+/// production kernel fed through pooled scratch copies of the state, and the step as first scheduled: fresh arrays,
+/// copies in and out, and a parallel-for over single cells.
 /// </summary>
 [Config(typeof(WaveBenchmarkConfig))]
 public class WaveStepBenchmarks
 {
     private WaveBench? _bench;
-    private RowWorkerPool? _pool;
     private WaveSolver? _singleThread;
+    private WaveSolver? _pooledSolver;
     private WaterSurface.Job _job;
 
     [Params(62, 256, 1024)]
@@ -23,18 +22,13 @@ public class WaveStepBenchmarks
     public void Setup()
     {
         _bench = WaveBench.Create(Size, scale: 1f);
-        _pool = new RowWorkerPool(Environment.ProcessorCount - 1);
-        _bench.Surface.solver.Runner = _pool;
-        _singleThread = new WaveSolver();
+        _singleThread = new WaveSolver { ParallelCellCount = int.MaxValue };
+        _pooledSolver = new WaveSolver();
         _job = _bench.NewJob();
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _pool?.Dispose();
-        _bench?.Dispose();
-    }
+    public void Cleanup() => _bench?.Dispose();
 
     [Benchmark(Baseline = true)]
     public void Reference()
@@ -55,6 +49,26 @@ public class WaveStepBenchmarks
     {
         _singleThread!.Step(in _job);
         SwapAndRestore();
+    }
+
+    /// <summary>The production kernel and workers, but with the state copied through five pooled scratch arrays.</summary>
+    [Benchmark]
+    public void PooledArraysWithCopies()
+    {
+        int cells = _bench!.Cells;
+        using var v = new TempArray<float>(cells, clear: false);
+        using var h = new TempArray<float>(cells, clear: false);
+        using var o = new TempArray<WaterSurface.ObjectType>(cells, clear: false);
+        using var resultV = new TempArray<float>(cells, clear: false);
+        using var resultH = new TempArray<float>(cells, clear: false);
+        _job.v.AsSpan(0, cells).CopyTo(v.Span);
+        _job.h.AsSpan(0, cells).CopyTo(h.Span);
+        _job.o.AsSpan(0, cells).CopyTo(o.Span);
+        var job = _job with { v = v.Array, h = h.Array, o = o.Array, resultV = resultV.Array, resultH = resultH.Array };
+        _pooledSolver!.Step(in job);
+        resultV.Span.CopyTo(_job.v);
+        resultH.Span.CopyTo(_job.h);
+        _bench.RestoreNowAndThen(ref _job);
     }
 
     [Benchmark]

@@ -29,9 +29,8 @@ public class WaterSurfaceStepTests
     [Fact]
     public void The_same_stirring_gives_the_same_heights_inline_and_on_worker_threads()
     {
-        using var pool = new RowWorkerPool(3);
-        var inline = Stir(threaded: null);
-        var threaded = Stir(pool);
+        var inline = Stir(parallelCellCount: int.MaxValue);
+        var threaded = Stir(parallelCellCount: 0);
 
         Assert.Equal(-1, WaveStates.FirstDifference(inline, threaded, inline.Length));
         Assert.Contains(inline, h => h != 0f);
@@ -51,10 +50,10 @@ public class WaterSurfaceStepTests
         Assert.Equal(0, allocated);
     }
 
-    private static float[] Stir(RowWorkerPool? threaded)
+    private static float[] Stir(int parallelCellCount)
     {
         using var soup = SoupSurfaceBuilder.Create(180, 160, offsetW: 8, offsetD: 8, gridSpacing: 0.02f, meshRadius: 1.5f, velocity: 0.5f, viscous: 0.3f);
-        soup.Surface.solver.Runner = threaded;
+        soup.Surface.solver.ParallelCellCount = parallelCellCount;
         for (int step = 0; step < 60; step++)
         {
             float angle = step * 0.2f;

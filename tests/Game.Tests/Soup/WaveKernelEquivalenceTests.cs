@@ -54,10 +54,9 @@ public class WaveKernelEquivalenceTests
     }
 
     [Fact]
-    public void Row_ranges_on_worker_threads_give_the_reference_bits()
+    public void Row_blocks_on_the_job_workers_give_the_reference_bits()
     {
-        using var pool = new RowWorkerPool(4);
-        var solver = new WaveSolver { Runner = pool };
+        var solver = new WaveSolver { ParallelCellCount = 0 };
         for (ulong seed = 0; seed < 4; seed++)
         {
             var reference = WaveStates.RandomJob(203, 150, seed);
