@@ -11,6 +11,7 @@ public class WaveDecayBenchmarks
 {
     private WaveBench? _bench;
     private WaterSurface.Job _job;
+    private WaveSolver? _singleThread;
 
     [Params(62, 256, 1024)]
     public int Size { get; set; }
@@ -23,6 +24,7 @@ public class WaveDecayBenchmarks
     {
         _bench = WaveBench.Create(Size, State == "Active" ? 1f : 1e-20f);
         _job = _bench.NewJob();
+        _singleThread = new WaveSolver { ParallelCellCount = int.MaxValue };
     }
 
     [GlobalCleanup]
@@ -41,5 +43,14 @@ public class WaveDecayBenchmarks
     {
         _bench!.Surface.UpdateWave(WaveBench.Dt);
         _bench.RestoreNowAndThen();
+    }
+
+    /// <summary>The row kernel alone on the calling thread: the subnormal cost without thread scheduling noise.</summary>
+    [Benchmark]
+    public void RowsOnCallingThread()
+    {
+        _singleThread!.Step(in _job);
+        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
+        _bench!.RestoreNowAndThen(ref _job);
     }
 }
