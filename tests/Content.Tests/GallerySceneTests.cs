@@ -149,7 +149,7 @@ public sealed class GallerySceneTests
         t.Step(30);
         var menu = SceneObject.FindFirstObjectByType<DebugMenu>();
         Assert.NotNull(menu);
-        Assert.True(Find(t.Engine, "Render Pipeline").Find("DebugMenu/Panel")!.sceneObject.activeSelf);
+        Assert.True(Find(t.Engine, "Screen UI/Debug Layer/DebugMenu/Panel").sceneObject.activeSelf);
         var fps = SceneObject.FindFirstObjectByType<Hobbinet.Scripts.Debugs.FpsView>()!;
         Assert.StartsWith("AVG: ", fps.text!.text, StringComparison.Ordinal);
         Assert.Equal(0.5f, t.Engine.RenderPipeline.features.OfType<ColorBlindnessRenderPassFeature>().Single().intensity);
