@@ -155,4 +155,25 @@ public sealed class GallerySceneTests
         Assert.Equal(0.5f, t.Engine.RenderPipeline.features.OfType<ColorBlindnessRenderPassFeature>().Single().intensity);
         Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_zone_and_the_crate_report_the_ball_on_the_status_line()
+    {
+        using var t = LoadGallery();
+        t.Step(10);
+        var ball = Find(t.Engine, "Ball").sceneObject.GetComponent<Rigidbody>()!;
+        var status = Find(t.Engine, "Screen UI/Status").sceneObject.GetComponent<Text>()!;
+        var counter = Find(t.Engine, "Screen UI/Counter").sceneObject.GetComponent<PointCounterView>()!;
+
+        ball.position = Find(t.Engine, "Zone").position;
+        t.Step(5);
+        Assert.Equal("Trigger: the ball entered the zone (1)", status.text);
+        t.Step(60);
+        Assert.Equal(10, counter.DisplayValue);
+
+        ball.position = Find(t.Engine, "Crate").position + new Vector3(0f, -0.05f, -0.7f);
+        t.Step(5);
+        Assert.Equal("Collision: the ball hit the crate (1)", status.text);
+        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
+    }
 }
