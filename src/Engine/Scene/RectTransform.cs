@@ -5,7 +5,9 @@ namespace Stockpot.Engine;
 /// <summary>
 /// The transform of a UI element: a rectangle placed relative to its parent rectangle by anchors (fractions of the
 /// parent), a pivot (fraction of its own size), an anchored position and a size delta, in canvas units.
-/// A top-level rectangle (or one whose parent is not a rectangle) is laid out against the screen.
+/// A top-level rectangle (or one whose parent is not a rectangle) is laid out against the screen; a root
+/// screen-space <see cref="Canvas"/> always covers the whole screen. The local scale's x and y scale the
+/// rectangle about its pivot (and everything below it); rotation is not applied to UI layout.
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -44,6 +46,12 @@ public sealed class RectTransform : Transform
     {
         get
         {
+            if (IsScreenCanvasRoot())
+            {
+                float scale = CanvasScale();
+                return new Rect(-0.5f * Screen.width / scale, -0.5f * Screen.height / scale, Screen.width / scale, Screen.height / scale);
+            }
+
             var size = ParentSize() * (anchorMax - anchorMin) + sizeDelta;
             return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         }
@@ -64,32 +72,81 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>
-    /// The rectangle in screen pixels (origin bottom-left), from the anchors up the chain of parent rectangles and
-    /// the canvas scale factor.
+    /// Window pixels per local unit of this rectangle: the canvas scale times the local scales of this rectangle
+    /// and the rectangles above it (a root screen canvas's own scale does not count).
+    /// </summary>
+    internal Vector2 PixelsPerUnit()
+    {
+        var s = Vector2.One;
+        for (Transform? t = this; t is RectTransform rt && !rt.IsScreenCanvasRoot(); t = t.parent)
+            s *= new Vector2(rt.localScale.X, rt.localScale.Y);
+        return s * CanvasScale();
+    }
+
+    /// <summary>
+    /// The rectangle in screen pixels (origin bottom-left), from the anchors up the chain of parent rectangles,
+    /// the local scales and the canvas scale factor.
     /// </summary>
     public Rect GetScreenRect()
     {
-        float scale = CanvasScale();
-        Rect parentRect = parent is RectTransform pr ? pr.GetScreenRect() : new Rect(0, 0, Screen.width, Screen.height);
+        if (IsScreenCanvasRoot()) return new Rect(0, 0, Screen.width, Screen.height);
+        Rect parentRect;
+        Vector2 parentScale;
+        if (parent is RectTransform pr)
+        {
+            parentRect = pr.GetScreenRect();
+            parentScale = pr.PixelsPerUnit();
+        }
+        else
+        {
+            parentRect = new Rect(0, 0, Screen.width, Screen.height);
+            parentScale = new Vector2(CanvasScale());
+        }
+
+        var ownScale = parentScale * new Vector2(localScale.X, localScale.Y);
         var r = rect;
         float minX = parentRect.x + parentRect.width * anchorMin.X;
         float minY = parentRect.y + parentRect.height * anchorMin.Y;
         float maxX = parentRect.x + parentRect.width * anchorMax.X;
         float maxY = parentRect.y + parentRect.height * anchorMax.Y;
-        float pivotX = minX + (maxX - minX) * pivot.X + anchoredPosition.X * scale;
-        float pivotY = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y * scale;
-        return new Rect(pivotX + r.x * scale, pivotY + r.y * scale, r.width * scale, r.height * scale);
+        float pivotX = minX + (maxX - minX) * pivot.X + anchoredPosition.X * parentScale.X;
+        float pivotY = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y * parentScale.Y;
+        float x0 = pivotX + r.x * ownScale.X;
+        float y0 = pivotY + r.y * ownScale.Y;
+        float x1 = pivotX + r.xMax * ownScale.X;
+        float y1 = pivotY + r.yMax * ownScale.Y;
+        return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
     }
 
     /// <summary>Converts a screen point (pixels) to this rectangle's local units relative to its pivot.</summary>
     public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 localPoint)
     {
         var sr = GetScreenRect();
-        float scale = CanvasScale();
-        var pivotScreen = new Vector2(sr.x + sr.width * pivot.X, sr.y + sr.height * pivot.Y);
-        localPoint = (screenPoint - pivotScreen) / scale;
+        var ppu = PixelsPerUnit();
+        if (ppu.X == 0f || ppu.Y == 0f)
+        {
+            localPoint = Vector2.Zero;
+            return false;
+        }
+
+        float px = ppu.X >= 0f ? pivot.X : 1f - pivot.X;
+        float py = ppu.Y >= 0f ? pivot.Y : 1f - pivot.Y;
+        var pivotScreen = new Vector2(sr.x + sr.width * px, sr.y + sr.height * py);
+        localPoint = (screenPoint - pivotScreen) / ppu;
         return true;
     }
 
     public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenRect().Contains(screenPoint);
+
+    /// <summary>A root canvas that draws over the screen: its rectangle is the screen, whatever its own values.</summary>
+    private bool IsScreenCanvasRoot()
+    {
+        var comps = sceneObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas c) return c.renderMode == RenderMode.ScreenSpaceOverlay && c.isRootCanvas;
+        }
+
+        return false;
+    }
 }

@@ -4,7 +4,7 @@ namespace Stockpot.Engine;
 /// A node of the scene: a name, a tag, a transform and components. New objects are created active at the top level
 /// of the running engine's active scene. Destruction is deferred to the end of the frame.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     public const string DefaultTag = "Untagged";
 
@@ -12,17 +12,26 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
+    // Marked active but activation callbacks not yet sent (an earlier callback may have sent them already).
+    private bool _activationPending;
+
     /// <summary>Creates an object at the top level of the current engine's active scene.</summary>
     public SceneObject(string name = "Object", bool withRectTransform = false)
         : this(name, withRectTransform, GameEngine.Current.ActiveScene)
     {
     }
 
-    internal SceneObject(string name, bool withRectTransform, Scene scene)
+    /// <summary>
+    /// Creates an object at the top level of <paramref name="scene"/>, or a detached one when it is null: a detached
+    /// object (a template prototype, or an instance still being built) belongs to no scene, is never active in the
+    /// hierarchy and receives no callbacks until <see cref="PlaceInScene"/> puts it into one.
+    /// </summary>
+    internal SceneObject(string name, bool withRectTransform, Scene? scene)
     {
         this.name = name;
         transform = withRectTransform ? new RectTransform(this) : new Transform(this);
         this.scene = scene;
+        if (scene is null) return;
         scene.RootList.Add(transform);
         _activeInHierarchy = true;
         Engine?.MarkHierarchyDirty();
@@ -183,7 +192,7 @@ public sealed class SceneObject
     /// <summary>Destroys an object (with its descendants) or a component at the end of the frame.</summary>
     public static void Destroy(SceneObject? obj)
     {
-        if (obj is null || obj.IsDestroyed || obj.DestroyPending) return;
+        if (obj is null || obj.IsDestroyed || obj.DestroyPending || RefusedOnPrototype(obj, "Destroy")) return;
         obj.DestroyPending = true;
         var engine = obj.Engine;
         if (engine is null) obj.DestroyNow();
@@ -192,7 +201,7 @@ public sealed class SceneObject
 
     public static void Destroy(Component? component)
     {
-        if (component is null || component.IsDestroyed || !component.IsAttached) return;
+        if (component is null || component.IsDestroyed || !component.IsAttached || RefusedOnPrototype(component.sceneObject, "Destroy")) return;
         var engine = component.sceneObject.Engine;
         if (engine is null) component.sceneObject.DestroyComponentNow(component);
         else engine.Lifecycle.QueueDestroy(component);
@@ -201,12 +210,13 @@ public sealed class SceneObject
     /// <summary>Destroys at once, running OnDisable and OnDestroy now. Meant for tools and tests.</summary>
     public static void DestroyImmediate(SceneObject obj)
     {
-        if (!obj.IsDestroyed) obj.DestroyNow();
+        if (!obj.IsDestroyed && !RefusedOnPrototype(obj, "DestroyImmediate")) obj.DestroyNow();
     }
 
     /// <summary>Keeps a top-level object (and its descendants) alive when another scene is loaded.</summary>
     public static void DontDestroyOnLoad(SceneObject obj)
     {
+        if (RefusedOnPrototype(obj, "DontDestroyOnLoad")) return;
         var engine = obj.Engine ?? GameEngine.Current;
         var root = obj.transform;
         while (root.parent is not null) root = root.parent;
@@ -278,7 +288,8 @@ public sealed class SceneObject
     }
 
     private bool ComputeActiveInHierarchy() =>
-        _activeSelf && !IsDestroyed && (transform.parent is null || transform.parent.sceneObject._activeInHierarchy);
+        _activeSelf && !IsDestroyed && scene is not null
+        && (transform.parent is null || transform.parent.sceneObject._activeInHierarchy);
 
     private void RefreshActivation()
     {
@@ -289,20 +300,46 @@ public sealed class SceneObject
             return;
         }
 
-        _activeInHierarchy = now;
         Engine?.MarkHierarchyDirty();
         if (now)
         {
-            // Parents awaken and enable before their children, in hierarchy order.
-            for (int i = 0; i < _components.Count; i++) Engine?.Lifecycle.ComponentBecameActive(_components[i]);
-            var children = transform.ChildrenList;
-            for (int i = 0; i < children.Count; i++) children[i].sceneObject.RefreshActivation();
+            // NOTE: the whole subtree is marked active before the first Awake, so a parent's Awake already finds its
+            // active children; then parents awaken and enable before their children, in hierarchy order.
+            MarkSubtreeActive();
+            SendActivation();
         }
         else
         {
+            _activeInHierarchy = false;
             var children = transform.ChildrenList;
             for (int i = 0; i < children.Count; i++) children[i].sceneObject.RefreshActivation();
             for (int i = 0; i < _components.Count; i++) Engine?.Lifecycle.ComponentBecameInactive(_components[i]);
+        }
+    }
+
+    private void MarkSubtreeActive()
+    {
+        _activeInHierarchy = true;
+        _activationPending = true;
+        var children = transform.ChildrenList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].sceneObject;
+            if (!child._activeInHierarchy && child.ComputeActiveInHierarchy()) child.MarkSubtreeActive();
+        }
+    }
+
+    // Activation callbacks may deactivate or destroy parts of the subtree; those parts are skipped.
+    private void SendActivation()
+    {
+        if (!_activationPending) return;
+        _activationPending = false;
+        for (int i = 0; i < _components.Count && _activeInHierarchy; i++) Engine?.Lifecycle.ComponentBecameActive(_components[i]);
+        var children = transform.ChildrenList;
+        for (int i = 0; i < children.Count && _activeInHierarchy; i++)
+        {
+            var child = children[i].sceneObject;
+            if (child._activeInHierarchy) child.SendActivation();
         }
     }
 

@@ -1,0 +1,350 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Stockpot.Engine.Raylib;
+
+/// <summary>
+/// Draws one camera's view of the scene into the bound render target: opaque meshes (front to back), then
+/// transparent meshes, particles and trails (back to front), sorted by render queue first. Meshes are wound
+/// clockwise-front in the left-handed world; the camera matrices mirror that into OpenGL, where the same triangles
+/// appear clockwise, so front-face culling is switched to cull counter-clockwise ones. Drawing only reads the scene.
+/// </summary>
+internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, TextureCache textures)
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+    private Vector3 _cameraPosition;
+    private Vector3 _cameraForward;
+    private Vector3 _cameraRight;
+    private Vector3 _cameraUp;
+    private Vector3 _lightDirection;
+    private Vector4 _lightColor;
+    private Vector4 _ambient;
+    private float _time;
+    private Raylib_cs.Material _fallback;
+    private bool _fallbackLoaded;
+
+    /// <summary>Items drawn by the last camera (for tests and diagnostics).</summary>
+    public int LastDrawCount { get; private set; }
+
+    /// <summary>
+    /// Sets the camera's projection and view; returns the model-view matrix it replaced (raylib's layout), which
+    /// <see cref="EndCamera"/> puts back (on a HiDPI window it carries the screen scale of 2D drawing).
+    /// </summary>
+    public static Matrix4x4 BeginCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var previous = Rlgl.GetMatrixModelview();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(camera.projectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(camera.worldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        return previous;
+    }
+
+    public static void EndCamera(Matrix4x4 previousModelView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(previousModelView);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws the scene for one camera; the render target is bound and cleared by the caller.</summary>
+    public void Draw(GameEngine engine, Camera camera, List<RenderCommand> afterOpaque, Action<List<RenderCommand>>? runCommands)
+    {
+        var registry = engine.Rendering;
+        var camT = camera.transform;
+        _cameraPosition = camT.position;
+        var rot = camT.rotation;
+        _cameraForward = VectorMath.Rotate(rot, VectorMath.Forward);
+        _cameraRight = VectorMath.Rotate(rot, VectorMath.Right);
+        _cameraUp = VectorMath.Rotate(rot, VectorMath.Up);
+        var light = FirstLight(registry.Lights);
+        _lightDirection = light?.direction ?? new Vector3(0f, -1f, 0f);
+        _lightColor = light is null ? Vector4.Zero : (light.color * light.intensity).ToVector4();
+        _ambient = (registry.AmbientLight * registry.AmbientIntensity).ToVector4();
+        _time = GameTime.Time;
+        Collect(registry.Renderers);
+
+        var saved = BeginCamera(camera);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i]);
+        EndCamera(saved);
+
+        runCommands?.Invoke(afterOpaque);
+
+        saved = BeginCamera(camera);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        EndCamera(saved);
+        LastDrawCount = _opaque.Count + _transparent.Count;
+    }
+
+    private static Light? FirstLight(List<Light> lights)
+    {
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].isActiveAndEnabled) return lights[i];
+        }
+
+        return null;
+    }
+
+    private void Collect(List<Renderer> renderers)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            r.isVisible = false;
+            if (!r.isActiveAndEnabled) continue;
+            var material = r.sharedMaterial;
+            if (material is { IsDestroyed: true }) continue;
+            var item = new DrawItem { Renderer = r, Material = material, Queue = material?.renderQueue ?? Material.GeometryQueue };
+            switch (r)
+            {
+                case MeshRenderer mr:
+                    var mesh = mr.CurrentMesh;
+                    if (mesh is null || mesh.IsDestroyed || mesh.vertexCount == 0) continue;
+                    item.Kind = DrawKind.Mesh;
+                    item.Mesh = mesh;
+                    item.World = r.transform.localToWorldMatrix;
+                    var center = Vector3.Transform(mesh.bounds.center, item.World);
+                    item.Distance = Vector3.Dot(center - _cameraPosition, _cameraForward);
+                    break;
+                case ParticleSystemRenderer pr:
+                    if (pr.System is not { particleCount: > 0 }) continue;
+                    item.Kind = DrawKind.Particles;
+                    item.World = r.transform.localToWorldMatrix;
+                    item.Distance = Vector3.Dot(r.transform.position - _cameraPosition, _cameraForward);
+                    break;
+                case TrailRenderer tr:
+                    if (tr.positionCount == 0) continue;
+                    item.Kind = DrawKind.Trail;
+                    item.Distance = Vector3.Dot(r.transform.position - _cameraPosition, _cameraForward);
+                    break;
+                default:
+                    continue;
+            }
+
+            r.isVisible = true;
+            bool transparent = item.Queue >= Material.TransparentQueue || item.Kind != DrawKind.Mesh && item.Queue >= Material.GeometryQueue;
+            (transparent ? _transparent : _opaque).Add(item);
+        }
+
+        // NOTE: List.Sort with a comparer allocates a delegate per call; a stable insertion sort does not.
+        InsertionSort(_opaque, OpaqueOrder.Instance);
+        InsertionSort(_transparent, TransparentOrder.Instance);
+    }
+
+    private static void InsertionSort<TComparer>(List<DrawItem> items, TComparer order)
+        where TComparer : IComparer<DrawItem>
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(span[j], item) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+
+            span[j + 1] = item;
+        }
+    }
+
+    private void DrawOne(in DrawItem item)
+    {
+        switch (item.Kind)
+        {
+            case DrawKind.Mesh:
+                DrawMeshItem(item);
+                break;
+            case DrawKind.Particles:
+                DrawParticles((ParticleSystemRenderer)item.Renderer, item.Material, item.World);
+                break;
+            default:
+                DrawTrail((TrailRenderer)item.Renderer, item.Material);
+                break;
+        }
+    }
+
+    private void DrawMeshItem(in DrawItem item)
+    {
+        if (!meshes.TryGet(item.Mesh!, out var gpu)) return;
+        var entry = shaders.Get(item.Material?.shader);
+        if (entry is null)
+        {
+            if (!_fallbackLoaded)
+            {
+                _fallback = LoadMaterialDefault();
+                _fallbackLoaded = true;
+            }
+
+            _fallback.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(item.Material?.color ?? Color.white);
+            DrawMesh(gpu, _fallback, RaylibConvert.ToRaylib(item.World));
+            return;
+        }
+
+        Bind(entry, item.Material);
+        DrawMesh(gpu, entry.Material, RaylibConvert.ToRaylib(item.World));
+    }
+
+    /// <summary>Hands a material's properties and the frame's light to the program.</summary>
+    public void Bind(ShaderEntry entry, Material? material)
+    {
+        var program = entry.Program;
+        var color = material?.color ?? Color.white;
+        entry.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
+        entry.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(material?.mainTexture);
+        if (entry.ColorLocation >= 0) SetShaderValue(program, entry.ColorLocation, color.ToVector4(), ShaderUniformDataType.Vec4);
+        if (entry.LightDirection >= 0) SetShaderValue(program, entry.LightDirection, _lightDirection, ShaderUniformDataType.Vec3);
+        if (entry.LightColor >= 0) SetShaderValue(program, entry.LightColor, _lightColor, ShaderUniformDataType.Vec4);
+        if (entry.AmbientColor >= 0) SetShaderValue(program, entry.AmbientColor, _ambient, ShaderUniformDataType.Vec4);
+        if (entry.Time >= 0) SetShaderValue(program, entry.Time, new Vector4(_time / 20f, _time, _time * 2f, _time * 3f), ShaderUniformDataType.Vec4);
+        if (entry.MainTexSt >= 0)
+        {
+            var scale = material?.mainTextureScale ?? Vector2.One;
+            var offset = material?.mainTextureOffset ?? Vector2.Zero;
+            SetShaderValue(program, entry.MainTexSt, new Vector4(scale, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        }
+
+        if (material is null) return;
+        for (int i = 0; i < material.PropertyCount; i++)
+        {
+            var p = material.GetPropertyAt(i);
+            if (p.Id == Material.MainTexId || p.Id == Material.MainTexStId) continue;
+            if (p.Kind == MaterialPropertyKind.Texture)
+            {
+                int slot = entry.TextureSlot(p.Id);
+                if (slot > 0) entry.Material.Maps[slot].Texture = textures.Get(p.Texture);
+                continue;
+            }
+
+            int loc = entry.Location(p.Id);
+            if (loc < 0) continue;
+            if (p.Kind == MaterialPropertyKind.Float) SetShaderValue(program, loc, p.Value.X, ShaderUniformDataType.Float);
+            else SetShaderValue(program, loc, p.Value, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private void DrawParticles(ParticleSystemRenderer renderer, Material? material, Matrix4x4 world)
+    {
+        var system = renderer.System;
+        if (system is null) return;
+        var entry = shaders.Get(material?.shader, unlitFallback: true);
+        var texture = material?.mainTexture is null ? textures.ParticleSpot : textures.Get(material.mainTexture);
+        var tint = entry is null ? material?.color ?? Color.white : Color.white;
+        bool local = system.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        BeginBatch(entry, material);
+        var particles = system.particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var center = local ? Vector3.Transform(p.position, world) : p.position;
+            float h = p.size * 0.5f;
+            var right = _cameraRight * h;
+            var up = _cameraUp * h;
+            var c = RaylibConvert.ToRaylib(p.color * tint);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0f, 1f);
+            Vertex(center - right + up);
+            Rlgl.TexCoord2f(0f, 0f);
+            Vertex(center - right - up);
+            Rlgl.TexCoord2f(1f, 0f);
+            Vertex(center + right - up);
+            Rlgl.TexCoord2f(1f, 1f);
+            Vertex(center + right + up);
+            Rlgl.End();
+        }
+
+        EndBatch(entry);
+    }
+
+    private void DrawTrail(TrailRenderer trail, Material? material)
+    {
+        var entry = shaders.Get(material?.shader, unlitFallback: true);
+        var texture = textures.Get(material?.mainTexture);
+        var tint = entry is null ? material?.color ?? Color.white : Color.white;
+        int count = trail.positionCount;
+        float life = MathF.Max(trail.time, 1e-4f);
+        BeginBatch(entry, material);
+        var head = trail.transform.position;
+        for (int i = 0; i < count; i++)
+        {
+            // Segment from point i to the next one (the object itself after the newest point).
+            var a = trail.GetPosition(i);
+            var b = i + 1 < count ? trail.GetPosition(i + 1) : head;
+            float ta = Math.Clamp(trail.GetPointAge(i) / life, 0f, 1f);
+            float tb = i + 1 < count ? Math.Clamp(trail.GetPointAge(i + 1) / life, 0f, 1f) : 0f;
+            var dir = b - a;
+            if (dir.LengthSquared() < 1e-12f) continue;
+            var side = VectorMath.Normalize(Vector3.Cross(dir, _cameraPosition - (a + b) * 0.5f));
+            var sa = side * (0.5f * Lerp(trail.startWidth, trail.endWidth, ta));
+            var sb = side * (0.5f * Lerp(trail.startWidth, trail.endWidth, tb));
+            var ca = RaylibConvert.ToRaylib(Color.LerpUnclamped(trail.startColor, trail.endColor, ta) * tint);
+            var cb = RaylibConvert.ToRaylib(Color.LerpUnclamped(trail.startColor, trail.endColor, tb) * tint);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+            Rlgl.TexCoord2f(ta, 0f);
+            Vertex(a - sa);
+            Rlgl.TexCoord2f(ta, 1f);
+            Vertex(a + sa);
+            Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+            Rlgl.TexCoord2f(tb, 1f);
+            Vertex(b + sb);
+            Rlgl.TexCoord2f(tb, 0f);
+            Vertex(b - sb);
+            Rlgl.End();
+        }
+
+        EndBatch(entry);
+    }
+
+    private void BeginBatch(ShaderEntry? entry, Material? material)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (entry is null) return;
+        Bind(entry, material);
+        BeginShaderMode(entry.Program);
+    }
+
+    private static void EndBatch(ShaderEntry? entry)
+    {
+        if (entry is not null) EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+}

@@ -1,0 +1,55 @@
+using System.Text.Json;
+
+namespace Stockpot.Engine;
+
+/// <summary>Plain records in content: a JSON object becomes a new instance whose members are set by name.</summary>
+internal static class TemplateRecords
+{
+    public static object? Create(Type type, JsonElement value, TemplateLoadContext context)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType) context.Fail($"a {type.Name} cannot be null");
+            return null;
+        }
+
+        if (value.ValueKind != JsonValueKind.Object) context.Fail($"expected an object for a {type.Name}, found {TemplateValueConverters.Describe(value)}");
+        if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) context.Fail($"cannot create an instance of {type.Name}: it is abstract");
+        object instance;
+        try
+        {
+            instance = Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (MissingMethodException)
+        {
+            context.Fail($"cannot create a {type.Name}: it has no parameterless constructor");
+            return null;
+        }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            context.Fail($"cannot create a {type.Name}: its constructor threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}");
+            return null;
+        }
+
+        foreach (var property in value.EnumerateObject()) SetMember(instance, property, context, "." + property.Name);
+        return instance;
+    }
+
+    /// <summary>Sets one member of <paramref name="target"/> from a JSON property; unknown names fail the load.</summary>
+    public static void SetMember(object target, JsonProperty property, TemplateLoadContext context, string fieldSuffix)
+    {
+        var member = TemplateMembers.Find(target.GetType(), property.Name);
+        if (member is null) context.FailMember(fieldSuffix, $"unknown field: {target.GetType().Name} has no field \"{property.Name}\"");
+
+        var converted = context.ConvertMember(member.ValueType, property.Value, fieldSuffix);
+        try
+        {
+            member.Set(target, converted);
+        }
+        catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException)
+        {
+            var cause = e.InnerException ?? e;
+            context.Fail($"setting it failed: {cause.GetType().Name}: {cause.Message}");
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Stockpot.Engine;
+
+/// <summary>
+/// Where the engine's sounds go: the machine's audio device, or nowhere. Held by <see cref="GameEngine.AudioOutput"/>;
+/// called on the main thread.
+/// </summary>
+public interface IAudioOutput
+{
+    /// <summary>Whether sounds are actually heard (false for a silent output or a machine without a device).</summary>
+    bool IsAvailable { get; }
+
+    /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0..1), overlapping anything already playing.</summary>
+    void PlayOneShot(AudioClip clip, float volume);
+}

@@ -1,0 +1,15 @@
+namespace Stockpot.Engine;
+
+/// <summary>Where a text block sits inside its rectangle, vertically then horizontally.</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}

@@ -1,0 +1,11 @@
+namespace Stockpot.Engine;
+
+/// <summary>Where and how a graphic draws in the current UI pass.</summary>
+/// <param name="screenRect">The graphic's rectangle in window pixels, origin bottom-left.</param>
+/// <param name="alpha">The product of the alphas of the canvas groups above the graphic (0..1).</param>
+/// <param name="pixelsPerUnit">Window pixels per local unit of the graphic (canvas scale times the rectangles' scales).</param>
+public readonly record struct UiDrawContext(Rect screenRect, float alpha, float pixelsPerUnit)
+{
+    /// <summary>The colour with the groups' alpha multiplied in.</summary>
+    public Color Tint(Color color) => new(color.r, color.g, color.b, color.a * alpha);
+}

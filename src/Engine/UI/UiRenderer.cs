@@ -1,0 +1,38 @@
+namespace Stockpot.Engine;
+
+/// <summary>
+/// Turns the engine's UI into draw commands, as plain data: the drawing platform draws the list over the scene,
+/// and headless tests inspect it. Reads the UI and never changes it.
+/// </summary>
+public static class UiRenderer
+{
+    /// <summary>
+    /// Replaces the contents of <paramref name="output"/> with the commands of every active screen-space overlay
+    /// canvas, lowest sorting order first, and within a canvas in hierarchy order (later siblings on top).
+    /// World-space canvases are not drawn. Allocates nothing once <paramref name="output"/> has grown.
+    /// Call on the main thread, between frames' logic (the platform's render phase).
+    /// </summary>
+    public static void Collect(GameEngine engine, List<UiDrawCommand> output)
+    {
+        output.Clear();
+        var ui = engine.Ui;
+        ui.Gather(engine.OrderedBehaviours);
+        var canvases = ui.RootCanvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (canvas.renderMode != RenderMode.ScreenSpaceOverlay) continue;
+            var graphics = canvas.Graphics;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                var rt = g.rectTransform;
+                if (rt is null || !g.isActiveAndEnabled) continue;
+                float alpha = CanvasGroup.AlphaFor(g.transform);
+                if (alpha <= 0f) continue;
+                var context = new UiDrawContext(rt.GetScreenRect(), alpha, rt.PixelsPerUnit().Y);
+                engine.Guard(g, static (graphic, args) => graphic.InvokePopulateDrawCommands(args.Output, args.Context), g, (Output: output, Context: context));
+            }
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Stockpot.Engine.Tests.UI;
+
+public class UiAllocationTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Steady_frames_with_fifty_graphics_and_a_held_pointer_allocate_nothing(bool dragging)
+    {
+        using var t = new TestEngine(1080, 1920);
+        UiBuilder.AddEventSystem();
+        var canvas = UiBuilder.AddCanvas();
+        var group = UiBuilder.AddRect(canvas, "Group", Vector2.Zero, new Vector2(1080, 1920)).AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        for (int i = 0; i < 50; i++)
+        {
+            var image = UiBuilder.AddImage(group, $"Cell {i}", new Vector2(i % 10 * 100, i / 10 * 100), new Vector2(90, 90));
+            if (i % 10 == 0) image.sceneObject.AddComponent<CountingHandler>();
+        }
+
+        var label = UiBuilder.AddRect(canvas, "Label", new Vector2(0, 1000), new Vector2(500, 100)).AddComponent<Text>();
+        label.text = "AVG: 60.0\nSPK: 59.1";
+        var commands = new List<UiDrawCommand>();
+        t.Platform.Rendered += engine => UiRenderer.Collect(engine, commands);
+
+        t.Platform.PressPointer(new Vector2(45, 45));
+        float x = 45;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (dragging) t.Platform.MovePointer(new Vector2(x += 1, 45));
+                t.Step();
+            }
+        }
+
+        Frames(40);
+        var handler = canvas.GetComponentsInChildren<CountingHandler>()[0];
+        int dragsBefore = handler.Drags;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(51, commands.Count);
+        Assert.Equal(1, handler.Downs);
+        Assert.Equal(dragging ? 100 : 0, handler.Drags - dragsBefore);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class CountingHandler : Behaviour, IPointerDownHandler, IDragHandler
+    {
+        public int Downs { get; private set; }
+
+        public int Drags { get; private set; }
+
+        public void OnPointerDown(PointerEventData eventData) => Downs++;
+
+        public void OnDrag(PointerEventData eventData) => Drags++;
+    }
+}
