@@ -1,0 +1,6 @@
+namespace Stockpot.Engine;
+
+public sealed partial class GameEngine
+{
+    internal PhysicsSettings PhysicsSettings { get; } = new();
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Stockpot.Engine;
+
+/// <summary>A box of <see cref="size"/> (full lengths) around <see cref="center"/>, in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
+
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = Vector3.Abs(value);
+            MarkShapeDirty();
+        }
+    }
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeDirty();
+        }
+    }
+
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    {
+        var extent = Vector3.Max(_size * frame.Scale, new Vector3(ShapeFrame.MinimumExtent));
+        shapes.Add(Place(new BoxShape(extent.X, extent.Y, extent.Z), frame.ToBody(_center), frame.Rotation));
+    }
+}

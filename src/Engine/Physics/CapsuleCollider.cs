@@ -1,0 +1,77 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Stockpot.Engine;
+
+/// <summary>
+/// A capsule around <see cref="center"/>: <see cref="height"/> is the full length including both caps, along the
+/// local axis <see cref="direction"/> (0 = X, 1 = Y, 2 = Z).
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+    private Vector3 _center;
+
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = MathF.Abs(value);
+            MarkShapeDirty();
+        }
+    }
+
+    public float height
+    {
+        get => _height;
+        set
+        {
+            _height = MathF.Abs(value);
+            MarkShapeDirty();
+        }
+    }
+
+    public int direction
+    {
+        get => _direction;
+        set
+        {
+            if (value is < 0 or > 2)
+            {
+                Log.Warning($"[CapsuleCollider] '{(IsAttached ? name : "?")}': direction must be 0, 1 or 2, got {value}; keeping {_direction}");
+                return;
+            }
+
+            _direction = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeDirty();
+        }
+    }
+
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    {
+        var s = frame.Scale;
+        // Jitter's capsule runs along its local Y axis; turn it onto the chosen axis.
+        (float axisScale, float sideScale, Quaternion turn) = _direction switch
+        {
+            0 => (s.X, MathF.Max(s.Y, s.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f)),
+            2 => (s.Z, MathF.Max(s.X, s.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
+            _ => (s.Y, MathF.Max(s.X, s.Z), Quaternion.Identity),
+        };
+        float r = MathF.Max(_radius * sideScale, ShapeFrame.MinimumExtent);
+        float length = MathF.Max(_height * axisScale - 2f * r, ShapeFrame.MinimumExtent);
+        shapes.Add(Place(new CapsuleShape(r, length), frame.ToBody(_center), Quaternion.Normalize(frame.Rotation * turn)));
+    }
+}

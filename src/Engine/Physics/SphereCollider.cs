@@ -1,0 +1,38 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Stockpot.Engine;
+
+/// <summary>A sphere of <see cref="radius"/> around <see cref="center"/>; the radius follows the largest scale axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+    private Vector3 _center;
+
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = MathF.Abs(value);
+            MarkShapeDirty();
+        }
+    }
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            MarkShapeDirty();
+        }
+    }
+
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    {
+        var s = frame.Scale;
+        float r = MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), ShapeFrame.MinimumExtent);
+        shapes.Add(Place(new SphereShape(r), frame.ToBody(_center), frame.Rotation));
+    }
+}
