@@ -67,7 +67,7 @@ public class WaterSurfaceMaskTests
         var pinned = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Fixed, new SphereRegion(new Vector3(0.3f, 0f, 0f), Vector3.Zero, 0.25f));
         var free = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Free, new SphereRegion(new Vector3(0.5f, 0f, 0f), Vector3.Zero, 0.15f));
         var outsideRim = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Fixed, new SphereRegion(new Vector3(-0.95f, 0f, -0.95f), Vector3.Zero, 0.1f));
-        var noCollider = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Free, null);
+        var noCollider = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Free);
         var soupObject = new SceneObject("Soup");
         var surface = soupObject.AddComponent<WaterSurface>();
         surface.SetupSurface(20, 20, 0, 0, 0.1f, 0.8f);
@@ -89,7 +89,7 @@ public class WaterSurfaceMaskTests
     public void The_reflect_mode_decides_the_cell_type(StaticObject.Reflect reflect, WaterSurface.ObjectType expected)
     {
         using var engine = new Stockpot.TestSupport.TestEngine();
-        var piece = SoupSurfaceBuilder.StaticPiece(reflect, null);
+        var piece = SoupSurfaceBuilder.StaticPiece(reflect);
 
         Assert.Equal(expected, piece.GetWaterSurfaceObjectType());
         Assert.Equal(StaticObject.Shape.Box, piece.shape);
