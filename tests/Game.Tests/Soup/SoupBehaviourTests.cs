@@ -72,5 +72,64 @@ public class SoupBehaviourTests(ITestOutputHelper output)
         Assert.True(Tilt(food) < 0.02f, $"still tilted: {Tilt(food)}");
     }
 
+    /// <summary>Five pieces in the pot, stirred round for <paramref name="frames"/> frames.</summary>
+    private static SoupTestScene StirredSoup(TestEngine engine, int frames)
+    {
+        var soup = SoupTestScene.Create();
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.3f;
+            soup.AddFood($"Piece {i}", new Vector3(MathF.Cos(a) * 0.5f, 0.05f, MathF.Sin(a) * 0.5f), 0.12f + 0.02f * i, Color.white);
+        }
+
+        soup.Start();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            float a = frame * 0.09f;
+            soup.Stir(new Vector3(MathF.Cos(a) * 0.55f, 0f, MathF.Sin(a) * 0.55f), 0.05f);
+            engine.Step(1);
+        }
+
+        return soup;
+    }
+
+    [Fact]
+    public void The_same_stirring_twice_gives_the_same_heights_and_piece_positions()
+    {
+        float[] heights;
+        Vector3[] pieces;
+        using (var engine = new TestEngine())
+        {
+            var soup = StirredSoup(engine, 120);
+            heights = (float[])soup.Surface.heights.Clone();
+            pieces = soup.Food.Select(f => f.GetPosition()).ToArray();
+        }
+
+        using (var engine = new TestEngine())
+        {
+            var soup = StirredSoup(engine, 120);
+            Assert.Equal(heights, soup.Surface.heights);
+            Assert.Equal(pieces, soup.Food.Select(f => f.GetPosition()).ToArray());
+        }
+    }
+
+    [Fact]
+    public void Stirred_frames_with_floating_pieces_allocate_nothing_beyond_new_contact_pairs()
+    {
+        using var engine = new TestEngine();
+        var soup = StirredSoup(engine, 60);
+        var physics = engine.Engine.ActiveScene.Physics;
+        long contacts = physics.JitterAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            soup.Stir(new Vector3(0.3f, 0f, MathF.Sin(frame * 0.1f) * 0.4f), 0.05f);
+            engine.Step(1);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(physics.JitterAllocatedBytes - contacts, allocated);
+    }
+
     private static float Tilt(Buoyant food) => 1f - Math.Clamp(Vector3.Dot(Vector3.UnitY, food.transform.up), 0f, 1f);
 }
