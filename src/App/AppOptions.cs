@@ -11,4 +11,13 @@ internal sealed record AppOptions
     public string? DataDirectory { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>Window size in pixels; null for a portrait window that fits the monitor.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Write a PNG of the last frame here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Which scene to run: "game" (default) or "gallery".</summary>
+    public string Scene { get; init; } = "game";
 }

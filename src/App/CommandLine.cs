@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Stockpot.App;
 
@@ -7,39 +8,59 @@ internal static class CommandLine
 {
     public const int BadArguments = 2;
 
+    private static readonly string[] s_scenes = ["game", "gallery"];
+
     public static int Run(string[] args, Func<AppOptions, int> run)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (manual clock, no drawing)." };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit cleanly." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, logs and the analytics outbox." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator." };
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed };
-        int exitCode = 0;
-        root.SetAction(result =>
+        var window = new Option<string?>("--window") { Description = "Window size in pixels, as WIDTHxHEIGHT (e.g. 540x1170)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this file before quitting." };
+        var scene = new Option<string>("--scene") { Description = "Scene to run: game (default) or gallery.", DefaultValueFactory = _ => "game" };
+
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, screenshot, scene };
+        AppOptions? options = null;
+        root.SetAction(result => options = new AppOptions
         {
-            exitCode = run(new AppOptions
-            {
-                Headless = result.GetValue(headless),
-                Frames = result.GetValue(frames),
-                DataDirectory = result.GetValue(dataDir),
-                Seed = result.GetValue(seed),
-            });
+            Headless = result.GetValue(headless),
+            Frames = result.GetValue(frames),
+            DataDirectory = result.GetValue(dataDir),
+            Seed = result.GetValue(seed),
+            WindowSize = ParseSize(result.GetValue(window)),
+            ScreenshotPath = result.GetValue(screenshot),
+            Scene = result.GetValue(scene) ?? "game",
         });
 
         var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
+        string? error = parsed.Errors.Count > 0 ? parsed.Errors[0].Message : Validate(parsed, frames, window, scene);
+        if (error is not null)
         {
-            Console.Error.WriteLine($"stockpot: {parsed.Errors[0].Message} (see --help)");
-            return BadArguments;
-        }
-
-        if (parsed.GetValue(frames) is < 0)
-        {
-            Console.Error.WriteLine("stockpot: --frames must be 0 or more (see --help)");
+            Console.Error.WriteLine($"stockpot: {error} (see --help)");
             return BadArguments;
         }
 
         int invoked = parsed.Invoke();
-        return invoked != 0 ? invoked : exitCode;
+        if (invoked != 0 || options is null) return invoked;
+        return run(options);
+    }
+
+    private static string? Validate(ParseResult parsed, Option<int?> frames, Option<string?> window, Option<string> scene)
+    {
+        if (parsed.GetValue(frames) is < 0) return "--frames must be 0 or more";
+        if (parsed.GetValue(window) is { } w && ParseSize(w) is null) return $"--window '{w}' is not WIDTHxHEIGHT with both at least 1";
+        if (!s_scenes.Contains(parsed.GetValue(scene))) return $"--scene must be one of: {string.Join(", ", s_scenes)}";
+        return null;
+    }
+
+    private static (int, int)? ParseSize(string? text)
+    {
+        if (text is null) return null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 1) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 1) return null;
+        return (w, h);
     }
 }

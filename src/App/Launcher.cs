@@ -1,27 +1,54 @@
 using Stockpot.Engine;
+using Stockpot.Engine.Raylib;
 
 namespace Stockpot.App;
 
-/// <summary>Composes the application: platform, engine, data folder and log file, then runs the frames.</summary>
+/// <summary>Composes the application: platform, engine, data folder and log file, the scene, then runs the frames.</summary>
 internal static class Launcher
 {
     public static int Run(string[] args) => CommandLine.Run(args, RunGame);
 
     private static int RunGame(AppOptions options)
     {
-        if (!options.Headless)
+        if (!options.Headless && !RaylibPlatform.CanOpenWindow(out var reason))
         {
-            Console.Error.WriteLine("stockpot: the window platform is not built yet; run with --headless");
+            Console.Error.WriteLine($"stockpot: cannot open a window ({reason}); run with --headless");
             return 1;
         }
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? EngineOptions.DefaultDataDirectory());
         Directory.CreateDirectory(dataDirectory);
         using var logFile = new FileLogSink(Path.Combine(dataDirectory, "stockpot.log"));
-        using var engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed });
+        var window = options.Headless ? null : new RaylibPlatform(new RaylibWindowOptions
+        {
+            Width = options.WindowSize?.Width,
+            Height = options.WindowSize?.Height,
+        });
+        IPlatform platform = window is null ? new HeadlessPlatform() : window;
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed });
         engine.LogSinks.Add(logFile);
+        using var audio = window is null ? null : new RaylibAudioOutput();
+        if (audio is not null) engine.AudioOutput = audio;
+
+        ContentAssemblies.EnsureLoaded();
+        SceneLoader.Load(engine, options.Scene);
         int frames = engine.Run(options.Frames ?? -1);
+        if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return 0;
+    }
+
+    private static void SaveScreenshot(RaylibPlatform? window, string path)
+    {
+        if (window is null)
+        {
+            Log.Warning("[App] --screenshot needs a window; nothing was written");
+            return;
+        }
+
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (window.SaveScreenshot(full)) Log.Info($"[App] wrote {full}");
+        else Log.Error($"[App] could not write the screenshot {full}");
     }
 }

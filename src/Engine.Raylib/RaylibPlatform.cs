@@ -24,6 +24,7 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _drawer;
     private readonly GizmoDrawer _gizmos = new();
+    private readonly RaylibUiRenderer _ui;
     private readonly List<RenderCommand> _commands = [];
     private readonly List<Camera> _cameras = [];
     private readonly Action<List<RenderCommand>> _runCommands;
@@ -53,6 +54,7 @@ public unsafe class RaylibPlatform : IPlatform
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(1, options.TargetFrameRate));
         _drawer = new SceneDrawer(_meshes, _shaders, _textures);
+        _ui = new RaylibUiRenderer(_textures);
         _runCommands = RunCommands;
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
@@ -69,6 +71,9 @@ public unsafe class RaylibPlatform : IPlatform
 
     /// <summary>Size of the render target the cameras draw into.</summary>
     public (int Width, int Height) RenderTargetSize => (_targetWidth, _targetHeight);
+
+    /// <summary>Draws the UI canvases in the overlay; tests read its counts.</summary>
+    internal RaylibUiRenderer UiRenderer => _ui;
 
     /// <summary>Renderers drawn by the last camera of the last frame.</summary>
     public int LastDrawCount => _drawer.LastDrawCount;
@@ -217,11 +222,12 @@ public unsafe class RaylibPlatform : IPlatform
     }
 
     /// <summary>
-    /// Draws over the finished frame at window resolution: the UI layer's hook. This version draws the gizmos
-    /// (when switched on) through the main camera, over the letterboxed scene.
+    /// Draws over the finished frame at window resolution: the UI canvases, then the gizmos (when switched on)
+    /// through the main camera over the letterboxed scene.
     /// </summary>
     protected virtual void DrawOverlay(GameEngine engine)
     {
+        _ui.Draw(engine);
         var commands = engine.Rendering.Gizmos.Commands;
         if (!engine.GizmosEnabled || commands.Count == 0) return;
         var camera = Camera.main;
@@ -241,6 +247,7 @@ public unsafe class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         GC.SuppressFinalize(this);
+        _ui.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
         _textures.Dispose();

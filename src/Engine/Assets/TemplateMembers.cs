@@ -28,6 +28,11 @@ internal static class TemplateMembers
         }
     }
 
+    /// <summary>Plain classes held by read-only properties; content fills them in place.</summary>
+    private static bool IsConfigurableModule(Type type) =>
+        type.IsClass && type != typeof(string) && !type.IsArray && !typeof(System.Collections.IEnumerable).IsAssignableFrom(type)
+        && !typeof(Delegate).IsAssignableFrom(type) && !TemplateValueConverters.IsReferenceKind(type) && type.GetCustomAttributes(typeof(TemplateModuleAttribute), false).Length > 0;
+
     private static bool IsEngineBase(Type t) =>
         t == typeof(object) || t == typeof(Component) || t == typeof(Behaviour) || t == typeof(DataAsset) || t == typeof(ValueType);
 
@@ -45,12 +50,14 @@ internal static class TemplateMembers
         {
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var setter = p.GetSetMethod(nonPublic: true);
-                if (setter is null || p.GetIndexParameters().Length > 0) continue;
+                if (p.GetIndexParameters().Length > 0) continue;
                 bool engineOwned = t == typeof(Component) || t == typeof(DataAsset) || (t == typeof(Behaviour) && p.Name != nameof(Behaviour.enabled));
                 if (engineOwned) continue;
                 var property = p;
-                members.TryAdd(p.Name, new TemplateMember(p.Name, p.PropertyType, property.SetValue));
+                var setter = p.GetSetMethod(nonPublic: true);
+                if (setter is not null) members.TryAdd(p.Name, new TemplateMember(p.Name, p.PropertyType, property.SetValue));
+                else if (p.GetGetMethod() is not null && IsConfigurableModule(p.PropertyType))
+                    members.TryAdd(p.Name, new TemplateMember(p.Name, p.PropertyType, null, property.GetValue));
             }
         }
 
@@ -58,5 +65,12 @@ internal static class TemplateMembers
     }
 }
 
-/// <summary>One settable member: its name, its type and how to set it on an instance (boxed for structs).</summary>
-internal sealed record TemplateMember(string Name, Type ValueType, Action<object, object?> Set);
+/// <summary>
+/// One settable member: its name, its type and how to set it on an instance (boxed for structs). A member without
+/// a setter is a configurable module (a read-only property holding an object, like a particle system's
+/// <c>main</c>): content sets the members of the existing object instead of replacing it.
+/// </summary>
+internal sealed record TemplateMember(string Name, Type ValueType, Action<object, object?>? Set, Func<object, object?>? Get = null)
+{
+    public bool IsModule => Set is null;
+}

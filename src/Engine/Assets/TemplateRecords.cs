@@ -40,6 +40,14 @@ internal static class TemplateRecords
     {
         var member = TemplateMembers.Find(target.GetType(), property.Name);
         if (member is null) context.FailMember(fieldSuffix, $"unknown field: {target.GetType().Name} has no field \"{property.Name}\"");
+        if (member.IsModule)
+        {
+            if (property.Value.ValueKind != JsonValueKind.Object)
+                context.FailMember(fieldSuffix, $"expected an object of {member.ValueType.Name} settings, found {TemplateValueConverters.Describe(property.Value)}");
+            var module = member.Get!(target)!;
+            foreach (var inner in property.Value.EnumerateObject()) SetMember(module, inner, context, fieldSuffix + "." + inner.Name);
+            return;
+        }
 
         var converted = context.ConvertMember(member.ValueType, property.Value, fieldSuffix);
         try

@@ -10,6 +10,9 @@ namespace Stockpot.Engine;
 /// The physics world of one scene: a Jitter world stepped single-threaded, its bodies and colliders, the force
 /// bookkeeping around each step, transform sync both ways, and contact reporting. Shapes are (re)built lazily before
 /// a step or a query, so that adding several colliders in a frame costs one build.
+/// Within one process the same scene steps to bit-identical results. Across processes the last bits differ (a ball
+/// rolling in a bowl settles a few millimetres apart from run to run); Jitter hashes with .NET's per-process seeded
+/// hash codes, which is the likely cause, so tests check outcomes with tolerances.
 /// </summary>
 internal sealed partial class PhysicsScene : IDisposable
 {

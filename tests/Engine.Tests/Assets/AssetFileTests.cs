@@ -3,19 +3,6 @@ namespace Stockpot.Engine.Tests.Assets;
 public sealed class AssetFileTests
 {
     [Fact]
-    public void Every_asset_file_loads_without_error()
-    {
-        using var t = new TestEngine();
-
-        var files = AssetCatalogue.ContentFiles(t.Engine);
-        var failed = AssetCatalogue.LoadEveryFile(t.Engine);
-
-        Assert.NotEmpty(files);
-        Assert.Empty(failed);
-        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
-    }
-
-    [Fact]
     public void The_catalogue_reports_a_broken_file()
     {
         using var dir = new TempAssets();

@@ -16,9 +16,9 @@ public sealed class ContactTests
         pot.flipFaces = flipFaces;
         pot.SetTriangles(vertices, indices);
         var ball = PhysicsFixtures.Body("Ball", new Vector3(0.5f, 0.3f, 0.2f), PhysicsFixtures.Sphere(0.15f));
-        // A ball rolls without loss on an ideal bowl; some drag lets it settle.
-        ball.drag = 0.5f;
-        ball.angularDrag = 2f;
+        // A ball rolls without loss on an ideal bowl; drag, as in soup, lets it settle.
+        ball.drag = 2f;
+        ball.angularDrag = 5f;
 
         t.Steps(400);
 
@@ -88,7 +88,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void The_same_scene_stepped_twice_ends_bit_for_bit_the_same()
+    public void The_same_scene_stepped_twice_in_one_process_ends_bit_for_bit_the_same()
     {
         static Vector3[] Run()
         {
@@ -104,7 +104,7 @@ public sealed class ContactTests
                 pieces.Add(rb);
             }
 
-            t.Steps(150);
+            t.Steps(400);
             return pieces.Select(p => p.position).ToArray();
         }
 

@@ -118,6 +118,37 @@ public sealed class RigidbodyForceTests
     }
 
     [Fact]
+    public void A_turned_child_collider_gives_principal_axes_along_its_own_edges()
+    {
+        using var t = new TestEngine();
+        var rb = PhysicsFixtures.Body("Body", Vector3.Zero, mass: 2f, gravity: false);
+        rb.angularDrag = 0f;
+        var child = new SceneObject("Slab");
+        child.transform.SetParent(rb.transform, worldPositionStays: false);
+        var turn = VectorMath.Euler(0f, 0f, 30f) * VectorMath.Euler(10f, 0f, 0f);
+        child.transform.localRotation = turn;
+        var size = new Vector3(0.2f, 0.6f, 1.2f);
+        child.AddComponent<BoxCollider>().size = size;
+
+        var expected = new[] { size.Y * size.Y + size.Z * size.Z, size.X * size.X + size.Z * size.Z, size.X * size.X + size.Y * size.Y }
+            .Select(v => 2f * v / 12f).Order().ToArray();
+        var moments = rb.inertiaTensor;
+        Assert.Equal(expected, new[] { moments.X, moments.Y, moments.Z }.Order().ToArray(), new ToleranceComparer(1e-4f));
+        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        {
+            var principal = Vector3.Transform(axis, rb.inertiaTensorRotation);
+            float best = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ }.Max(e => MathF.Abs(Vector3.Dot(principal, Vector3.Transform(e, turn))));
+            Assert.InRange(best, 0.9999f, 1.0001f);
+        }
+
+        var wanted = new Vector3(-2f, 1f, 0.5f);
+        var local = Vector3.Transform(wanted, Quaternion.Inverse(rb.inertiaTensorRotation));
+        rb.AddTorque(Vector3.Transform(local * moments, rb.inertiaTensorRotation));
+        t.Steps(1);
+        Assert.InRange(Vector3.Distance(rb.angularVelocity / PhysicsFixtures.Dt, wanted), 0f, 0.02f * wanted.Length());
+    }
+
+    [Fact]
     public void A_set_inertia_tensor_reads_back_and_drives_the_response()
     {
         using var t = new TestEngine();
@@ -161,6 +192,34 @@ public sealed class RigidbodyForceTests
     }
 
     [Fact]
+    public void Gravity_is_shared_by_the_worlds_and_can_be_changed()
+    {
+        using var t = new TestEngine();
+        var rb = PhysicsFixtures.Body("Ball", Vector3.Zero, PhysicsFixtures.Sphere(0.2f));
+        Physics.gravity = new Vector3(0f, 0f, -2f);
+        t.Steps(1);
+        Assert.Equal(new Vector3(0f, 0f, -2f * PhysicsFixtures.Dt), rb.velocity);
+        rb.useGravity = false;
+        t.Steps(1);
+        Assert.Equal(new Vector3(0f, 0f, -2f * PhysicsFixtures.Dt), rb.velocity);
+    }
+
+    [Fact]
+    public void A_kinematic_body_turned_with_MoveRotation_arrives_in_one_step_and_stops()
+    {
+        using var t = new TestEngine();
+        var rb = PhysicsFixtures.Body("Door", Vector3.Zero, PhysicsFixtures.Box(new Vector3(1f, 2f, 0.1f)));
+        rb.isKinematic = true;
+        var target = VectorMath.Euler(0f, 90f, 0f);
+        rb.MoveRotation(target);
+        t.Steps(1);
+        Assert.InRange(MathF.Abs(Quaternion.Dot(rb.rotation, target)), 0.99999f, 1.00001f);
+        Assert.InRange(MathF.Abs(Quaternion.Dot(rb.transform.rotation, target)), 0.99999f, 1.00001f);
+        Assert.Equal(Vector3.Zero, rb.angularVelocity);
+        Assert.Equal(Vector3.Zero, rb.position);
+    }
+
+    [Fact]
     public void Bad_mass_is_logged_and_the_old_mass_kept()
     {
         using var t = new TestEngine();
@@ -168,6 +227,13 @@ public sealed class RigidbodyForceTests
         rb.mass = -1f;
         Assert.Equal(2f, rb.mass);
         Assert.True(t.Logs.Contains("[Rigidbody] 'Ball': mass must be positive"));
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
     }
 
     private sealed class Pusher : Behaviour

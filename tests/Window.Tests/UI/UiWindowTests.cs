@@ -13,17 +13,8 @@ public sealed class UiWindowTests
 
     private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
 
-    /// <summary>The window platform with the UI drawn in its overlay, as the app wires it.</summary>
-    private sealed class UiPlatform() : RaylibPlatform(new RaylibWindowOptions { Width = Width, Height = Height, Hidden = true, HighDpi = false })
-    {
-        public RaylibUiRenderer Ui { get; } = new();
-
-        protected override void DrawOverlay(GameEngine engine)
-        {
-            base.DrawOverlay(engine);
-            Ui.Draw(engine);
-        }
-    }
+    /// <summary>A hidden window of a fixed size; the platform draws the UI in its overlay.</summary>
+    private sealed class UiPlatform() : RaylibPlatform(new RaylibWindowOptions { Width = Width, Height = Height, Hidden = true, HighDpi = false });
 
     private static RectTransform Place(Component parent, Vector2 min, Vector2 size)
     {
@@ -69,7 +60,7 @@ public sealed class UiWindowTests
 
             for (int i = 0; i < 3; i++) engine.RunFrame();
             Assert.True(platform.SaveScreenshot(ShotPath("ui")));
-            Assert.Equal((3, 1), (platform.Ui.LastRectangleCount, platform.Ui.LastTextCount));
+            Assert.Equal((3, 1), (platform.UiRenderer.LastRectangleCount, platform.UiRenderer.LastTextCount));
 
             var image = LoadImage(ShotPath("ui"));
             try
@@ -102,7 +93,6 @@ public sealed class UiWindowTests
             finally
             {
                 UnloadImage(image);
-                platform.Ui.Dispose(); // GPU resources go before the window does
             }
         }
 

@@ -1,6 +1,7 @@
 namespace Stockpot.Engine;
 
 /// <summary>Multiplies a particle's start colour by a gradient over its life.</summary>
+[TemplateModule]
 public sealed class ParticleColorOverLifetimeModule
 {
     public bool enabled { get; set; }

@@ -1,6 +1,7 @@
 namespace Stockpot.Engine;
 
 /// <summary>The main settings of a <see cref="ParticleSystem"/>. Times in seconds, speeds in units per second.</summary>
+[TemplateModule]
 public sealed class ParticleMainModule
 {
     /// <summary>Length of one emission cycle (positive).</summary>

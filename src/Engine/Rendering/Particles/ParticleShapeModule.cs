@@ -1,6 +1,7 @@
 namespace Stockpot.Engine;
 
 /// <summary>Where a <see cref="ParticleSystem"/> emits from and in which direction.</summary>
+[TemplateModule]
 public sealed class ParticleShapeModule
 {
     /// <summary>When off, particles start at the origin moving along local +Z.</summary>

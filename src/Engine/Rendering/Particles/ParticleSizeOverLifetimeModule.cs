@@ -1,6 +1,7 @@
 namespace Stockpot.Engine;
 
 /// <summary>Scales a particle's start size by a curve over its life.</summary>
+[TemplateModule]
 public sealed class ParticleSizeOverLifetimeModule
 {
     public bool enabled { get; set; }

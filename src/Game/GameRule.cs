@@ -1,0 +1,203 @@
+using System.Globalization;
+using Hobbinet.Scripts.GameCycles;
+
+/// <summary>
+/// The game's rule: it chooses the level by the saved level index (levels loop), accumulates the stirring distance,
+/// completes the level in its frame step once that distance reaches the level's target, measures the frame rate
+/// while a level is played, and stores the progress under <see cref="PrefsGameData"/>. Main thread only.
+/// </summary>
+public sealed class GameRule : IGameRule
+{
+    /// <summary>Storage key of the saved progress.</summary>
+    public const string PrefsGameData = "Prefs_GameData";
+
+    /// <summary>
+    /// Storage key under which a stored progress text that cannot be read is kept; further unreadable texts go to
+    /// this key followed by ".2", ".3" …, so none is ever overwritten.
+    /// </summary>
+    public const string UnreadableGameDataKey = PrefsGameData + ".unreadable";
+
+    private readonly IReadOnlyList<LevelModel> _levelModels;
+    private readonly FpsCounter _fpsCounter;
+    private GameData _gameData = new();
+    private LevelModel? _levelModel;
+    private bool _playing;
+    private bool _completed;
+    private float _completeDragDistance;
+    private float _draggedDistance;
+    private bool _loaded;
+    private bool _reportedNoLevels;
+
+    public GameRule(LevelBundle levelBundle)
+    {
+        _levelModels = levelBundle.levels;
+        _fpsCounter = new FpsCounter();
+    }
+
+    public bool isPlayingLevel => _playing;
+
+    public bool isCompletedLevel => _completed;
+
+    /// <summary>Always false: levels follow one another without end.</summary>
+    public bool isEndGame => false;
+
+    public int levelIndex => _gameData.levelIndex;
+
+    public void Initialize()
+    {
+        _playing = false;
+        _completed = false;
+        Load();
+    }
+
+    /// <summary>
+    /// Chooses the level at the saved index modulo the list length and restarts the stirring distance. The target
+    /// distance stays until the presenter gives the new level's one. With an empty list no level is chosen.
+    /// </summary>
+    public void SetupLevel()
+    {
+        int count = _levelModels.Count;
+        _draggedDistance = 0f;
+        if (count == 0)
+        {
+            _levelModel = null;
+            if (!_reportedNoLevels) Log.Error("[GameRule] SetupLevel: the level bundle has no levels; no level can be set up");
+            _reportedNoLevels = true;
+            return;
+        }
+
+        // The stored index only grows; the wrap also keeps an index that has run past int.MaxValue inside the list.
+        int position = _gameData.levelIndex % count;
+        _levelModel = _levelModels[position < 0 ? position + count : position];
+    }
+
+    public void StartLevel()
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}] Start Level: {1}", nameof(GameRule), levelIndex));
+        _playing = true;
+        Save();
+    }
+
+    /// <summary>Ends the level as completed and moves the index on; saving waits for <see cref="ResetState"/>.</summary>
+    public void CompleteLevel()
+    {
+        _playing = false;
+        _completed = true;
+        _gameData.levelIndex += 1;
+        float fps = _fpsCounter.GetFps();
+        _gameData.minFps = fps;
+        _fpsCounter.ClearByFps(fps);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[{0}:CompleteLevel] fps={1}", nameof(GameRule), fps));
+    }
+
+    /// <summary>Stops the level without completing it; the index stays, so the same level is set up again.</summary>
+    public void FailLevel() => _playing = false;
+
+    public void ResetState()
+    {
+        _playing = false;
+        _completed = false;
+        _gameData.playData = new PlayData();
+        Save();
+    }
+
+    /// <summary>Skips the level that could not be set up; the new index is stored with the next save.</summary>
+    public void OnErrorSetupLevel() => _gameData.levelIndex += 1;
+
+    /// <summary>While playing: counts the frame, then completes the level once the progress has reached 1.</summary>
+    public void OnUpdatedFrame(float deltaTime)
+    {
+        if (!_playing) return;
+        _fpsCounter.OnUpdatedFrame(deltaTime);
+        if (GetCompleteProgress() >= 1f) CompleteLevel();
+    }
+
+    public void OnLateUpdatedFrame()
+    {
+    }
+
+    public void PauseApplication() => Save();
+
+    public void QuitApplication() => Save();
+
+    /// <summary>The level chosen by the last <see cref="SetupLevel"/>; none before, and none for an empty list.</summary>
+    public LevelModel? GetLevelModel() => _levelModel;
+
+    /// <summary>Sets the stirring distance that completes the current level.</summary>
+    public void SetupLevelInfo(float completeDragDistance) => _completeDragDistance = completeDragDistance;
+
+    /// <summary>Adds one stirring movement, in the input poller's normalised units.</summary>
+    public void AddDragDistance(float distance) => _draggedDistance += distance;
+
+    /// <summary>
+    /// Stirred distance over the target, clamped to 0..1. A target of 0 is reached by any positive distance;
+    /// with no distance at all (0 / 0) the progress is 0.
+    /// </summary>
+    public float GetCompleteProgress()
+    {
+        float progress = _draggedDistance / _completeDragDistance;
+        return progress >= 1f ? 1f : progress > 0f ? progress : 0f;
+    }
+
+    /// <summary>
+    /// Reads the saved progress; nothing stored gives the defaults. A text that cannot be read is kept aside under
+    /// <see cref="UnreadableGameDataKey"/> and a negative index is replaced by 0, each with an error line.
+    /// </summary>
+    public void Load()
+    {
+        string text = DeviceStorage.GetString(PrefsGameData);
+        _loaded = true;
+        if (text.Length == 0)
+        {
+            _gameData = new GameData();
+            return;
+        }
+
+        if (!JsonRecord.TryFromJson<GameData>(text, out var data, out string error))
+        {
+            string key = KeepUnreadable(text);
+            Log.Error($"[GameRule] Load: the text under \"{PrefsGameData}\" is not a readable progress record ({error}); kept under \"{key}\", starting from the defaults");
+            _gameData = new GameData();
+            return;
+        }
+
+        data.playData ??= new PlayData();
+        if (data.levelIndex < 0)
+        {
+            Log.Error($"[GameRule] Load: the level index {data.levelIndex} under \"{PrefsGameData}\" is negative; starting from level 0");
+            data.levelIndex = 0;
+        }
+
+        _gameData = data;
+    }
+
+    /// <summary>
+    /// Stores the progress and writes the storage to disk at once. Before the first <see cref="Load"/> there is no
+    /// progress to store, and the stored one is left as it is.
+    /// </summary>
+    public void Save()
+    {
+        if (!_loaded)
+        {
+            Log.Warning($"[GameRule] Save: the progress has not been loaded yet; \"{PrefsGameData}\" is left as stored");
+            return;
+        }
+
+        DeviceStorage.SetString(PrefsGameData, JsonRecord.ToJson(_gameData));
+        DeviceStorage.Save();
+    }
+
+    // The copy reaches the disk with the next save, in the same atomic write that replaces the unreadable text.
+    private static string KeepUnreadable(string text)
+    {
+        string key = UnreadableGameDataKey;
+        for (int n = 2; DeviceStorage.HasKey(key); n++)
+        {
+            if (DeviceStorage.GetString(key) == text) return key;
+            key = UnreadableGameDataKey + "." + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        DeviceStorage.SetString(key, text);
+        return key;
+    }
+}

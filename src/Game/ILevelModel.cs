@@ -1,0 +1,4 @@
+/// <summary>Marks the data of one level.</summary>
+public interface ILevelModel
+{
+}

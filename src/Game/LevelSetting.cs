@@ -1,0 +1,4 @@
+/// <summary>Per-level settings, authored with the level; none are defined yet.</summary>
+public sealed class LevelSetting : DataAsset
+{
+}
