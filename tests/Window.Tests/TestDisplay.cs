@@ -24,13 +24,15 @@ internal static class TestDisplay
         int number = 300 + Environment.ProcessId % 300;
         while (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) number++;
 
-        // A small shell watchdog ends Xvfb when this test process goes, however it ends; -displayfd makes Xvfb
-        // print the display number once it accepts connections.
-        string script = $"{xvfb} :{number} -displayfd 1 -screen 0 1280x720x24 -nolisten tcp & x=$!; "
-            + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null";
+        // A small shell watchdog ends Xvfb when this test process goes, however it ends: it waits for the end of its
+        // standard input, a pipe that only this process holds open. -displayfd makes Xvfb print the display number
+        // once it accepts connections.
+        string script = $"{xvfb} :{number} -displayfd 1 -screen 0 1280x720x24 -nolisten tcp 2>/dev/null & x=$!; "
+            + "cat >/dev/null; kill $x 2>/dev/null";
         var start = new ProcessStartInfo("/bin/sh", ["-c", script])
         {
             RedirectStandardError = true,
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };

@@ -52,7 +52,7 @@ internal static class TemplateRecords
         var converted = context.ConvertMember(member.ValueType, property.Value, fieldSuffix);
         try
         {
-            member.Set(target, converted);
+            member.Set!(target, converted);
         }
         catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException)
         {

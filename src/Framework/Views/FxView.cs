@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace Hobbinet.Scripts.Views;
+
+/// <summary>
+/// A group of particle systems played as one effect: <see cref="Play"/> activates and starts them, waits frame by
+/// frame until every system has died out, then deactivates them (and, on request, destroys this object). The
+/// material overrides work on copies made once per particle system and released by <see cref="Initialize"/> or when
+/// this object is destroyed. Main thread only; a second <see cref="Play"/> during a play runs beside the first and
+/// shares its flags.
+/// </summary>
+public sealed class FxView : Behaviour
+{
+#pragma warning disable IDE0044 // set by the template loader
+    private List<ParticleSystem> _particles = [];
+#pragma warning restore IDE0044
+    private readonly Dictionary<int, Material> _materialMap = [];
+    private bool _requestStop;
+
+    /// <summary>True from the start of a play until its routine finishes normally (a stop request leaves it set).</summary>
+    public bool playing { get; private set; }
+
+    /// <summary>Starts the play routine; its first step, and so a play of an empty group, runs inside this call.</summary>
+    public void Play(bool autoDestroy = false) => StartRoutine(CoPlay(autoDestroy));
+
+    /// <summary>
+    /// Asks a running play to end at its next check of a live system. The systems then stay active and keep
+    /// emitting, and <see cref="playing"/> stays set; the next <see cref="Play"/> clears the request.
+    /// </summary>
+    public void Stop() => _requestStop = true;
+
+    public void Initialize()
+    {
+        playing = false;
+        _requestStop = false;
+        ReleaseMaterials();
+    }
+
+    /// <summary>Starts every system with its child systems.</summary>
+    public void StartEmit()
+    {
+        for (int i = 0; i < _particles.Count; i++) _particles[i].Play(withChildren: true);
+    }
+
+    /// <summary>Stops emitting new particles (with child systems); live particles finish their lives.</summary>
+    public void StopEmit()
+    {
+        for (int i = 0; i < _particles.Count; i++) _particles[i].Stop(withChildren: true, ParticleSystemStopBehavior.StopEmitting);
+    }
+
+    /// <summary>Replaces every system's start colour (colour or gradient) with the constant <paramref name="color"/>.</summary>
+    public void SetColor(Color color)
+    {
+        for (int i = 0; i < _particles.Count; i++) _particles[i].main.startColor = color;
+    }
+
+    public void OverrideMaterialColor(Color color)
+    {
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var material = GetMaterial(_particles[i]);
+            if (material is not null) material.color = color;
+        }
+    }
+
+    /// <summary>Sets the render queue (draw-order index) of every system's material copy.</summary>
+    public void OverrideMaterialQueue(int value)
+    {
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var material = GetMaterial(_particles[i]);
+            if (material is not null) material.renderQueue = value;
+        }
+    }
+
+    protected override void OnDestroy() => ReleaseMaterials();
+
+    private IEnumerator CoPlay(bool autoDestroy)
+    {
+        playing = true;
+        _requestStop = false;
+        SetActiveAll(true);
+        StartEmit();
+
+        // All systems started together, so waiting for each in turn lasts as long as the longest-lived one.
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var system = _particles[i];
+            while (system.IsAlive(withChildren: true))
+            {
+                if (_requestStop) yield break;
+                yield return null;
+            }
+        }
+
+        SetActiveAll(false);
+        playing = false;
+        _requestStop = false;
+        if (autoDestroy) SceneObject.Destroy(sceneObject);
+    }
+
+    private void SetActiveAll(bool enable)
+    {
+        for (int i = 0; i < _particles.Count; i++) _particles[i].sceneObject.SetActive(enable);
+    }
+
+    /// <summary>The system's own material copy, made on first use; null (and nothing cached) without a renderer.</summary>
+    private Material? GetMaterial(ParticleSystem particle)
+    {
+        if (_materialMap.TryGetValue(particle.InstanceId, out var cached)) return cached;
+        var renderer = particle.GetComponent<Renderer>();
+        if (renderer is null) return null;
+        var copy = renderer.material;
+        _materialMap.Add(particle.InstanceId, copy);
+        return copy;
+    }
+
+    private void ReleaseMaterials()
+    {
+        foreach (var material in _materialMap.Values) material.Destroy();
+        _materialMap.Clear();
+    }
+}
