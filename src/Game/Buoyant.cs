@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hobbinet.Scripts.Utils;
 
 /// <summary>
 /// A piece of food floating in the soup. The surface's buoyancy pass pushes it through the force entry points;
@@ -155,7 +156,7 @@ public class Buoyant : Behaviour, IView
         var direction = n > 0.00001f ? force / n : Vector3.Zero;
         var omega = direction * n * tiltBoost * ageBoost;
         if (_break) omega *= 0.3f;
-        AddTorqueByAngularVelocity(_rigidbody, omega, ForceMode.Force);
+        PhysicsUtil.AddTorqueByAngularVelocity(_rigidbody, omega, ForceMode.Force);
     }
 
     public void SetDefaultRigidDrag()
@@ -166,20 +167,6 @@ public class Buoyant : Behaviour, IView
     public void SetWaterRigidDrag()
     {
         if (_rigidbody is not null) _rigidbody.drag = _waterDrag;
-    }
-
-    /// <summary>
-    /// The torque that gives <paramref name="body"/> the angular acceleration <paramref name="angularVelocity"/>
-    /// whatever its mass distribution: ω turned into the principal frame, scaled by the moments, turned back.
-    /// NOTE: belongs in PhysicsUtil (the framework's physics helpers) as <c>AddTorqueByAngularVelocity</c>; kept here until that lands.
-    /// </summary>
-    private static void AddTorqueByAngularVelocity(Rigidbody body, Vector3 angularVelocity, ForceMode mode = ForceMode.Force)
-    {
-        var inertia = body.inertiaTensor;
-        var rotation = body.inertiaTensorRotation;
-        var local = VectorMath.Rotate(Quaternion.Inverse(rotation), angularVelocity);
-        var scaled = new Vector3(inertia.X * local.X, inertia.Y * local.Y, inertia.Z * local.Z);
-        body.AddTorque(VectorMath.Rotate(rotation, scaled), mode);
     }
 
     private void UpdateBreaking(float tilt, float deltaTime)

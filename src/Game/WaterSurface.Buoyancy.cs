@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hobbinet.Scripts.Utils;
 
 public partial class WaterSurface
 {
@@ -48,7 +49,7 @@ public partial class WaterSurface
             var f = CalcHorizontalForce(p, r);
             b.AddHorizontalForce(f * (_waveForce * dt));
             b.AddHorizontalTorque(f * (_waveTorque * dt));
-            float lift = CalcBuoyancy(level, p.Y, r, BuoyancyGravity, density);
+            float lift = PhysicsUtil.CalcBuoyancy(level, p.Y, r, BuoyancyGravity, density);
             b.AddVerticalForce(new Vector3(0f, lift * dt, 0f));
         }
     }
@@ -84,21 +85,5 @@ public partial class WaterSurface
         float m = MathF.Max(MathF.Abs(g) - dead, 0f);
         float f = MathF.Min(m * m, 1f);
         return g >= 0f ? -f : f;
-    }
-
-    /// <summary>
-    /// The upward force on a sphere whose centre is at <paramref name="position"/> in a liquid whose surface is at
-    /// <paramref name="waterSurface"/>: |g|·V²·999.97·factor with V the submerged cap's volume.
-    /// NOTE: belongs in PhysicsUtil (the framework's physics helpers) as <c>CalcBuoyancy</c>; kept here until that lands.
-    /// </summary>
-    private static float CalcBuoyancy(float waterSurface, float position, float radius, float g, float waterDensityFactor = 1.0f)
-    {
-        float bottom = position - radius;
-        if (bottom > waterSurface) return 0f;
-        float h = Math.Clamp(waterSurface - bottom, 0f, 2f * radius);
-        float a2 = MathF.Max(h * (2f * radius - h), 0f);
-        float v = 0.5235988f * h * (h * h + 3f * a2);
-        float f = MathF.Abs(g) * (v * (v * 999.97f * waterDensityFactor));
-        return MathF.Max(f, 0f);
     }
 }

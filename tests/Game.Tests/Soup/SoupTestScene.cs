@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hobbinet.Scripts.Utils;
 
 namespace Game.Tests.Soup;
 
@@ -89,20 +90,15 @@ internal sealed class SoupTestScene
     }
 
     /// <summary>The mass at which a piece of buoyancy radius <paramref name="radius"/> floats half submerged.</summary>
-    public static float FloatingMass(float radius)
-    {
-        float h = radius;
-        float v = 0.5235988f * h * (h * h + 3f * radius * radius);
-        float half = 9.8f * v * v * 999.97f;
-        return 0.02f * half / 9.81f;
-    }
+    public static float FloatingMass(float radius) =>
+        GameTime.FixedDeltaTime * PhysicsUtil.CalcBuoyancy(0f, 0f, radius, 9.8f) / 9.81f;
 
     /// <summary>The righting torque that turns a flat piece of this radius at about 15 rad/s².</summary>
     public static float RightingTorque(float radius)
     {
         var size = PieceSize(radius);
         float inertia = FloatingMass(radius) / 12f * (size.Y * size.Y + size.Z * size.Z);
-        return RightingAcceleration * inertia / 0.02f;
+        return RightingAcceleration * inertia / GameTime.FixedDeltaTime;
     }
 
     public static Vector3 PieceSize(float radius) => new(2f * radius, 0.6f * radius, 2f * radius);
