@@ -36,17 +36,17 @@ void main()
     // Slopes and crests: the normal's horizontal part grows with the slope, the height with the crest.
     float slope = length(n.xz);
     float crest = max(height, 0.0);
-    float foam = clamp(slope * 2.2 + crest * 3.0, 0.0, 1.0);
+    float foam = clamp(slope * 2.0 + crest * 2.6, 0.0, 1.0);
     foam *= foam * (3.0 - 2.0 * foam);
-    vec3 colour = mix(body, _SurfaceColor.rgb, foam * 0.75);
+    vec3 colour = mix(body, _SurfaceColor.rgb, foam * 0.7);
 
     vec3 toLight = -normalize(_LightDirection);
     vec3 toEye = normalize(fragCamera - fragWorld);
     float diffuse = max(dot(n, toLight), 0.0);
-    vec3 lit = colour * (_AmbientColor.rgb + _LightColor.rgb * (0.3 + 0.7 * diffuse));
-    float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0);
+    vec3 lit = colour * (_AmbientColor.rgb + _LightColor.rgb * (0.2 + 0.8 * diffuse));
+    float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 36.0);
     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
-    lit += _LightColor.rgb * highlight * 0.45 + _SurfaceColor.rgb * rim * 0.2;
+    lit += _LightColor.rgb * highlight * 0.55 + _SurfaceColor.rgb * rim * 0.2;
 
     float alpha = 1.0 - (1.0 - _Color.a) * transmit;
     alpha *= smoothstep(_Radius, _Radius * 0.985, r);
