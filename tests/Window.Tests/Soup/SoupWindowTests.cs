@@ -70,7 +70,7 @@ public sealed class SoupWindowTests
             Assert.True(new Vector2(p.X, p.Z).Length() < SoupTestScene.PotRadius && MathF.Abs(p.Y) < 0.3f, $"{food.name} is at {p}");
         }
 
-        var potato = scene.AtWorld(soup.Food[3].GetPosition() + new Vector3(0f, 0.06f, 0f));
+        var potato = scene.AtWorld(soup.Food[3].GetPosition() + soup.Food[3].transform.up * 0.08f);
         Assert.True(potato.R > 150 && potato.G > 120, $"the potato does not show above the soup: {potato}");
         Assert.Equal(0, scene.Logs.Count(LogLevel.Error));
         Assert.Equal(0, scene.Logs.Count(LogLevel.Warning));
