@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hobbinet.Scripts.GameCycles;
+using Hobbinet.Scripts.Models;
 
 /// <summary>
 /// The game's rule: it chooses the level by the saved level index (levels loop), accumulates the stirring distance,
@@ -19,6 +20,7 @@ public sealed class GameRule : IGameRule
 
     private readonly IReadOnlyList<LevelModel> _levelModels;
     private readonly FpsCounter _fpsCounter;
+    private readonly SoundModel<Sound> _soundModel;
     private GameData _gameData = new();
     private LevelModel? _levelModel;
     private bool _playing;
@@ -31,8 +33,12 @@ public sealed class GameRule : IGameRule
     public GameRule(LevelBundle levelBundle)
     {
         _levelModels = levelBundle.levels;
+        _soundModel = levelBundle.gameSoundAssignment.ToSoundModel();
         _fpsCounter = new FpsCounter();
     }
+
+    /// <summary>The game's sound table, built from the bundle's sound assignment.</summary>
+    public SoundModel<Sound> soundModel => _soundModel;
 
     public bool isPlayingLevel => _playing;
 

@@ -40,6 +40,17 @@ public sealed class GameSoundAssignmentTests
     }
 
     [Fact]
+    public void The_rule_builds_its_sound_table_from_the_bundle()
+    {
+        using var t = new TestEngine();
+        var fanfare = Clip("fanfare");
+        var rule = new GameRule(new LevelBundle([new LevelModel("Soup", new LevelSetting())], Assignment(new GameSoundAssignment.GameSoundInfo(global::Sound.LevelComplete, fanfare))));
+
+        Assert.True(rule.soundModel.TryGetAudioClip(global::Sound.LevelComplete, out var clip));
+        Assert.Same(fanfare, clip);
+    }
+
+    [Fact]
     public void An_empty_assignment_plays_nothing_and_names_the_missing_sound()
     {
         using var t = new TestEngine();
