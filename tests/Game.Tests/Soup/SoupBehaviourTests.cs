@@ -121,6 +121,37 @@ public class SoupBehaviourTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Twenty_seconds_of_stirring_keep_every_piece_floating_in_the_pot()
+    {
+        using var engine = new TestEngine();
+        var soup = SoupTestScene.Create();
+        soup.AddVegetables();
+        soup.Start();
+        float lowest = float.MaxValue, highest = float.MinValue, farthest = 0f, mostTilted = 0f;
+
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            float a = frame * 0.09f;
+            float r = 0.3f + 0.25f * MathF.Sin(frame * 0.01f);
+            soup.Stir(new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), 0.05f);
+            engine.Step(1);
+            foreach (var food in soup.Food)
+            {
+                var p = food.GetPosition();
+                lowest = MathF.Min(lowest, p.Y);
+                highest = MathF.Max(highest, p.Y);
+                farthest = MathF.Max(farthest, new Vector2(p.X, p.Z).Length());
+                mostTilted = MathF.Max(mostTilted, Tilt(food));
+            }
+        }
+
+        output.WriteLine($"pieces between heights {lowest} and {highest}, at most {farthest} from the centre, tilted at most {mostTilted}");
+        Assert.InRange(lowest, -0.3f, 0.3f);
+        Assert.InRange(highest, -0.3f, 0.3f);
+        Assert.True(farthest < SoupTestScene.PotRadius, $"a piece reached {farthest} from the centre");
+    }
+
+    [Fact]
     public void Stirred_frames_with_floating_pieces_allocate_nothing_beyond_new_contact_pairs()
     {
         using var engine = new TestEngine();

@@ -132,6 +132,17 @@ internal sealed class SoupTestScene
         return food;
     }
 
+    /// <summary>Three carrot slices, a leek slice and a potato slice spread over the pot.</summary>
+    public void AddVegetables()
+    {
+        var carrot = new Color(1f, 0.45f, 0.08f);
+        AddFood("Carrot 1", new Vector3(0.4f, 0.05f, 0.2f), 0.14f, carrot, VectorMath.Euler(0f, 20f, 0f));
+        AddFood("Carrot 2", new Vector3(-0.35f, 0.05f, 0.4f), 0.14f, carrot, VectorMath.Euler(0f, 70f, 0f));
+        AddFood("Leek", new Vector3(-0.4f, 0.05f, -0.3f), 0.12f, new Color(0.45f, 0.8f, 0.3f));
+        AddFood("Potato", new Vector3(0.45f, 0.05f, -0.25f), 0.2f, new Color(0.95f, 0.88f, 0.6f), VectorMath.Euler(0f, 35f, 0f));
+        AddFood("Carrot 3", new Vector3(0.05f, 0.05f, 0.6f), 0.14f, carrot, VectorMath.Euler(0f, -40f, 0f));
+    }
+
     /// <summary>Initialises the soup and the pieces as the level view does and starts driving them.</summary>
     public void Start()
     {

@@ -7,10 +7,6 @@ namespace Stockpot.Window.Tests.Soup;
 [Collection(WindowCollection.Name)]
 public sealed class SoupWindowTests
 {
-    private static readonly Color Carrot = new(1f, 0.45f, 0.08f);
-    private static readonly Color Leek = new(0.45f, 0.8f, 0.3f);
-    private static readonly Color Potato = new(0.95f, 0.88f, 0.6f);
-
     /// <summary>The game's view of the pot: from above and in front, looking down at about 55°.</summary>
     private static void AddCameraAndLight()
     {
@@ -26,11 +22,7 @@ public sealed class SoupWindowTests
     {
         AddCameraAndLight();
         var soup = SoupTestScene.Create();
-        soup.AddFood("Carrot 1", new Vector3(0.4f, 0.05f, 0.2f), 0.14f, Carrot, VectorMath.Euler(0f, 20f, 0f));
-        soup.AddFood("Carrot 2", new Vector3(-0.35f, 0.05f, 0.4f), 0.14f, Carrot, VectorMath.Euler(0f, 70f, 0f));
-        soup.AddFood("Leek", new Vector3(-0.4f, 0.05f, -0.3f), 0.12f, Leek);
-        soup.AddFood("Potato", new Vector3(0.45f, 0.05f, -0.25f), 0.2f, Potato, VectorMath.Euler(0f, 35f, 0f));
-        soup.AddFood("Carrot 3", new Vector3(0.05f, 0.05f, 0.6f), 0.14f, Carrot, VectorMath.Euler(0f, -40f, 0f));
+        soup.AddVegetables();
         soup.Start();
         return soup;
     }
