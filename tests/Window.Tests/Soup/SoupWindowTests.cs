@@ -85,6 +85,30 @@ public sealed class SoupWindowTests
         Assert.True(Math.Abs(outside.R - 31) < 6 && Math.Abs(outside.B - 23) < 6, $"soup drawn outside the radius: {outside}");
     }
 
+    [WindowFact]
+    public void Clear_soup_shows_the_pot_through_it_and_muddy_soup_hides_it()
+    {
+        using var scene = new WindowScene(360, 480);
+        AddCameraAndLight();
+        var soup = SoupTestScene.Create();
+        soup.Start();
+        var centre = new Vector3(0.3f, 0f, 0.1f);
+
+        soup.Surface.SetMaterialViewableDepth(50f);
+        soup.Surface.SetMaterialMuddiness(0.2f);
+        scene.Frames(2);
+        scene.Read();
+        var clear = scene.AtWorld(centre);
+        soup.Surface.SetMaterialViewableDepth(2f);
+        soup.Surface.SetMaterialMuddiness(3f);
+        scene.Frames(2);
+        scene.Read();
+        var muddy = scene.AtWorld(centre);
+
+        // The pot is grey: the more of it shows through, the less the orange body colour dominates.
+        Assert.True(muddy.R - muddy.B > clear.R - clear.B + 30, $"clear {clear}, muddy {muddy}");
+    }
+
     /// <summary>The spread (standard deviation) of brightness over soup pixels away from the pieces.</summary>
     private static float SurfaceContrast(WindowScene scene, SoupTestScene soup)
     {
