@@ -62,10 +62,10 @@ public sealed class SoupWindowTests
             Assert.True(new Vector2(p.X, p.Z).Length() < SoupTestScene.PotRadius && MathF.Abs(p.Y) < 0.3f, $"{food.name} is at {p}");
         }
 
-        var potato = scene.AtWorld(soup.Food[3].GetPosition() + soup.Food[3].transform.up * 0.08f);
-        Assert.True(potato.R > 150 && potato.G > 120, $"the potato does not show above the soup: {potato}");
-        Assert.Equal(0, scene.Logs.Count(LogLevel.Error));
-        Assert.Equal(0, scene.Logs.Count(LogLevel.Warning));
+        int leek = scene.Pixels.Count(c => c.G > c.R + 40 && c.G > c.B + 60);
+        Assert.True(leek > 150, $"the leek slice does not show above the soup ({leek} green pixels)");
+        string logs = string.Join("\n", scene.Logs.Lines);
+        Assert.True(scene.Logs.Count(LogLevel.Error) + scene.Logs.Count(LogLevel.Warning) == 0, logs);
     }
 
     [WindowFact]
