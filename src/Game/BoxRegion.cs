@@ -5,7 +5,7 @@ using System.Numerics;
 /// relative to the object's position plus the unrotated centre offset, turned into the object's frame, and the
 /// centre offset is subtracted again before the half-size test.
 /// </summary>
-internal readonly struct BoxRegion(Vector3 worldPosition, Quaternion worldRotation, Vector3 center, Vector3 size) : IStaticRegion
+internal readonly struct BoxRegion(Vector3 worldPosition, Quaternion worldRotation, Vector3 center, Vector3 size)
 {
     public Vector3 worldPosition { get; } = worldPosition;
 

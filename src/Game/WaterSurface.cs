@@ -46,6 +46,10 @@ public partial class WaterSurface : Behaviour, IView
         set => _maxWaveHeight = value;
     }
 
+    /// <summary>The grid as <see cref="SetupSurface"/> last stored it.</summary>
+    internal (int w, int d, int offsetW, int offsetD, float gridSpacing, float meshRadius) gridSettings =>
+        (_w, _d, _offsetW, _offsetD, _gridSpacing, _meshRadius);
+
     internal float waveForce => _waveForce;
 
     internal float waveTorque => _waveTorque;

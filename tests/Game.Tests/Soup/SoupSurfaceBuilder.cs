@@ -28,11 +28,35 @@ internal sealed class SoupSurfaceBuilder : IDisposable
         return new SoupSurfaceBuilder(engine, surface);
     }
 
-    /// <summary>A static piece on its own object with the given region.</summary>
-    public static StaticObject StaticPiece(StaticObject.Reflect reflect, IStaticRegion? region)
+    /// <summary>A static piece on its own object with a sphere collider where <paramref name="region"/> says.</summary>
+    public static StaticObject StaticPiece(StaticObject.Reflect reflect, SphereRegion region)
     {
-        var piece = new SceneObject("Piece").AddComponent<StaticObject>();
-        piece.Configure(reflect, region);
+        var obj = new SceneObject("Piece");
+        obj.transform.position = region.worldPosition;
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.center = region.center;
+        sphere.radius = region.radius;
+        return Piece(obj, reflect, sphere);
+    }
+
+    /// <summary>A static piece on its own object with a box collider where <paramref name="region"/> says.</summary>
+    public static StaticObject StaticPiece(StaticObject.Reflect reflect, BoxRegion region)
+    {
+        var obj = new SceneObject("Piece");
+        obj.transform.SetPositionAndRotation(region.worldPosition, region.worldRotation);
+        var box = obj.AddComponent<BoxCollider>();
+        box.center = region.center;
+        box.size = region.size;
+        return Piece(obj, reflect, box);
+    }
+
+    /// <summary>A static piece without a collider.</summary>
+    public static StaticObject StaticPiece(StaticObject.Reflect reflect) => Piece(new SceneObject("Piece"), reflect, null);
+
+    private static StaticObject Piece(SceneObject obj, StaticObject.Reflect reflect, Collider? collider)
+    {
+        var piece = obj.AddComponent<StaticObject>();
+        piece.Configure(reflect, collider);
         return piece;
     }
 

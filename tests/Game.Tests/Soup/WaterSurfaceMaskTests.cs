@@ -41,12 +41,13 @@ public class WaterSurfaceMaskTests
     [InlineData(1f, 0f, 0.9f, true)]
     [InlineData(1.6f, 0f, 0f, false)]
     [InlineData(1f, 0f, 1.1f, false)]
-    public void A_box_region_is_turned_with_its_object_and_unscaled(float x, float y, float z, bool inside)
+    public void A_box_collider_region_is_turned_with_its_object_and_unscaled(float x, float y, float z, bool inside)
     {
         using var engine = new Stockpot.TestSupport.TestEngine();
-        var region = new BoxRegion(new Vector3(1f, 0f, 0f), VectorMath.Euler(0f, 90f, 0f), Vector3.Zero, new Vector3(2f, 1f, 1f));
+        var piece = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Fixed, new BoxRegion(new Vector3(1f, 0f, 0f), VectorMath.Euler(0f, 90f, 0f), Vector3.Zero, new Vector3(2f, 1f, 1f)));
+        piece.transform.localScale = new Vector3(3f, 3f, 3f);
 
-        Assert.Equal(inside, region.Contains(new Vector3(x, y, z)));
+        Assert.Equal(inside, piece.IsIn(new Vector3(x, y, z)));
     }
 
     [Fact]
@@ -67,7 +68,7 @@ public class WaterSurfaceMaskTests
         var pinned = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Fixed, new SphereRegion(new Vector3(0.3f, 0f, 0f), Vector3.Zero, 0.25f));
         var free = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Free, new SphereRegion(new Vector3(0.5f, 0f, 0f), Vector3.Zero, 0.15f));
         var outsideRim = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Fixed, new SphereRegion(new Vector3(-0.95f, 0f, -0.95f), Vector3.Zero, 0.1f));
-        var noCollider = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Free, null);
+        var noCollider = SoupSurfaceBuilder.StaticPiece(StaticObject.Reflect.Free);
         var soupObject = new SceneObject("Soup");
         var surface = soupObject.AddComponent<WaterSurface>();
         surface.SetupSurface(20, 20, 0, 0, 0.1f, 0.8f);
@@ -89,7 +90,7 @@ public class WaterSurfaceMaskTests
     public void The_reflect_mode_decides_the_cell_type(StaticObject.Reflect reflect, WaterSurface.ObjectType expected)
     {
         using var engine = new Stockpot.TestSupport.TestEngine();
-        var piece = SoupSurfaceBuilder.StaticPiece(reflect, null);
+        var piece = SoupSurfaceBuilder.StaticPiece(reflect);
 
         Assert.Equal(expected, piece.GetWaterSurfaceObjectType());
         Assert.Equal(StaticObject.Shape.Box, piece.shape);
