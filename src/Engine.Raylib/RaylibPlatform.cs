@@ -7,7 +7,8 @@ namespace Stockpot.Engine.Raylib;
 
 /// <summary>
 /// The desktop window platform. Each frame: the scene is drawn per camera (ascending depth) into a render target
-/// of the engine's render resolution (<see cref="Screen.SetResolution"/>), the camera's render passes run over it,
+/// of the engine's render resolution (<see cref="Screen.SetResolution"/>) with the world-space canvases it sees after
+/// the scene's objects, the camera's render passes run over it,
 /// the target is scaled uniformly into the window and centred (letterboxed, <see cref="RenderTargetLayout"/>), and
 /// <see cref="DrawOverlay"/> draws on top at window resolution. Pointer positions are reported in window pixels
 /// with the origin at the bottom-left; cameras map them through the same letterbox rectangle. Close button or
@@ -25,6 +26,7 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly SceneDrawer _drawer;
     private readonly GizmoDrawer _gizmos = new();
     private readonly RaylibUiRenderer _ui;
+    private readonly WorldCanvasDrawer _worldUi;
     private readonly List<RenderCommand> _commands = [];
     private readonly List<Camera> _cameras = [];
     private readonly Action<List<RenderCommand>> _runCommands;
@@ -55,6 +57,7 @@ public unsafe class RaylibPlatform : IPlatform
         SetTargetFPS(Math.Max(1, options.TargetFrameRate));
         _drawer = new SceneDrawer(_meshes, _shaders, _textures);
         _ui = new RaylibUiRenderer(_textures);
+        _worldUi = new WorldCanvasDrawer(_ui, _textures);
         _runCommands = RunCommands;
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
@@ -74,6 +77,9 @@ public unsafe class RaylibPlatform : IPlatform
 
     /// <summary>Draws the UI canvases in the overlay; tests read its counts.</summary>
     internal RaylibUiRenderer UiRenderer => _ui;
+
+    /// <summary>Draws the world-space canvases in each camera's pass; tests read its counts.</summary>
+    internal WorldCanvasDrawer WorldUi => _worldUi;
 
     /// <summary>Renderers drawn by the last camera of the last frame.</summary>
     public int LastDrawCount => _drawer.LastDrawCount;
@@ -289,6 +295,7 @@ public unsafe class RaylibPlatform : IPlatform
             return;
         }
 
+        _worldUi.Collect(engine);
         var pipeline = engine.RenderPipeline;
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -299,6 +306,7 @@ public unsafe class RaylibPlatform : IPlatform
             _commands.Clear();
             pipeline.ExecutePassesBefore(RenderPassEvent.BeforeRenderingTransparents, _commands);
             _drawer.Draw(engine, camera, _commands, _runCommands);
+            _worldUi.Draw(camera);
             EndTextureMode();
             _commands.Clear();
             pipeline.ExecuteRemainingPasses(_commands);
