@@ -215,7 +215,8 @@ public sealed class RectTransform : Transform
         if (!Matrix4x4.Invert(m, out var inverse)) return false;
         var origin = Vector3.Transform(ray.origin, inverse);
         var direction = Vector3.TransformNormal(ray.direction, inverse);
-        if (MathF.Abs(direction.Z) < 1e-12f) return false;
+        // Seen edge-on (the ray along the plane) nothing is hit; compare on the unit direction, whatever the scale.
+        if (MathF.Abs(direction.Z) < 1e-5f * direction.Length()) return false;
         float t = -origin.Z / direction.Z;
         if (!(t >= 0f)) return false;
         var local = origin + direction * t;
