@@ -101,4 +101,27 @@ public sealed class WorldCanvasWindowTests
         Assert.InRange(centre.Y, expected.Y - 0.03f, expected.Y + 0.03f);
         Assert.DoesNotContain(scene.Logs.Lines, l => l.Level >= LogLevel.Warning);
     }
+
+    [WindowFact]
+    public void Steady_frames_drawing_a_world_label_allocate_nothing()
+    {
+        using var scene = new WindowScene();
+        var camera = WindowScene.AddCamera(new Vector3(0f, 0f, -5f), Background);
+        var canvasObj = new SceneObject("World Canvas", withRectTransform: true);
+        canvasObj.transform.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = camera;
+        Place(canvas, Vector2.Zero, new Vector2(100f, 50f)).sceneObject.AddComponent<Image>().color = Color.red;
+        var label = Place(canvas, Vector2.Zero, new Vector2(100f, 100f)).sceneObject.AddComponent<Text>();
+        label.text = "+$5\nGain";
+
+        scene.Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Frames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(7, scene.Platform.WorldUi.LastGlyphCount);
+        Assert.Equal(0, allocated);
+    }
 }
