@@ -7,8 +7,8 @@ namespace Stockpot.Engine.Raylib;
 
 /// <summary>
 /// The desktop window platform. Each frame: the scene is drawn per camera (ascending depth) into a render target
-/// of the engine's render resolution (<see cref="Screen.SetResolution"/>) with the world-space canvases it sees after
-/// the scene's objects, the camera's render passes run over it,
+/// of the engine's render resolution (<see cref="Screen.SetResolution"/>), world-space canvases among its transparent
+/// objects, the camera's render passes run over it,
 /// the target is scaled uniformly into the window and centred (letterboxed, <see cref="RenderTargetLayout"/>), and
 /// <see cref="DrawOverlay"/> draws on top at window resolution. Pointer positions are reported in window pixels
 /// with the origin at the bottom-left; cameras map them through the same letterbox rectangle. Close button or
@@ -58,6 +58,7 @@ public unsafe class RaylibPlatform : IPlatform
         _drawer = new SceneDrawer(_meshes, _shaders, _textures);
         _ui = new RaylibUiRenderer(_textures);
         _worldUi = new WorldCanvasDrawer(_ui, _textures);
+        _drawer.WorldCanvases = _worldUi;
         _runCommands = RunCommands;
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
@@ -306,7 +307,6 @@ public unsafe class RaylibPlatform : IPlatform
             _commands.Clear();
             pipeline.ExecutePassesBefore(RenderPassEvent.BeforeRenderingTransparents, _commands);
             _drawer.Draw(engine, camera, _commands, _runCommands);
-            _worldUi.Draw(camera);
             EndTextureMode();
             _commands.Clear();
             pipeline.ExecuteRemainingPasses(_commands);

@@ -8,19 +8,18 @@ namespace Stockpot.Engine.Raylib;
 /// <summary>
 /// Draws world-space canvases into the bound camera target after the scene: every image as a quad in the canvas
 /// plane (textured or flat), every label as one quad per glyph cut from the UI font's atlas, placed by the canvas's
-/// world matrix and seen through the camera. Canvases go back to front; depth is tested against the scene but not
-/// written, so a canvas's graphics stack in hierarchy order and transparent edges blend. Both faces show.
-/// The commands are gathered once a frame (<see cref="Collect"/>) and drawn for each camera that sees them.
+/// world matrix and seen through the camera. Each canvas is one item of the scene drawer's transparent phase (sorted
+/// back to front with the transparent objects); depth is tested against the scene but not written, so a canvas's
+/// graphics stack in hierarchy order and their edges blend. Both faces show. The commands are gathered once a frame
+/// (<see cref="Collect"/>) and drawn for each camera that sees them.
 /// Main thread only; steady frames allocate nothing.
 /// </summary>
 internal sealed unsafe class WorldCanvasDrawer(RaylibUiRenderer ui, TextureCache textures)
 {
     private readonly List<UiDrawCommand> _commands = [];
     private readonly List<WorldCanvasDraw> _canvases = [];
-    private readonly List<int> _order = [];
-    private readonly List<float> _distances = [];
 
-    /// <summary>Canvases drawn by the last camera.</summary>
+    /// <summary>Canvases the last camera saw.</summary>
     public int LastCanvasCount { get; private set; }
 
     /// <summary>Glyph quads drawn by the last camera.</summary>
@@ -29,69 +28,44 @@ internal sealed unsafe class WorldCanvasDrawer(RaylibUiRenderer ui, TextureCache
     /// <summary>Gathers this frame's world-space canvases (<see cref="UiRenderer.CollectWorld"/>).</summary>
     public void Collect(GameEngine engine) => UiRenderer.CollectWorld(engine, _commands, _canvases);
 
-    /// <summary>Draws the gathered canvases that <paramref name="camera"/> sees; the camera target is bound.</summary>
-    public void Draw(Camera camera)
+    /// <summary>
+    /// Adds one transparent-queue item per gathered canvas that <paramref name="camera"/> sees, at the canvas origin's
+    /// depth along the camera's forward axis, so the scene drawer sorts canvases in among its transparent objects.
+    /// </summary>
+    public void AddDrawItems(Camera camera, Vector3 eye, Vector3 forward, List<DrawItem> transparent)
     {
         LastCanvasCount = 0;
         LastGlyphCount = 0;
-        if (_canvases.Count == 0) return;
-        var camT = camera.transform;
-        var eye = camT.position;
-        var forward = VectorMath.Rotate(camT.rotation, VectorMath.Forward);
-        _order.Clear();
-        _distances.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             if (!_canvases[i].IsSeenBy(camera)) continue;
-            _order.Add(i);
-            _distances.Add(Vector3.Dot(_canvases[i].position - eye, forward));
-        }
-
-        if (_order.Count == 0) return;
-        SortFarthestFirst();
-
-        var saved = SceneDrawer.BeginCamera(camera);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        var font = ui.Font;
-        for (int k = 0; k < _order.Count; k++)
-        {
-            var canvas = _canvases[_order[k]];
-            var world = canvas.localToWorld;
-            int end = canvas.firstCommand + canvas.commandCount;
-            for (int i = canvas.firstCommand; i < end; i++)
+            transparent.Add(new DrawItem
             {
-                var c = _commands[i];
-                if (c.color.a <= 0f || c.rect.width == 0f || c.rect.height == 0f) continue;
-                if (c.kind == UiDrawCommandKind.Text) DrawLabel(c, world, font);
-                else DrawImage(c, world);
-            }
+                Kind = DrawKind.Canvas,
+                Queue = Material.TransparentQueue,
+                Distance = Vector3.Dot(_canvases[i].position - eye, forward),
+                CanvasIndex = i,
+            });
+            LastCanvasCount++;
         }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableDepthMask();
-        SceneDrawer.EndCamera(saved);
-        LastCanvasCount = _order.Count;
     }
 
-    // Insertion sort on the pooled index list: stable, allocation-free, a handful of canvases.
-    private void SortFarthestFirst()
+    /// <summary>
+    /// Draws one gathered canvas through the current camera. The caller has the camera set, depth writes off and
+    /// face culling off, and flushes the batch afterwards.
+    /// </summary>
+    public void DrawCanvas(int index)
     {
-        for (int i = 1; i < _order.Count; i++)
+        var canvas = _canvases[index];
+        var world = canvas.localToWorld;
+        var font = ui.Font;
+        int end = canvas.firstCommand + canvas.commandCount;
+        for (int i = canvas.firstCommand; i < end; i++)
         {
-            int index = _order[i];
-            float d = _distances[i];
-            int j = i - 1;
-            while (j >= 0 && _distances[j] < d)
-            {
-                _order[j + 1] = _order[j];
-                _distances[j + 1] = _distances[j];
-                j--;
-            }
-
-            _order[j + 1] = index;
-            _distances[j + 1] = d;
+            var c = _commands[i];
+            if (c.color.a <= 0f || c.rect.width == 0f || c.rect.height == 0f) continue;
+            if (c.kind == UiDrawCommandKind.Text) DrawLabel(c, world, font);
+            else DrawImage(c, world);
         }
     }
 

@@ -74,6 +74,14 @@ public sealed class WorldCanvasWindowTests
 
         AddCube("In front", new Vector3(0.5f, -0.5f, -1f), Color.green); // hides part of the red image
         AddCube("Behind", new Vector3(-0.5f, -0.5f, 1f), Color.green); // hidden by the red image
+        var glass = new SceneObject("Glass"); // transparent, in front of the canvas: blends over the red image
+        glass.transform.position = new Vector3(-0.75f, -0.75f, -0.5f);
+        glass.transform.rotation = VectorMath.Euler(-90f, 0f, 0f);
+        glass.AddComponent<MeshFilter>().mesh = MeshPrimitives.Plane(0.4f, 0.4f, 1);
+        var tint = new Material(Shader.Find("Test/Tint")) { renderQueue = 3000 };
+        tint.SetColor("_Tint", new Color(0f, 0f, 1f, 1f));
+        tint.SetFloat("_Alpha", 0.5f);
+        glass.AddComponent<MeshRenderer>().sharedMaterial = tint;
 
         scene.Frames(3);
         Assert.True(scene.Platform.SaveScreenshot(ShotPath("world-canvas")));
@@ -84,6 +92,8 @@ public sealed class WorldCanvasWindowTests
         Assert.Equal(new RColor(255, 0, 0, 255), scene.AtWorld(new Vector3(-0.5f, -0.5f, 0f)));
         Assert.Equal(new RColor(255, 0, 0, 255), scene.AtWorld(new Vector3(0f, -0.9f, 0f)));
         Assert.Equal(new RColor(0, 255, 0, 255), scene.AtWorld(new Vector3(0.5f, -0.5f, -1.2f)));
+        var throughGlass = scene.AtWorld(new Vector3(-0.75f, -0.75f, -0.5f));
+        Assert.True(throughGlass.R is > 90 and < 165 && throughGlass.B is > 90 and < 165, $"the glass in front blends over the image, got {throughGlass}");
         var outside = scene.AtWorld(new Vector3(0f, -1.15f, 0f));
         Assert.True(outside.R < 40 && outside.G < 40, $"below the canvas shows the background, got {outside}");
 
