@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+namespace Stockpot.Benchmarks.Game;
+
+/// <summary>
+/// One step at the game's cadence: before each step the caches are flushed by streaming a buffer larger than the
+/// last-level cache and the thread idles for one physics step (20 ms), so workers have gone back to sleep.
+/// </summary>
+[Config(typeof(WaveBenchmarkConfig))]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 60, invocationCount: 1)]
+public class WaveColdCadenceBenchmarks
+{
+    private readonly byte[] _evict = new byte[96 * 1024 * 1024];
+    private WaveBench? _bench;
+    private WaterSurface.Job _job;
+
+    [Params(62, 256, 1024)]
+    public int Size { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _bench = WaveBench.Create(Size, scale: 1f);
+        _job = _bench.NewJob();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _bench?.Dispose();
+
+    [IterationSetup]
+    public void IdleWithColdCaches()
+    {
+        for (int i = 0; i < _evict.Length; i += 64) _evict[i]++;
+#pragma warning disable RS0030 // The benchmark idles on purpose, as the game does between physics steps.
+        Thread.Sleep(20);
+#pragma warning restore RS0030
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Reference()
+    {
+        WaveSolver.StepByCell(in _job);
+        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
+        _bench!.RestoreNowAndThen(ref _job);
+    }
+
+    [Benchmark]
+    public void Production()
+    {
+        _bench!.Surface.UpdateWave(WaveBench.Dt);
+        _bench.RestoreNowAndThen();
+    }
+}

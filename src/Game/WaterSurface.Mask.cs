@@ -1,0 +1,31 @@
+using System.Numerics;
+
+public partial class WaterSurface
+{
+    /// <summary>Cells farther from the root than this factor of the pot radius are free edges.</summary>
+    private const float PotRimFactor = 1.03f;
+
+    /// <summary>
+    /// Marks every cell: outside the pot it is <see cref="ObjectType.Free"/>; then each static object that contains
+    /// the cell's world position sets its own type, a later object overriding an earlier one.
+    /// </summary>
+    private void BuildCellMask(StaticObject[] staticObjects)
+    {
+        var root = GetRootPosition();
+        float rim = _meshRadius * PotRimFactor;
+        for (int d = 0; d < _d; d++)
+        {
+            for (int w = 0; w < _w; w++)
+            {
+                int k = w + d * _w;
+                var p = GetWorldPositionByGridIndex(w, d);
+                if (Vector3.Distance(p, root) > rim) _o[k] = ObjectType.Free;
+                for (int s = 0; s < staticObjects.Length; s++)
+                {
+                    var staticObject = staticObjects[s];
+                    if (staticObject is not null && staticObject.IsIn(p)) _o[k] = staticObject.GetWaterSurfaceObjectType();
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Plane = Stockpot.Engine.Plane;
+
+/// <summary>
+/// The soup's surface: a height field of <c>_w</c> × <c>_d</c> cells on the world's horizontal plane around this
+/// object's position, stepped by a wave solver every physics step and dented by stirring pulses in between.
+/// Cell (w, d) is element w + d·<c>_w</c> of the per-cell arrays; rows of constant d are contiguous.
+/// </summary>
+/// <remarks>
+/// The grid, the mask and the solver live in the files beside this one; the mesh, the material and buoyancy
+/// attach through the partial hooks below. All members run on the main thread; only the solver's row kernel runs
+/// on workers, while the main thread waits inside <see cref="UpdateWave"/>.
+/// NOTE: the solver swaps <c>_v</c>/<c>_h</c> with its back buffers after every step, so code that reads them
+/// must read the fields each time and never keep the array references.
+/// </remarks>
+public partial class WaterSurface : Behaviour, IView
+{
+    private int _w = 50;
+    private int _d = 50;
+    private int _offsetW = 8;
+    private int _offsetD = 8;
+    private float _gridSpacing = 0.1f;
+    private float _meshRadius = 1f;
+    private float _maxWaveHeight = 1f;
+
+    private CoordInt _gridCenter;
+    private int _length;
+    private float _waveForce;
+    private float _waveTorque;
+    private float _velocity;
+    private float _viscous;
+    private float[] _v = [];
+    private float[] _h = [];
+    private ObjectType[] _o = [];
+
+    /// <summary>The horizontal plane through the root; set by <see cref="Initialize"/>.</summary>
+    public Plane plane { get; set; }
+
+    /// <summary>Radius of the round pot in world units.</summary>
+    public float radius => _meshRadius;
+
+    /// <summary>Height magnitude at which pulses stop adding; authored per level.</summary>
+    internal float maxWaveHeight
+    {
+        get => _maxWaveHeight;
+        set => _maxWaveHeight = value;
+    }
+
+    /// <summary>The grid as <see cref="SetupSurface"/> last stored it.</summary>
+    internal (int w, int d, int offsetW, int offsetD, float gridSpacing, float meshRadius) gridSettings =>
+        (_w, _d, _offsetW, _offsetD, _gridSpacing, _meshRadius);
+
+    internal float waveForce => _waveForce;
+
+    internal float waveTorque => _waveTorque;
+
+    /// <summary>
+    /// Sets the level up: material, wave settings, plane, mesh, grid and cell mask, in that order. Called once per
+    /// level, after <see cref="SetupSurface"/>; the arrays are sized here and never resized.
+    /// </summary>
+    public void Initialize(StaticObject[] staticObjects, float waveForce, float waveTorque, float velocity, float viscous)
+    {
+        SetupMaterial();
+        _waveForce = waveForce;
+        _waveTorque = waveTorque;
+        _velocity = velocity;
+        _viscous = viscous;
+        plane = new Plane(Vector3.UnitY, GetRootPosition());
+        if (!HasValidGridSettings()) DropGrid();
+        _length = _w * _d;
+        SetupMesh();
+        _gridCenter = new CoordInt(_w * 0.5f, _d * 0.5f);
+        _h = new float[_length];
+        _v = new float[_length];
+        _o = new ObjectType[_length];
+        BuildCellMask(staticObjects);
+        PrepareSolver();
+        CheckWaveStability(GameTime.FixedDeltaTime);
+    }
+
+    /// <summary>Stores the grid's size and spacing and the pot radius; must come before <see cref="Initialize"/>.</summary>
+    public void SetupSurface(int w, int d, int offsetW, int offsetD, float gridSpacing, float meshRadius)
+    {
+        _w = w;
+        _d = d;
+        _offsetW = offsetW;
+        _offsetD = offsetD;
+        _gridSpacing = gridSpacing;
+        _meshRadius = meshRadius;
+    }
+
+    /// <summary>Wave propagation speed in world units per second; the next physics step uses it.</summary>
+    public void SetWaterVelocity(float value) => _velocity = value;
+
+    /// <summary>Base damping of cell velocities per second; the next physics step uses it.</summary>
+    public void SetViscous(float value) => _viscous = value;
+
+    /// <summary>min(x², 1).</summary>
+    public float Curve(float x) => MathF.Min(x * x, 1f);
+
+    public void ManualStart()
+    {
+    }
+
+    public void ManualUpdate(float deltaTime)
+    {
+        ApplyBuoyancy(deltaTime);
+        RefreshMesh();
+    }
+
+    public void ManualLateUpdate()
+    {
+    }
+
+    public void ManualFixedUpdate(float deltaTime) => UpdateWave(deltaTime);
+
+    /// <summary>Creates the liquid material; runs first in <see cref="Initialize"/>.</summary>
+    partial void SetupMaterial();
+
+    /// <summary>Creates the mesh buffers and mesh; runs in <see cref="Initialize"/> once <c>_length</c> is known.</summary>
+    partial void SetupMesh();
+
+    /// <summary>Pushes and turns the floating bodies by the current heights; first step of every frame.</summary>
+    partial void ApplyBuoyancy(float deltaTime);
+
+    /// <summary>Rebuilds the surface mesh from the current heights; after buoyancy every frame.</summary>
+    partial void RefreshMesh();
+
+    private bool HasValidGridSettings()
+    {
+        if (_w >= 2 && _d >= 2 && _gridSpacing > 0f && (long)_w * _d <= int.MaxValue)
+        {
+            if (_maxWaveHeight <= 0f || float.IsNaN(_maxWaveHeight))
+                Log.Warning($"[WaterSurface] '{name}': _maxWaveHeight={_maxWaveHeight} must be above 0; pulses will not add to the surface");
+            if (_offsetW * 2 >= _w || _offsetD * 2 >= _d || _offsetW < 0 || _offsetD < 0)
+                Log.Warning($"[WaterSurface] '{name}': damping margins _offsetW={_offsetW}, _offsetD={_offsetD} must be non-negative and smaller than half of the grid {_w}x{_d}");
+            return true;
+        }
+
+        Log.Error($"[WaterSurface] '{name}': invalid grid settings _w={_w}, _d={_d}, _gridSpacing={_gridSpacing} (need at least 2x2 cells and a spacing above 0); the surface stays empty");
+        return false;
+    }
+
+    private void DropGrid()
+    {
+        _w = 0;
+        _d = 0;
+    }
+}

@@ -1,0 +1,13 @@
+/// <summary>The solver step over a range of rows, run by <see cref="ParallelFor.RunRanges{TJob}"/>.</summary>
+internal struct WaveRowsJob : IJobParallelForRange
+{
+    public WaterSurface.Job step;
+
+    /// <summary><see cref="WaterSurface.Job.Damping"/> of each column for the rows outside the near and far margins.</summary>
+    public float[] columnDamping;
+
+    public readonly void Execute(int start, int end)
+    {
+        for (int row = start; row < end; row++) WaveRowKernel.StepRow(in step, row, columnDamping);
+    }
+}

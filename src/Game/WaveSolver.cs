@@ -1,0 +1,59 @@
+/// <summary>
+/// Runs one solver step over the whole grid with <see cref="WaveRowKernel"/>, in blocks of rows on the engine's
+/// job workers. Small grids step on the calling thread: their step takes a few microseconds, less than handing
+/// work to other threads costs.
+/// </summary>
+/// <remarks>
+/// Main thread only; the row blocks run on workers while <see cref="Step"/> waits. The kernel writes every cell of
+/// the result arrays, so they need no prefill. Steady-state steps allocate nothing: the per-column damping lives in
+/// a scratch array kept for the grid's width.
+/// </remarks>
+internal sealed class WaveSolver
+{
+    /// <summary>Grids below this many cells step on the calling thread.</summary>
+    internal const int DefaultParallelCellCount = 16 * 1024;
+
+    /// <summary>Rows per block handed to a worker (the job system may group blocks of a large grid).</summary>
+    internal const int RowsPerBatch = 8;
+
+    private float[] _columnDamping = [];
+
+    /// <summary>Grids of at least this many cells are spread over the job workers.</summary>
+    internal int ParallelCellCount { get; set; } = DefaultParallelCellCount;
+
+    /// <summary>
+    /// Writes the step of <paramref name="job"/> into its result arrays, which must differ from its input arrays.
+    /// </summary>
+    public void Step(in WaterSurface.Job job)
+    {
+        int cells = job.width * job.depth;
+        if (cells <= 0) return;
+        if (cells > WaveRowKernel.MaxCells)
+        {
+            StepByCell(in job);
+            return;
+        }
+
+        FillColumnDamping(in job);
+        var rows = new WaveRowsJob { step = job, columnDamping = _columnDamping };
+        if (cells < ParallelCellCount) rows.Execute(0, job.depth);
+        else ParallelFor.RunRanges(ref rows, job.depth, RowsPerBatch, minParallelCount: 1);
+    }
+
+    /// <summary>The per-cell reference step on the calling thread: results prefilled with the old state, then every cell.</summary>
+    internal static void StepByCell(in WaterSurface.Job job)
+    {
+        int cells = job.width * job.depth;
+        Array.Copy(job.v, job.resultV, cells);
+        Array.Copy(job.h, job.resultH, cells);
+        for (int i = 0; i < cells; i++) job.Execute(i);
+    }
+
+    private void FillColumnDamping(in WaterSurface.Job job)
+    {
+        if (_columnDamping.Length < job.width) _columnDamping = new float[job.width];
+        // Rows outside the near and far margins damp by column only; when such rows exist the middle row is one.
+        int middleRow = job.depth / 2;
+        for (int col = 0; col < job.width; col++) _columnDamping[col] = job.Damping(middleRow, col);
+    }
+}

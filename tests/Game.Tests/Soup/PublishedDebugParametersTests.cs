@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Game.Tests.Soup;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PublishedDebugParametersCollection
+{
+    public const string Name = "Published debug parameters";
+}
+
+/// <summary>Tests that publish the process-wide <see cref="DebugParameters.instance"/>; they run alone.</summary>
+[Collection(PublishedDebugParametersCollection.Name)]
+public sealed class PublishedDebugParametersTests : IDisposable
+{
+    private readonly DebugParameters? _published = DebugParameters.instance;
+
+    public void Dispose() => DebugParameters.instance = _published;
+
+    [Fact]
+    public void A_record_publishes_itself_as_the_global_instance()
+    {
+        var parameters = new DebugParameters();
+        parameters.SetGlobal();
+
+        Assert.Same(parameters, DebugParameters.instance);
+        Assert.Equal((5f, 1f, 5f, DebugParameters.WaveDirection.Forward),
+            (parameters.edgeViscousResistance, parameters.waterDensity, parameters.dragFollowSpeed, parameters.inputWaveDirection));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(12f)]
+    public void A_step_damps_the_margins_with_the_published_edge_resistance(float edge)
+    {
+        new DebugParameters { edgeViscousResistance = edge }.SetGlobal();
+        using var soup = SoupSurfaceBuilder.Create(40, 30, offsetW: 6, offsetD: 5, meshRadius: 1.2f, velocity: 1.2f, viscous: 0.4f);
+        soup.Surface.GeneratePointWave(new Vector3(-0.5f, 0f, 0.4f), 0.5f, 0.2f);
+        var job = new WaterSurface.Job
+        {
+            v = (float[])soup.Surface.velocities.Clone(),
+            h = (float[])soup.Surface.heights.Clone(),
+            o = soup.Surface.cellTypes,
+            viscousResistance = 0.4f,
+            edgeViscousResistance = edge,
+            width = 40,
+            depth = 30,
+            offsetWidth = 6,
+            offsetDepth = 5,
+            waveVelocity = 1.2f,
+            gridSpacing = 0.1f,
+            dt = 0.02f,
+            resultV = new float[1200],
+            resultH = new float[1200],
+        };
+
+        soup.Surface.UpdateWave(0.02f);
+        WaveSolver.StepByCell(in job);
+
+        Assert.Equal(-1, WaveStates.FirstDifference(job.resultV, soup.Surface.velocities, 1200));
+        Assert.Equal(-1, WaveStates.FirstDifference(job.resultH, soup.Surface.heights, 1200));
+    }
+
+    [Fact]
+    public void Without_a_published_record_the_step_warns_once_and_uses_the_default_edge_resistance()
+    {
+        DebugParameters.instance = null;
+        using var soup = SoupSurfaceBuilder.Create(20, 20, offsetW: 4, offsetD: 4);
+
+        soup.Surface.UpdateWave(0.02f);
+        soup.Surface.UpdateWave(0.02f);
+
+        var warnings = soup.Engine.Logs.MessagesAt(LogLevel.Warning);
+        Assert.Single(warnings, m => m == "[WaterSurface] no global DebugParameters is published; 'Soup' uses edgeViscousResistance=5");
+    }
+}

@@ -1,0 +1,83 @@
+namespace Game.Tests.Soup;
+
+public class WaveKernelEquivalenceTests
+{
+    public static TheoryData<int, int, ulong> Grids() => new()
+    {
+        { 2, 2, 1 },
+        { 12, 1, 12 },
+        { 10, 2, 13 },
+        { 3, 3, 2 },
+        { 5, 4, 3 },
+        { 9, 3, 4 },
+        { 10, 10, 5 },
+        { 11, 17, 6 },
+        { 17, 40, 7 },
+        { 33, 7, 8 },
+        { 62, 62, 9 },
+        { 64, 64, 10 },
+        { 129, 31, 11 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grids))]
+    public void The_row_kernel_gives_the_reference_bits_on_random_states_masks_and_settings(int width, int depth, ulong seed)
+    {
+        for (ulong variant = 0; variant < 8; variant++)
+        {
+            var reference = WaveStates.RandomJob(width, depth, seed * 100 + variant);
+            var rows = WaveStates.Clone(in reference);
+
+            WaveSolver.StepByCell(in reference);
+            new WaveSolver().Step(in rows);
+
+            AssertSameBits(reference, rows, $"{width}x{depth} variant {variant}");
+        }
+    }
+
+    [Fact]
+    public void The_row_kernel_stays_on_the_reference_over_many_steps()
+    {
+        var reference = WaveStates.RandomJob(62, 62, seed: 42);
+        reference.waveVelocity = 0.5f * WaveStability.MaxStableVelocity(reference.gridSpacing, reference.dt, reference.viscousResistance + reference.edgeViscousResistance);
+        var rows = WaveStates.Clone(in reference);
+        var solver = new WaveSolver();
+
+        for (int step = 0; step < 200; step++)
+        {
+            WaveSolver.StepByCell(in reference);
+            solver.Step(in rows);
+            AssertSameBits(reference, rows, $"step {step}");
+            reference = Swapped(reference);
+            rows = Swapped(rows);
+        }
+    }
+
+    [Fact]
+    public void Row_blocks_on_the_job_workers_give_the_reference_bits()
+    {
+        var solver = new WaveSolver { ParallelCellCount = 0 };
+        for (ulong seed = 0; seed < 4; seed++)
+        {
+            var reference = WaveStates.RandomJob(203, 150, seed);
+            var rows = WaveStates.Clone(in reference);
+
+            WaveSolver.StepByCell(in reference);
+            solver.Step(in rows);
+
+            AssertSameBits(reference, rows, $"seed {seed}");
+        }
+    }
+
+    private static WaterSurface.Job Swapped(WaterSurface.Job job) =>
+        job with { v = job.resultV, h = job.resultH, resultV = job.v, resultH = job.h };
+
+    private static void AssertSameBits(WaterSurface.Job expected, WaterSurface.Job actual, string what)
+    {
+        int cells = expected.width * expected.depth;
+        int v = WaveStates.FirstDifference(expected.resultV, actual.resultV, cells);
+        Assert.True(v < 0, $"{what}: velocity of cell {v} is {(v < 0 ? 0 : actual.resultV[v]):R}, reference {(v < 0 ? 0 : expected.resultV[v]):R}");
+        int h = WaveStates.FirstDifference(expected.resultH, actual.resultH, cells);
+        Assert.True(h < 0, $"{what}: height of cell {h} is {(h < 0 ? 0 : actual.resultH[h]):R}, reference {(h < 0 ? 0 : expected.resultH[h]):R}");
+    }
+}
