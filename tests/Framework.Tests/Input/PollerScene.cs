@@ -1,0 +1,60 @@
+using System.Numerics;
+using Framework.Tests.Support;
+using Hobbinet.Scripts.Views.Ui;
+
+namespace Framework.Tests.Input;
+
+/// <summary>
+/// A 1080 × 1920 screen with a full-screen poller on an invisible hit area, an event system, and an owner that
+/// snapshots the poller in Update and clears it in LateUpdate, like the game's presenter and view controller.
+/// </summary>
+internal sealed class PollerScene : IDisposable
+{
+    public PollerScene(NormalizeBase normalizeBase = NormalizeBase.ScreenWidth)
+    {
+        T = new TestEngine(1080, 1920);
+        TestUi.AddEventSystem();
+        var canvas = TestUi.AddCanvas();
+        var area = TestUi.AddFullRect(canvas, "Input");
+        area.AddComponent<RaycastTarget2D>();
+        Poller = area.AddComponent<ScreenInputPoller>();
+        Poller.Initialize(normalizeBase);
+        var owner = new SceneObject("Owner").AddComponent<FrameHook>();
+        owner.OnUpdate = () => Seen.Add(PollerSnapshot.Of(Poller));
+        owner.OnLateUpdate = () =>
+        {
+            Poller.ClearInput();
+            Cleared.Add(PollerSnapshot.Of(Poller));
+        };
+    }
+
+    public TestEngine T { get; }
+
+    public ScreenInputPoller Poller { get; }
+
+    /// <summary>What the owner's Update saw, one per frame.</summary>
+    public List<PollerSnapshot> Seen { get; } = [];
+
+    /// <summary>The poller after each frame's clear.</summary>
+    public List<PollerSnapshot> Cleared { get; } = [];
+
+    public void Press(float x, float y)
+    {
+        T.Platform.PressPointer(new Vector2(x, y));
+        T.Step();
+    }
+
+    public void Move(float x, float y)
+    {
+        T.Platform.MovePointer(new Vector2(x, y));
+        T.Step();
+    }
+
+    public void Release()
+    {
+        T.Platform.ReleasePointer();
+        T.Step();
+    }
+
+    public void Dispose() => T.Dispose();
+}
