@@ -32,10 +32,25 @@ internal static class Launcher
 
         ContentAssemblies.EnsureLoaded();
         SceneLoader.Load(engine, options.Scene);
-        int frames = engine.Run(options.Frames ?? -1);
+        var stats = options.StatsPath is null ? null : new StatsRecorder();
+        if (stats is not null) engine.LogSinks.Add(stats);
+        int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(platform, window) : null, stats);
+        stats?.Save(options.StatsPath!, FrameLoop.StoredLevelIndex());
         if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return 0;
+    }
+
+    private static Autoplay CreateAutoplay(IPlatform platform, RaylibPlatform? window)
+    {
+        if (window is not null) return new Autoplay(() => (platform.ScreenWidth, platform.ScreenHeight), (p, pressed) => window.PointerOverride = (p, pressed));
+        var headless = (HeadlessPlatform)platform;
+        return new Autoplay(() => (headless.ScreenWidth, headless.ScreenHeight), (p, pressed) =>
+        {
+            if (pressed && !headless.PointerPressed) headless.PressPointer(p);
+            else if (!pressed && headless.PointerPressed) headless.ReleasePointer();
+            headless.MovePointer(p);
+        });
     }
 
     private static void SaveScreenshot(RaylibPlatform? window, string path)
