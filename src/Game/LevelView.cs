@@ -129,12 +129,15 @@ public class LevelView : Behaviour
     {
         if (_waterSurface is { } surface)
         {
-            float blend = _soupColorCurve.Evaluate(progress);
-            var look = _beforeWaterMaterial.NewByLerp(_afterWaterMaterial, blend);
-            surface.SetMaterialColor(look.color);
-            surface.SetMaterialSurfaceColor(look.surfaceColor);
-            surface.SetMaterialViewableDepth(look.viewableDepth);
-            surface.SetMaterialMuddiness(look.muddiness);
+            // The blend of WaterMaterialData.NewByLerp, component by component, without a new record every
+            // stirring frame.
+            float blend = Math.Clamp(_soupColorCurve.Evaluate(progress), 0f, 1f);
+            var before = _beforeWaterMaterial;
+            var after = _afterWaterMaterial;
+            surface.SetMaterialColor(Lerp(before.color, after.color, blend));
+            surface.SetMaterialSurfaceColor(Lerp(before.surfaceColor, after.surfaceColor, blend));
+            surface.SetMaterialViewableDepth(before.viewableDepth + (after.viewableDepth - before.viewableDepth) * blend);
+            surface.SetMaterialMuddiness(before.muddiness + (after.muddiness - before.muddiness) * blend);
 
             if (_enableViscous)
             {
@@ -162,4 +165,7 @@ public class LevelView : Behaviour
         float gradient = _minWaveGradient + g * (_maxWaveGradient - _minWaveGradient);
         _waterSurface?.GeneratePointWave(worldPosition, amplitude, gradient);
     }
+
+    private static Color Lerp(Color a, Color b, float t) =>
+        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 }
