@@ -23,6 +23,7 @@ internal static class Launcher
         {
             Width = options.WindowSize?.Width,
             Height = options.WindowSize?.Height,
+            AllowFullScreen = options.WindowSize is null,
         });
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed });

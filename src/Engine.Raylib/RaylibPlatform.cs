@@ -35,12 +35,14 @@ public unsafe class RaylibPlatform : IPlatform
     private bool _paused;
     private bool _toggleGizmos;
     private bool _disposed;
+    private readonly bool _allowFullScreen;
     private GameEngine? _lastEngine;
     private readonly HashSet<int> _reportedTargets = [];
 
     public RaylibPlatform(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
+        _allowFullScreen = options.AllowFullScreen;
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
@@ -172,6 +174,7 @@ public unsafe class RaylibPlatform : IPlatform
     {
         _targetWidth = Math.Max(1, width);
         _targetHeight = Math.Max(1, height);
+        if (!_allowFullScreen) return;
         if (fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
     }
 
