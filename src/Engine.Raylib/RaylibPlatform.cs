@@ -95,38 +95,13 @@ public unsafe class RaylibPlatform : IPlatform
             return false;
         }
 
-        if (display.StartsWith(':'))
+        if (!XDisplayProbe.CanConnect(display))
         {
-            var number = display[1..].Split('.')[0];
-            if (!XServerAnswers(number))
-            {
-                reason = $"no X server answers on DISPLAY={display}";
-                return false;
-            }
+            reason = $"no X server answers on DISPLAY={display}";
+            return false;
         }
 
         return true;
-    }
-
-    /// <summary>A local X server listens on its socket file or, on Linux, on the abstract socket of the same name.</summary>
-    private static bool XServerAnswers(string number)
-    {
-        var path = "/tmp/.X11-unix/X" + number;
-        return (File.Exists(path) && CanConnect(path)) || CanConnect("\0" + path);
-    }
-
-    private static bool CanConnect(string unixSocket)
-    {
-        try
-        {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(unixSocket));
-            return true;
-        }
-        catch (System.Net.Sockets.SocketException)
-        {
-            return false;
-        }
     }
 
     public PlatformFrame BeginFrame()

@@ -57,5 +57,7 @@ public partial class WaterSurface
     {
         DestroyMesh();
         DestroyMaterial();
+        _discMesh?.Destroy();
+        _discMesh = null;
     }
 }

@@ -58,7 +58,7 @@ public partial class WaterSurface
     partial void SetupMesh()
     {
         _vertices = new Vector3[_length];
-        _triangles = new int[Math.Max(0, (6 * _d - 6) * (_w - 1))];
+        _triangles = _length > 0 ? new int[(6 * _d - 6) * (_w - 1)] : [];
         _mesh = new Mesh { name = $"{name} Surface" };
         _mesh.SetVertices(_vertices);
         _mesh.SetTriangles(_triangles);

@@ -44,9 +44,9 @@ void main()
     vec3 toEye = normalize(fragCamera - fragWorld);
     float diffuse = max(dot(n, toLight), 0.0);
     vec3 lit = colour * (_AmbientColor.rgb + _LightColor.rgb * (0.2 + 0.8 * diffuse));
-    float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 36.0);
+    float highlight = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0);
     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 4.0);
-    lit += _LightColor.rgb * highlight * 0.55 + _SurfaceColor.rgb * rim * 0.2;
+    lit += _LightColor.rgb * highlight * 0.4 + _SurfaceColor.rgb * rim * 0.2;
 
     float alpha = 1.0 - (1.0 - _Color.a) * transmit;
     alpha *= smoothstep(_Radius, _Radius * 0.985, r);

@@ -12,6 +12,7 @@ public class WaveColdCadenceBenchmarks
     private readonly byte[] _evict = new byte[96 * 1024 * 1024];
     private WaveBench? _bench;
     private WaterSurface.Job _job;
+    private WaveSolver? _onWorkers;
 
     [Params(62, 256, 1024)]
     public int Size { get; set; }
@@ -21,6 +22,7 @@ public class WaveColdCadenceBenchmarks
     {
         _bench = WaveBench.Create(Size, scale: 1f);
         _job = _bench.NewJob();
+        _onWorkers = new WaveSolver { ParallelCellCount = 0 };
     }
 
     [GlobalCleanup]
@@ -48,5 +50,14 @@ public class WaveColdCadenceBenchmarks
     {
         _bench!.Surface.UpdateWave(WaveBench.Dt);
         _bench.RestoreNowAndThen();
+    }
+
+    /// <summary>The row kernel always handed to the job workers, even for grids that production steps inline.</summary>
+    [Benchmark]
+    public void RowsAlwaysOnWorkers()
+    {
+        _onWorkers!.Step(in _job);
+        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
+        _bench!.RestoreNowAndThen(ref _job);
     }
 }

@@ -42,22 +42,22 @@ internal sealed class TemplateBuilder(AssetCache cache, TemplateLoadContext? out
         if (node.Scale is { } scale) obj.transform.localScale = scale;
         if (node.Rect is not null) node.Rect.ApplyTo((RectTransform)obj.transform);
 
-        foreach (var spec in node.Components)
+        foreach (var declared in node.Components)
         {
             Component component;
             try
             {
-                component = (Component)Activator.CreateInstance(spec.Type, nonPublic: true)!;
+                component = (Component)Activator.CreateInstance(declared.Type, nonPublic: true)!;
             }
             catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
             {
                 var cause = e.InnerException ?? e;
-                Context(template, node.ObjectPath).FailMember($"components[{spec.Index}]", $"cannot create a {spec.Type.Name}: {cause.Message}");
+                Context(template, node.ObjectPath).FailMember($"components[{declared.Index}]", $"cannot create a {declared.Type.Name}: {cause.Message}");
                 throw;
             }
 
             obj.AddComponentDeferred(component);
-            _pending.Add(new PendingComponent(template, node, spec, component, scope));
+            _pending.Add(new PendingComponent(template, node, declared, component, scope));
         }
 
         foreach (var child in node.Children) BuildNode(template, child, obj.transform, scope);
@@ -70,8 +70,8 @@ internal sealed class TemplateBuilder(AssetCache cache, TemplateLoadContext? out
         var context = Context(pending.Template, pending.Node.ObjectPath);
         context.CurrentObject = pending.Component.sceneObject;
         context.ScopeRoot = pending.Scope;
-        var typeName = pending.Spec.Type.Name;
-        foreach (var property in pending.Spec.Body.EnumerateObject())
+        var typeName = pending.Declared.Type.Name;
+        foreach (var property in pending.Declared.Body.EnumerateObject())
         {
             if (property.Name == "type") continue;
             context.BeginField(typeName);
@@ -105,5 +105,5 @@ internal sealed class TemplateBuilder(AssetCache cache, TemplateLoadContext? out
     private TemplateLoadContext Context(Template template, string objectPath) =>
         new(cache, template.File, outer) { ObjectPath = objectPath };
 
-    private sealed record PendingComponent(Template Template, TemplateNode Node, TemplateComponent Spec, Component Component, SceneObject Scope);
+    private sealed record PendingComponent(Template Template, TemplateNode Node, TemplateComponent Declared, Component Component, SceneObject Scope);
 }

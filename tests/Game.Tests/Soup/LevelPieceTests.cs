@@ -138,4 +138,29 @@ public class LevelPieceTests
         Visit(second);
         Assert.True(goal.completed);
     }
+
+    [Fact]
+    public void The_trail_follows_the_effect_clears_on_request_and_hides_with_its_root()
+    {
+        using var engine = new TestEngine();
+        var obj = new SceneObject("Trail");
+        var trail = obj.AddComponent<TrailRenderer>();
+        var effect = obj.AddComponent<DragEffect>();
+        effect.Configure(obj, trail);
+
+        for (int i = 0; i < 5; i++)
+        {
+            effect.SetPosition(new Vector3(0.2f * i, 0f, 0f));
+            engine.Step(1);
+        }
+
+        Assert.Equal(new Vector3(0.8f, 0f, 0f), obj.transform.position);
+        Assert.Equal(5, trail.positionCount);
+        effect.ClearEffect();
+        Assert.Equal(0, trail.positionCount);
+        effect.SetActive(false);
+        Assert.False(obj.activeSelf);
+        effect.SetActive(true);
+        Assert.True(obj.activeSelf);
+    }
 }

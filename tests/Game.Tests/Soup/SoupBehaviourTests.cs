@@ -32,27 +32,34 @@ public class SoupBehaviourTests(ITestOutputHelper output)
         Assert.Equal(0, engine.Logs.Count(LogLevel.Warning) + engine.Logs.Count(LogLevel.Error));
     }
 
-    [Fact]
-    public void A_half_unit_body_released_at_the_surface_settles_floating_inside_the_pot()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void A_half_unit_body_released_at_the_surface_settles_floating_inside_the_pot(float dropHeight)
     {
         using var engine = new TestEngine();
         var soup = SoupTestScene.Create();
-        var food = soup.AddFood("Potato", new Vector3(0.2f, 0f, 0.1f), 0.5f, new Color(0.9f, 0.8f, 0.5f));
+        var food = soup.AddFood("Potato", new Vector3(0.2f, dropHeight, 0.1f), 0.5f, new Color(0.9f, 0.8f, 0.5f));
         soup.Start();
 
-        float lowest = float.MaxValue, highest = float.MinValue;
+        float lowest = float.MaxValue, highest = float.MinValue, lastLow = float.MaxValue, lastHigh = float.MinValue;
         for (int frame = 0; frame < 600; frame++)
         {
             engine.Step(1);
             var p = food.GetPosition();
             lowest = MathF.Min(lowest, p.Y);
             highest = MathF.Max(highest, p.Y);
+            if (frame < 540) continue;
+            lastLow = MathF.Min(lastLow, p.Y);
+            lastHigh = MathF.Max(lastHigh, p.Y);
         }
 
         var end = food.GetPosition();
-        output.WriteLine($"after 10 s at {end}; lowest {lowest}, highest {highest}");
+        output.WriteLine($"dropped from {dropHeight}: after 10 s at {end}; lowest {lowest}, highest {highest}; last second between {lastLow} and {lastHigh}");
         Assert.InRange(lowest, -0.5f, 0.5f);
         Assert.InRange(highest, -0.5f, 0.5f);
+        Assert.InRange(end.Y, -SoupTestScene.FloatDepth * 0.5f - 0.02f, -SoupTestScene.FloatDepth * 0.5f + 0.02f);
+        Assert.True(lastHigh - lastLow < 0.01f, $"still bobbing between {lastLow} and {lastHigh} in the last second");
         Assert.True(new Vector2(end.X, end.Z).Length() < SoupTestScene.PotRadius, $"the body left the pot: {end}");
     }
 
@@ -111,6 +118,37 @@ public class SoupBehaviourTests(ITestOutputHelper output)
             Assert.Equal(heights, soup.Surface.heights);
             Assert.Equal(pieces, soup.Food.Select(f => f.GetPosition()).ToArray());
         }
+    }
+
+    [Fact]
+    public void Twenty_seconds_of_stirring_keep_every_piece_floating_in_the_pot()
+    {
+        using var engine = new TestEngine();
+        var soup = SoupTestScene.Create();
+        soup.AddVegetables();
+        soup.Start();
+        float lowest = float.MaxValue, highest = float.MinValue, farthest = 0f, mostTilted = 0f;
+
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            float a = frame * 0.09f;
+            float r = 0.3f + 0.25f * MathF.Sin(frame * 0.01f);
+            soup.Stir(new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), 0.05f);
+            engine.Step(1);
+            foreach (var food in soup.Food)
+            {
+                var p = food.GetPosition();
+                lowest = MathF.Min(lowest, p.Y);
+                highest = MathF.Max(highest, p.Y);
+                farthest = MathF.Max(farthest, new Vector2(p.X, p.Z).Length());
+                mostTilted = MathF.Max(mostTilted, Tilt(food));
+            }
+        }
+
+        output.WriteLine($"pieces between heights {lowest} and {highest}, at most {farthest} from the centre, tilted at most {mostTilted}");
+        Assert.InRange(lowest, -0.3f, 0.3f);
+        Assert.InRange(highest, -0.3f, 0.3f);
+        Assert.True(farthest < SoupTestScene.PotRadius, $"a piece reached {farthest} from the centre");
     }
 
     [Fact]

@@ -14,12 +14,13 @@ namespace Game.Tests.Soup;
 /// <list type="bullet">
 /// <item>Waves: velocity 1.2 units/s, damping 1.2 /s, wave force 250, wave torque 400, published
 /// <see cref="DebugParameters"/> at their defaults (edge damping 5, density 1, follow speed 5).</item>
-/// <item>Food of buoyancy radius r floats half submerged: forces are added per frame times the frame time and act
-/// over one 0.02 s step, so the buoyant force balances gravity at m = 0.02·CalcBuoyancy(half)/9.81
-/// (<see cref="FloatingMass"/>: 1.369 kg at r = 0.5, 0.0214 kg at r = 0.25). Drag 0 in air and 5 in the soup,
-/// angular drag 4, righting torque giving 15 rad/s² (<see cref="RightingTorque"/>: 100 N·m at r = 0.5), and a
-/// wave-force ratio of m / 1.369 so that every piece drifts alike (up to 3.65 m/s² on the steepest slope).
-/// Pieces are flat boxes 2r × 0.6r × 2r.</item>
+/// <item>Food of buoyancy radius r rests with its centre 0.2·r below the level: forces are added per frame times
+/// the frame time and act over one 0.02 s step, so the buoyant force balances gravity at
+/// m = 0.02·CalcBuoyancy(level, −0.2·r, r)/9.81 (<see cref="FloatingMass"/>: 2.30 kg at r = 0.5, 0.036 kg at
+/// r = 0.25, 0.0094 kg at r = 0.2). Drag 0 in air and 5 in the soup, angular drag 4, a righting torque that turns at
+/// 15 rad/s² (<see cref="RightingTorque"/>: 167 N·m at r = 0.5), and a wave-force ratio of m / m(0.5) so that every
+/// piece drifts alike (up to 2.2 m/s² on the steepest slope). Pieces are flat boxes 2r × 0.8r × 2r, their top
+/// 0.2·r above the liquid.</item>
 /// <item>The stirring object: a sphere of radius 0.12 without gravity, 0.002 kg, drag 10, angular drag 10,
 /// levelling torque 0.05, so the default follow speed pulls it like a spring of about 7 rad/s, damped at 0.7.</item>
 /// </list>
@@ -27,6 +28,7 @@ namespace Game.Tests.Soup;
 internal sealed class SoupTestScene
 {
     public const float PotRadius = 1f;
+    public const float FloatDepth = 0.2f;
     public const float WaveVelocity = 1.2f;
     public const float WaveViscous = 0.8f;
     public const float WaveForce = 250f;
@@ -89,9 +91,13 @@ internal sealed class SoupTestScene
         return new SoupTestScene(parameters, pot, surface, stirrer);
     }
 
-    /// <summary>The mass at which a piece of buoyancy radius <paramref name="radius"/> floats half submerged.</summary>
+    /// <summary>
+    /// The mass at which a piece of buoyancy radius <paramref name="radius"/> rests with its centre 0.2 radius below
+    /// the liquid level. The buoyant force stops altogether once the centre rises above the level, so a piece
+    /// balanced exactly at half submersion would hop on that edge; resting deeper keeps it on the smooth part.
+    /// </summary>
     public static float FloatingMass(float radius) =>
-        GameTime.FixedDeltaTime * PhysicsUtil.CalcBuoyancy(0f, 0f, radius, 9.8f) / 9.81f;
+        GameTime.FixedDeltaTime * PhysicsUtil.CalcBuoyancy(0f, -FloatDepth * radius, radius, 9.8f) / 9.81f;
 
     /// <summary>The righting torque that turns a flat piece of this radius at about 15 rad/s².</summary>
     public static float RightingTorque(float radius)
@@ -101,7 +107,7 @@ internal sealed class SoupTestScene
         return RightingAcceleration * inertia / GameTime.FixedDeltaTime;
     }
 
-    public static Vector3 PieceSize(float radius) => new(2f * radius, 0.6f * radius, 2f * radius);
+    public static Vector3 PieceSize(float radius) => new(2f * radius, 0.8f * radius, 2f * radius);
 
     /// <summary>A flat piece of food of buoyancy radius <paramref name="radius"/> at <paramref name="position"/>.</summary>
     public Buoyant AddFood(string name, Vector3 position, float radius, Color color, Quaternion? rotation = null, bool breakTarget = false)
@@ -124,6 +130,17 @@ internal sealed class SoupTestScene
             waveForceRatio: mass / FloatingMass(0.5f));
         _food.Add(food);
         return food;
+    }
+
+    /// <summary>Three carrot slices, a leek slice and a potato slice spread over the pot.</summary>
+    public void AddVegetables()
+    {
+        var carrot = new Color(1f, 0.45f, 0.08f);
+        AddFood("Carrot 1", new Vector3(0.4f, 0.05f, 0.2f), 0.14f, carrot, VectorMath.Euler(0f, 20f, 0f));
+        AddFood("Carrot 2", new Vector3(-0.35f, 0.05f, 0.4f), 0.14f, carrot, VectorMath.Euler(0f, 70f, 0f));
+        AddFood("Leek", new Vector3(-0.4f, 0.05f, -0.3f), 0.12f, new Color(0.45f, 0.8f, 0.3f));
+        AddFood("Potato", new Vector3(0.45f, 0.05f, -0.25f), 0.2f, new Color(0.95f, 0.88f, 0.6f), VectorMath.Euler(0f, 35f, 0f));
+        AddFood("Carrot 3", new Vector3(0.05f, 0.05f, 0.6f), 0.14f, carrot, VectorMath.Euler(0f, -40f, 0f));
     }
 
     /// <summary>Initialises the soup and the pieces as the level view does and starts driving them.</summary>

@@ -90,6 +90,9 @@ public class WaterSurfaceGridTests
         Assert.False(soup.Surface.TryGetGridIndexByPosition(Vector3.Zero, ref index));
         soup.Surface.GeneratePointWave(Vector3.Zero, 1f);
         soup.Surface.UpdateWave(0.02f);
+        soup.Surface.ManualUpdate(1f / 60f);
         Assert.Empty(soup.Surface.heights);
+        Assert.Equal(0, soup.Surface.mesh!.vertexCount);
+        Assert.Equal(1, soup.Engine.Logs.Count(LogLevel.Error));
     }
 }

@@ -7,10 +7,6 @@ namespace Stockpot.Window.Tests.Soup;
 [Collection(WindowCollection.Name)]
 public sealed class SoupWindowTests
 {
-    private static readonly Color Carrot = new(1f, 0.45f, 0.08f);
-    private static readonly Color Leek = new(0.45f, 0.8f, 0.3f);
-    private static readonly Color Potato = new(0.95f, 0.88f, 0.6f);
-
     /// <summary>The game's view of the pot: from above and in front, looking down at about 55°.</summary>
     private static void AddCameraAndLight()
     {
@@ -26,11 +22,7 @@ public sealed class SoupWindowTests
     {
         AddCameraAndLight();
         var soup = SoupTestScene.Create();
-        soup.AddFood("Carrot 1", new Vector3(0.4f, 0.05f, 0.2f), 0.14f, Carrot, VectorMath.Euler(0f, 20f, 0f));
-        soup.AddFood("Carrot 2", new Vector3(-0.35f, 0.05f, 0.4f), 0.14f, Carrot, VectorMath.Euler(0f, 70f, 0f));
-        soup.AddFood("Leek", new Vector3(-0.4f, 0.05f, -0.3f), 0.12f, Leek);
-        soup.AddFood("Potato", new Vector3(0.45f, 0.05f, -0.25f), 0.2f, Potato, VectorMath.Euler(0f, 35f, 0f));
-        soup.AddFood("Carrot 3", new Vector3(0.05f, 0.05f, 0.6f), 0.14f, Carrot, VectorMath.Euler(0f, -40f, 0f));
+        soup.AddVegetables();
         soup.Start();
         return soup;
     }
@@ -70,10 +62,10 @@ public sealed class SoupWindowTests
             Assert.True(new Vector2(p.X, p.Z).Length() < SoupTestScene.PotRadius && MathF.Abs(p.Y) < 0.3f, $"{food.name} is at {p}");
         }
 
-        var potato = scene.AtWorld(soup.Food[3].GetPosition() + new Vector3(0f, 0.06f, 0f));
-        Assert.True(potato.R > 150 && potato.G > 120, $"the potato does not show above the soup: {potato}");
-        Assert.Equal(0, scene.Logs.Count(LogLevel.Error));
-        Assert.Equal(0, scene.Logs.Count(LogLevel.Warning));
+        int leek = scene.Pixels.Count(c => c.G > c.R + 40 && c.G > c.B + 60);
+        Assert.True(leek > 150, $"the leek slice does not show above the soup ({leek} green pixels)");
+        string logs = string.Join("\n", scene.Logs.Lines);
+        Assert.True(scene.Logs.Count(LogLevel.Error) + scene.Logs.Count(LogLevel.Warning) == 0, logs);
     }
 
     [WindowFact]
@@ -91,6 +83,30 @@ public sealed class SoupWindowTests
         var outside = scene.AtWorld(new Vector3(1.4f, 0f, 0f));
         Assert.True(inside.R > 60 && inside.R > inside.B + 30, $"no soup inside the radius: {inside}");
         Assert.True(Math.Abs(outside.R - 31) < 6 && Math.Abs(outside.B - 23) < 6, $"soup drawn outside the radius: {outside}");
+    }
+
+    [WindowFact]
+    public void Clear_soup_shows_the_pot_through_it_and_muddy_soup_hides_it()
+    {
+        using var scene = new WindowScene(360, 480);
+        AddCameraAndLight();
+        var soup = SoupTestScene.Create();
+        soup.Start();
+        var centre = new Vector3(0.3f, 0f, 0.1f);
+
+        soup.Surface.SetMaterialViewableDepth(50f);
+        soup.Surface.SetMaterialMuddiness(0.2f);
+        scene.Frames(2);
+        scene.Read();
+        var clear = scene.AtWorld(centre);
+        soup.Surface.SetMaterialViewableDepth(2f);
+        soup.Surface.SetMaterialMuddiness(3f);
+        scene.Frames(2);
+        scene.Read();
+        var muddy = scene.AtWorld(centre);
+
+        // The pot is grey: the more of it shows through, the less the orange body colour dominates.
+        Assert.True(muddy.R - muddy.B > clear.R - clear.B + 30, $"clear {clear}, muddy {muddy}");
     }
 
     /// <summary>The spread (standard deviation) of brightness over soup pixels away from the pieces.</summary>
