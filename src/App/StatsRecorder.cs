@@ -16,8 +16,12 @@ internal sealed class StatsRecorder : ILogSink
     /// <summary>Frames at the start that are left out of the timing and allocation figures.</summary>
     public const int WarmUpFrames = 120;
 
+    /// <summary>How many allocating steady frames the summary lists (frame number and bytes), to find what allocates.</summary>
+    public const int MaxListedFrames = 100;
+
     private readonly List<double> _frameMilliseconds = [];
     private readonly List<long> _steadyAllocations = [];
+    private readonly List<string> _allocatingFrames = [];
     private readonly int[] _collectionsAtStart = new int[3];
     private readonly Stopwatch _watch = new();
     private long _allocatedBefore;
@@ -54,7 +58,10 @@ internal sealed class StatsRecorder : ILogSink
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
         if (_frames++ < WarmUpFrames) return;
         _frameMilliseconds.Add(_watch.Elapsed.TotalMilliseconds);
-        if (!_levelEventThisFrame) _steadyAllocations.Add(allocated);
+        if (_levelEventThisFrame) return;
+        _steadyAllocations.Add(allocated);
+        if (allocated > 0 && _allocatingFrames.Count < MaxListedFrames)
+            _allocatingFrames.Add(string.Format(CultureInfo.InvariantCulture, "{0}:{1}", _frames, allocated));
     }
 
     /// <summary>Writes the summary; <paramref name="storedLevelIndex"/> is the index the saved progress holds.</summary>
@@ -77,6 +84,7 @@ internal sealed class StatsRecorder : ILogSink
             ["steadyFrameBytesMedian"] = steady.Length == 0 ? 0 : steady[steady.Length / 2],
             ["steadyFrameBytesMax"] = steady.Length == 0 ? 0 : steady[^1],
             ["steadyFramesAllocating"] = allocatingFrames,
+            ["allocatingFrames"] = _allocatingFrames,
             ["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart[0],
             ["gen1Collections"] = GC.CollectionCount(1) - _collectionsAtStart[1],
             ["gen2Collections"] = GC.CollectionCount(2) - _collectionsAtStart[2],

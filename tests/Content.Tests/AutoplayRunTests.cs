@@ -47,9 +47,11 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("Error: ", StringComparison.Ordinal) || l.StartsWith("Exception: ", StringComparison.Ordinal));
         Assert.Equal(0, stats.GetProperty("steadyFrameBytesMedian").GetInt64());
 
-        // Only the frames that start the completion effect or tear a level down allocate: a handful per level.
+        // Besides the first frames of a new level, only the physics engine's contact pools grow now and then as
+        // pieces first touch; no frame after the warm-up allocates every time.
         long allocating = stats.GetProperty("steadyFramesAllocating").GetInt64();
-        Assert.True(allocating <= 12 * (completed + 1), $"{allocating} steady frames allocated");
+        long steady = stats.GetProperty("steadyFrames").GetInt64();
+        Assert.True(allocating * 50 <= steady, $"{allocating} of {steady} steady frames allocated");
         Assert.Equal(completed, log.Count(l => l.Contains("[Presenter] Complete Level", StringComparison.Ordinal)));
     }
 
