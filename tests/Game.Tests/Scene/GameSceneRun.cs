@@ -6,7 +6,7 @@ namespace Game.Tests.Scene;
 /// <summary>
 /// The shipped game scene on the headless platform, over a private copy of the content: the scene file as shipped
 /// less the analytics kit's launcher (the kit is not part of this layer), and optionally another level bundle. The
-/// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run.
+/// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run. Shared with the benchmarks.
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
@@ -18,13 +18,14 @@ internal sealed class GameSceneRun : IDisposable
     public GameSceneRun(string? levelBundle = null, IReadOnlyDictionary<string, string>? extraFiles = null, int width = 1080, int height = 2340)
     {
         _root = Path.Combine(Path.GetTempPath(), "stockpot-game-scene", Guid.NewGuid().ToString("N"));
-        var shipped = TestEngine.AssetsDirectory;
+        var shipped = Stockpot.TestSupport.TestEngine.AssetsDirectory;
         Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
         foreach (var folder in new[] { "Shaders", "Fonts", "Resources" })
             Directory.CreateSymbolicLink(Path.Combine(_root, folder), Path.Combine(shipped, folder));
         CopyFolder(Path.Combine(shipped, "Data"), Path.Combine(_root, "Data"));
         var scene = File.ReadAllText(Path.Combine(shipped, "Scenes", "Game.json"));
-        Assert.Contains(KitLauncher, scene, StringComparison.Ordinal);
+        if (!scene.Contains(KitLauncher, StringComparison.Ordinal))
+            throw new InvalidOperationException("the shipped scene has no line with the kit's launcher to leave out");
         File.WriteAllText(Path.Combine(_root, "Scenes", "Game.json"), scene.Replace(KitLauncher, string.Empty, StringComparison.Ordinal));
         if (levelBundle is not null) File.WriteAllText(Path.Combine(_root, "Data", "LevelBundle.json"), levelBundle);
         foreach (var (path, text) in extraFiles ?? new Dictionary<string, string>()) File.WriteAllText(Path.Combine(_root, path), text);
@@ -88,7 +89,7 @@ internal sealed class GameSceneRun : IDisposable
             n++;
         }
 
-        Assert.True(done(), $"the condition did not hold within {limit} frames");
+        if (!done()) throw new InvalidOperationException($"the condition did not hold within {limit} frames");
         return n;
     }
 
