@@ -47,11 +47,12 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.DoesNotContain(log, l => l.StartsWith("Error: ", StringComparison.Ordinal) || l.StartsWith("Exception: ", StringComparison.Ordinal));
         Assert.Equal(0, stats.GetProperty("steadyFrameBytesMedian").GetInt64());
 
-        // Besides the first frames of a new level, only the physics engine's contact pools grow now and then as
-        // pieces first touch; no frame after the warm-up allocates every time.
+        // Besides the first frames of a new level, allocations come with events: the physics engine's contact pools
+        // grow as pieces first touch, and released crumbs rebuild their collider shapes while they scale in for half
+        // a second. Stirring itself allocates nothing.
         long allocating = stats.GetProperty("steadyFramesAllocating").GetInt64();
         long steady = stats.GetProperty("steadyFrames").GetInt64();
-        Assert.True(allocating * 50 <= steady, $"{allocating} of {steady} steady frames allocated");
+        Assert.True(allocating * 20 <= steady, $"{allocating} of {steady} steady frames allocated");
         Assert.Equal(completed, log.Count(l => l.Contains("[Presenter] Complete Level", StringComparison.Ordinal)));
     }
 
