@@ -37,9 +37,11 @@ public class GameHud : Behaviour
         float progress = rule.GetCompleteProgress();
         if (_progressFill is not null) _progressFill.anchorMax = new Vector2(progress, 1f);
 
-        if (_levelText is not null && rule.levelIndex != _shownLevel)
+        // The rule moves its index on at the completion; the finished level keeps its number until the next starts.
+        int level = rule.isCompletedLevel ? rule.levelIndex - 1 : rule.levelIndex;
+        if (_levelText is not null && level != _shownLevel)
         {
-            _shownLevel = rule.levelIndex;
+            _shownLevel = level;
             _levelText.text = string.Format(CultureInfo.InvariantCulture, "Level {0}", _shownLevel + 1);
         }
 

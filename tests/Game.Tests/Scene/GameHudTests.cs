@@ -18,6 +18,8 @@ public sealed class GameHudTests
         Assert.Equal(0.25f, fill.anchorMax.X, 1e-5f);
 
         run.Rule.AddDragDistance(run.Level.completeDragDistance);
+        run.Step(2);
+        Assert.Equal("Level 1", Label("Level").text);
         run.StepUntil(() => run.Logs.Contains("[GameRule] Start Level: 1"), 600);
         run.Step();
         Assert.Equal("Level 2", Label("Level").text);
