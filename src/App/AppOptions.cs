@@ -26,4 +26,7 @@ internal sealed record AppOptions
 
     /// <summary>Which scene to run: "game" (default) or "gallery".</summary>
     public string Scene { get; init; } = "game";
+
+    /// <summary>Intensity (0..1) for the scene's colour-blindness passes; null keeps what the scene lists.</summary>
+    public float? ColorFilter { get; init; }
 }

@@ -21,8 +21,9 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Stir by itself: the pointer circles inside the pot." };
         var stats = new Option<string?>("--stats") { Description = "Write a JSON summary of the run (frames, levels, frame times, allocations) to this file." };
         var scene = new Option<string>("--scene") { Description = "Scene to run: game (default) or gallery.", DefaultValueFactory = _ => "game" };
+        var colorFilter = new Option<float?>("--color-filter") { Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running." };
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, screenshot, autoplay, stats, scene };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, screenshot, autoplay, stats, scene, colorFilter };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -35,10 +36,11 @@ internal static class CommandLine
             Autoplay = result.GetValue(autoplay),
             StatsPath = result.GetValue(stats),
             Scene = result.GetValue(scene) ?? "game",
+            ColorFilter = result.GetValue(colorFilter),
         });
 
         var parsed = root.Parse(args);
-        string? error = parsed.Errors.Count > 0 ? parsed.Errors[0].Message : Validate(parsed, frames, window, scene);
+        string? error = parsed.Errors.Count > 0 ? parsed.Errors[0].Message : Validate(parsed, frames, window, scene, colorFilter);
         if (error is not null)
         {
             Console.Error.WriteLine($"stockpot: {error} (see --help)");
@@ -50,11 +52,12 @@ internal static class CommandLine
         return run(options);
     }
 
-    private static string? Validate(ParseResult parsed, Option<int?> frames, Option<string?> window, Option<string> scene)
+    private static string? Validate(ParseResult parsed, Option<int?> frames, Option<string?> window, Option<string> scene, Option<float?> colorFilter)
     {
         if (parsed.GetValue(frames) is < 0) return "--frames must be 0 or more";
         if (parsed.GetValue(window) is { } w && ParseSize(w) is null) return $"--window '{w}' is not WIDTHxHEIGHT with both at least 1";
         if (!s_scenes.Contains(parsed.GetValue(scene))) return $"--scene must be one of: {string.Join(", ", s_scenes)}";
+        if (parsed.GetValue(colorFilter) is { } f && !(f >= 0f && f <= 1f)) return $"--color-filter must be between 0 and 1, not {f.ToString(CultureInfo.InvariantCulture)}";
         return null;
     }
 

@@ -14,6 +14,7 @@ internal static class ContentAssemblies
         typeof(Stockpot.Attribution.AttributionSdk).Assembly,
         typeof(Hobbinet.Scripts.Debugs.FpsView).Assembly,
         typeof(GameScene).Assembly,
+        typeof(ColorBlindnessRenderPassFeature).Assembly,
     ];
 
     /// <summary>Makes sure every content assembly is loaded before templates are read.</summary>

@@ -33,6 +33,7 @@ internal static class Launcher
 
         ContentAssemblies.EnsureLoaded();
         SceneLoader.Load(engine, options.Scene);
+        if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         var stats = options.StatsPath is null ? null : new StatsRecorder();
         if (stats is not null) engine.LogSinks.Add(stats);
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(platform, window) : null, stats);
@@ -52,6 +53,12 @@ internal static class Launcher
             else if (!pressed && headless.PointerPressed) headless.ReleasePointer();
             headless.MovePointer(p);
         });
+    }
+
+    private static void ApplyColorFilter(GameEngine engine, float intensity)
+    {
+        if (ColorFilterHotkey.SetAll(engine.RenderPipeline, intensity) == 0)
+            Log.Warning("[App] --color-filter: the scene lists no ColorBlindnessRenderPassFeature");
     }
 
     private static void SaveScreenshot(RaylibPlatform? window, string path)

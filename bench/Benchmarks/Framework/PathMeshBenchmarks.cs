@@ -7,7 +7,7 @@ namespace Stockpot.Benchmarks.Framework;
 /// <summary>
 /// One rebuild of a 64-point tube with 8 vertices per ring (a rope or trail). The baseline hands the mesh the
 /// finished vertex and index arrays and recomputes normals, the part of a rebuild no builder can skip; the builder
-/// adds sweeping the rings and its fresh lists.
+/// adds sweeping the rings into its reused lists.
 /// </summary>
 [MemoryDiagnoser]
 public class PathMeshBenchmarks

@@ -5,7 +5,7 @@ namespace Stockpot.Engine;
 /// <summary>Plain records in content: a JSON object becomes a new instance whose members are set by name.</summary>
 internal static class TemplateRecords
 {
-    public static object? Create(Type type, JsonElement value, TemplateLoadContext context)
+    public static object? Create(Type type, JsonElement value, TemplateLoadContext context, bool skipType = false)
     {
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -31,8 +31,26 @@ internal static class TemplateRecords
             return null;
         }
 
-        foreach (var property in value.EnumerateObject()) SetMember(instance, property, context, "." + property.Name);
+        foreach (var property in value.EnumerateObject())
+        {
+            if (skipType && property.Name == "type") continue;
+            SetMember(instance, property, context, "." + property.Name);
+        }
+
         return instance;
+    }
+
+    /// <summary>
+    /// A record of a concrete class assignable to <paramref name="baseType"/>, named by the object's "type" key; the
+    /// other keys set its members.
+    /// </summary>
+    public static object? CreateNamed(Type baseType, JsonElement value, TemplateLoadContext context)
+    {
+        if (!value.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+            context.Fail($"a {baseType.Name} is abstract: name its class with \"type\"");
+        var type = TypeIndex.Resolve(typeName.GetString()!, baseType, out string problem);
+        if (type is null) context.Fail(problem);
+        return Create(type, value, context, skipType: true);
     }
 
     /// <summary>Sets one member of <paramref name="target"/> from a JSON property; unknown names fail the load.</summary>

@@ -75,6 +75,9 @@ public static partial class TemplateValueConverters
             return TemplateReferences.Resolve(value.GetString()!, type, context);
         if (type.IsPrimitive || type.IsPointer || typeof(Delegate).IsAssignableFrom(type) || type == typeof(object))
             context.Fail($"fields of type {type.Name} cannot be set from content");
+        // An abstract record field (a render-pipeline feature) names its concrete class: { "type": "...", fields }.
+        if ((type.IsInterface || type.IsAbstract) && value.ValueKind == JsonValueKind.Object)
+            return TemplateRecords.CreateNamed(type, value, context);
         return TemplateRecords.Create(type, value, context);
     }
 

@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Hobbinet.Scripts.Presentations;
 
 /// <summary>
 /// Writes an open tube along a polyline into a mesh: a ring of vertices around every point, consecutive rings
 /// stitched into triangles. Ring vertex j of point k is vertex k·D + j. Only positions, triangles and recomputed
-/// normals are written. Each build allocates fresh lists; the cost is linear in points × ring vertices.
+/// normals are written. The builder keeps its vertex and index lists between builds, so rebuilding a path of the
+/// same size every frame allocates nothing; the cost is linear in points × ring vertices.
 /// </summary>
 public sealed class PathMeshBuilder
 {
@@ -15,6 +17,8 @@ public sealed class PathMeshBuilder
     private static readonly Vector3 s_lastDirection = new(0f, 0f, 1f);
 
     private readonly Mesh _mesh;
+    private readonly List<Vector3> _vertices = [];
+    private readonly List<int> _indices = [];
 
     /// <param name="enableFrequentMeshUpdate">Marks the mesh dynamic, a hint that it is rewritten often.</param>
     public PathMeshBuilder(Mesh mesh, bool enableFrequentMeshUpdate)
@@ -35,8 +39,10 @@ public sealed class PathMeshBuilder
         int d = Math.Max(MinDivideCount, divideCount);
         float stepAngle = 360f / d;
         int n = localPath.Count;
-        var vertices = new List<Vector3>(n * d);
-        var indices = new List<int>(6 * d * Math.Max(0, n - 1));
+        var vertices = _vertices;
+        var indices = _indices;
+        vertices.Clear();
+        indices.Clear();
 
         for (int k = 0; k < n; k++)
         {
@@ -55,8 +61,8 @@ public sealed class PathMeshBuilder
         }
 
         _mesh.Clear();
-        _mesh.SetVertices(vertices.ToArray());
-        _mesh.SetTriangles(indices.ToArray());
+        _mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
+        _mesh.SetTriangles(CollectionsMarshal.AsSpan(indices));
         _mesh.RecalculateNormals();
     }
 

@@ -98,4 +98,22 @@ public sealed class PathMeshBuilderTests
 
         for (int j = 6; j < 12; j++) Assert.Equal(end.Z, mesh.Vertices[j].Z, 1e-5f);
     }
+
+    [Fact]
+    public void Rebuilding_a_path_of_the_same_size_allocates_nothing_and_replaces_the_tube()
+    {
+        var mesh = new Mesh();
+        var builder = new PathMeshBuilder(mesh, enableFrequentMeshUpdate: true);
+        var path = new List<Vector3> { new(0f, 0f, 0f), new(0f, 0f, 1f), new(0f, 0f, 2f) };
+        builder.Build(path, 6, 0.1f);
+        path[2] = new Vector3(0f, 1f, 2f);
+        builder.Build(path, 6, 0.1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        builder.Build(path, 6, 0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(18, mesh.vertexCount);
+        Assert.Equal(2 * 6 * 6, mesh.Triangles.Length);
+        Assert.True(mesh.Vertices[12].Y > 0.5f, $"last ring {mesh.Vertices[12]}");
+    }
 }
