@@ -5,13 +5,15 @@ namespace Game.Tests.Scene;
 
 /// <summary>
 /// The shipped game scene on the headless platform, over a private copy of the content: the scene file as shipped
-/// less the analytics kit's launcher (the kit is not part of this layer), and optionally another level bundle. The
+/// less the analytics kit's launcher and the screen pass (their layers are not this one's), and optionally another
+/// level bundle. The
 /// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run. Shared with the benchmarks.
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
-    // Content files allow a trailing comma, so dropping the launcher's line leaves a valid scene.
-    private const string KitLauncher = "    { \"name\": \"Marlune\", \"components\": [ { \"type\": \"MarluneLauncher\" } ] }\n";
+    // Objects whose types live in the app's other layers, one line each in the scene file. Content files allow a
+    // trailing comma, so dropping their lines leaves a valid scene.
+    private static readonly string[] s_otherLayersObjects = ["\"name\": \"Marlune\"", "\"name\": \"RenderPipeline\""];
 
     private readonly string _root;
 
@@ -23,10 +25,11 @@ internal sealed class GameSceneRun : IDisposable
         foreach (var folder in new[] { "Shaders", "Fonts", "Resources" })
             Directory.CreateSymbolicLink(Path.Combine(_root, folder), Path.Combine(shipped, folder));
         CopyFolder(Path.Combine(shipped, "Data"), Path.Combine(_root, "Data"));
-        var scene = File.ReadAllText(Path.Combine(shipped, "Scenes", "Game.json"));
-        if (!scene.Contains(KitLauncher, StringComparison.Ordinal))
-            throw new InvalidOperationException("the shipped scene has no line with the kit's launcher to leave out");
-        File.WriteAllText(Path.Combine(_root, "Scenes", "Game.json"), scene.Replace(KitLauncher, string.Empty, StringComparison.Ordinal));
+        var lines = File.ReadAllLines(Path.Combine(shipped, "Scenes", "Game.json"));
+        var kept = lines.Where(l => !s_otherLayersObjects.Any(o => l.Contains(o, StringComparison.Ordinal))).ToArray();
+        if (kept.Length != lines.Length - s_otherLayersObjects.Length)
+            throw new InvalidOperationException("the shipped scene no longer has one line for each object of the other layers");
+        File.WriteAllLines(Path.Combine(_root, "Scenes", "Game.json"), kept);
         if (levelBundle is not null) File.WriteAllText(Path.Combine(_root, "Data", "LevelBundle.json"), levelBundle);
         foreach (var (path, text) in extraFiles ?? new Dictionary<string, string>()) File.WriteAllText(Path.Combine(_root, path), text);
 
