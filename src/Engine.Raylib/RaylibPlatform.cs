@@ -37,12 +37,14 @@ public unsafe class RaylibPlatform : IPlatform
     private bool _paused;
     private bool _toggleGizmos;
     private bool _disposed;
+    private readonly bool _allowFullScreen;
     private GameEngine? _lastEngine;
     private readonly HashSet<int> _reportedTargets = [];
 
     public RaylibPlatform(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
+        _allowFullScreen = options.AllowFullScreen;
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
@@ -125,11 +127,25 @@ public unsafe class RaylibPlatform : IPlatform
         return new PlatformFrame(GetFrameTime(), quit, change);
     }
 
+    /// <summary>
+    /// When set, the pointer reads this position (window pixels, origin bottom-left) and press state instead of the
+    /// mouse, so a driver such as a self-playing run can use the same input path as a player.
+    /// </summary>
+    public (Vector2 Position, bool Pressed)? PointerOverride { get; set; }
+
     public void PollInput(InputState input)
     {
-        var mouse = GetMousePosition();
-        var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
-        input.SetMouse(position, IsMouseButtonDown(MouseButton.Left), GetMouseWheelMove());
+        if (PointerOverride is { } pointer)
+        {
+            input.SetMouse(pointer.Position, pointer.Pressed, 0f);
+        }
+        else
+        {
+            var mouse = GetMousePosition();
+            var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
+            input.SetMouse(position, IsMouseButtonDown(MouseButton.Left), GetMouseWheelMove());
+        }
+
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++) input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && IsKeyDown(keys[i]));
     }
@@ -140,6 +156,7 @@ public unsafe class RaylibPlatform : IPlatform
     {
         _targetWidth = Math.Max(1, width);
         _targetHeight = Math.Max(1, height);
+        if (!_allowFullScreen) return;
         if (fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
     }
 
