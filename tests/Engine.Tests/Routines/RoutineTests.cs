@@ -175,4 +175,57 @@ public sealed class RoutineTests
         t.Step(2);
         Assert.Equal(3, steps);
     }
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("stop then nest")]
+    public void A_routine_that_ends_itself_mid_step_stops_there(string how)
+    {
+        using var t = new TestEngine();
+        var host = NewHost();
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator Nested()
+        {
+            log.Add("nested");
+            yield break;
+        }
+
+        IEnumerator Body()
+        {
+            yield return null;
+            switch (how)
+            {
+                case "deactivate": host.sceneObject.SetActive(false); break;
+                default: host.StopRoutine(self); break;
+            }
+
+            if (how == "stop then nest") yield return Nested();
+            log.Add("after");
+        }
+
+        self = host.StartRoutine(Body());
+        t.Step(3);
+        Assert.False(self.IsRunning);
+        Assert.DoesNotContain("nested", log);
+        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_routine_that_throws_ends_and_leaves_the_scheduler()
+    {
+        using var t = new TestEngine(rethrow: false);
+        var host = NewHost();
+        IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken step");
+        }
+
+        var routine = host.StartRoutine(Faulty());
+        t.Step(2);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, t.Engine.Routines.Count);
+        Assert.Contains(t.Logs.MessagesAt(LogLevel.Error), m => m.Contains("broken step"));
+    }
 }
