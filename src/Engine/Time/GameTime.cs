@@ -8,8 +8,12 @@ public static class GameTime
 {
     private static GameTimeState State => GameEngine.Current.TimeState;
 
-    /// <summary>Scaled frame time: min(unscaled, <see cref="MaximumDeltaTime"/>) × <see cref="TimeScale"/>; the fixed step inside FixedUpdate.</summary>
-    public static float DeltaTime => State.InFixedStep ? State.FixedDeltaTime * State.TimeScale : State.DeltaTime;
+    /// <summary>
+    /// Scaled frame time in seconds: min(unscaled, <see cref="MaximumDeltaTime"/>) × <see cref="TimeScale"/>, 0 or
+    /// more. Inside FixedUpdate it reads <see cref="FixedDeltaTime"/>: the accumulator is fed scaled time, so one
+    /// step always covers a whole fixed step of game time.
+    /// </summary>
+    public static float DeltaTime => State.InFixedStep ? State.FixedDeltaTime : State.DeltaTime;
 
     /// <summary>Real seconds since the previous frame, not scaled and not capped.</summary>
     public static float UnscaledDeltaTime => State.UnscaledDeltaTime;

@@ -93,6 +93,18 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void Inside_fixed_update_delta_time_is_the_game_time_one_step_advances()
+    {
+        using var t = new TestEngine();
+        var probe = new SceneObject("p").AddComponent<FixedDeltaProbe>();
+        GameTime.TimeScale = 0.5f;
+        t.Step(4, 0.02f);
+
+        Assert.Equal(2, probe.Deltas.Count);
+        Assert.All(probe.Deltas, d => Assert.Equal(GameTime.FixedDeltaTime, d));
+    }
+
+    [Fact]
     public void Pause_and_quit_reach_behaviours()
     {
         using var t = new TestEngine();
@@ -123,6 +135,13 @@ public sealed class FrameOrderTests
         public int Steps;
 
         protected override void FixedUpdate() => Steps++;
+    }
+
+    private sealed class FixedDeltaProbe : Behaviour
+    {
+        public readonly List<float> Deltas = [];
+
+        protected override void FixedUpdate() => Deltas.Add(GameTime.DeltaTime);
     }
 
     private sealed class AppListener : Behaviour
