@@ -151,7 +151,14 @@ public class Transform
         var f = VectorMath.Normalize(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
         var r = VectorMath.Normalize(Vector3.Cross(upwards, f));
-        if (r == Vector3.Zero) r = VectorMath.Normalize(Vector3.Cross(VectorMath.Right, f) == Vector3.Zero ? VectorMath.Forward : VectorMath.Right);
+        if (r == Vector3.Zero)
+        {
+            // Up is zero or parallel to forward: take world right (world forward when that is parallel too),
+            // made perpendicular to forward so the basis stays orthonormal.
+            var helper = MathF.Abs(Vector3.Dot(VectorMath.Right, f)) > 0.9999f ? VectorMath.Forward : VectorMath.Right;
+            r = VectorMath.Normalize(helper - f * Vector3.Dot(helper, f));
+        }
+
         var u = Vector3.Cross(f, r);
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
