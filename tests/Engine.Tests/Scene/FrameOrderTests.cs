@@ -104,6 +104,17 @@ public sealed class FrameOrderTests
         Assert.All(probe.Deltas, d => Assert.Equal(GameTime.FixedDeltaTime, d));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.1f)]
+    public void Fixed_and_maximum_frame_times_refuse_values_that_are_not_positive(float seconds)
+    {
+        using var t = new TestEngine();
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameTime.FixedDeltaTime = seconds);
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameTime.MaximumDeltaTime = seconds);
+        Assert.Equal(1f / 3f, GameTime.MaximumDeltaTime);
+    }
+
     [Fact]
     public void Pause_and_quit_reach_behaviours()
     {
