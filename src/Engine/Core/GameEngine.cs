@@ -89,7 +89,8 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>
     /// Runs one frame, in this order: clock, Start, fixed steps (FixedUpdate, physics, contacts), input and UI
-    /// events, Update, routines, tweens, LateUpdate, render, deferred destroys.
+    /// events, Update, routines, tweens, LateUpdate, render, deferred destroys. Call it on the thread that created
+    /// the engine.
     /// </summary>
     public void RunFrame()
     {
@@ -116,15 +117,16 @@ public sealed partial class GameEngine : IDisposable
         // instead of spending ever longer frames catching up.
         _fixedAccumulator += time.DeltaTime;
         int steps = 0;
+        int maxSteps = Math.Max(1, Options.MaxFixedStepsPerFrame);
         float fixedDt = time.FixedDeltaTime;
-        while (_fixedAccumulator >= fixedDt && steps < Options.MaxFixedStepsPerFrame)
+        while (_fixedAccumulator >= fixedDt && steps < maxSteps)
         {
             RunFixedStep(fixedDt);
             _fixedAccumulator -= fixedDt;
             steps++;
         }
 
-        if (steps == Options.MaxFixedStepsPerFrame && _fixedAccumulator >= fixedDt) _fixedAccumulator = 0;
+        if (steps == maxSteps && _fixedAccumulator >= fixedDt) _fixedAccumulator = 0;
 
         // 4. Input snapshot and UI events, before any Update (the input poller relies on this order).
         InputState.BeginSnapshot();
