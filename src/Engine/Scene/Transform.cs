@@ -5,7 +5,8 @@ namespace Stockpot.Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the hierarchy itself.
 /// World values are derived lazily; setting any pose marks this node and its descendants changed.
-/// Coordinates are left-handed like the authoring data: +X right, +Y up, +Z forward.
+/// Coordinates are left-handed like the authoring data: +X right, +Y up, +Z forward; distances are in world units
+/// (metres for physics), angles in degrees. Main thread only.
 /// </summary>
 public class Transform
 {
@@ -53,11 +54,13 @@ public class Transform
         set { _localScale = value; MarkChanged(); }
     }
 
+    /// <summary>Sets the local rotation from Euler angles in degrees, applied Z, then X, then Y.</summary>
     public Vector3 localEulerAngles
     {
         set => localRotation = VectorMath.Euler(value);
     }
 
+    /// <summary>World position in world units.</summary>
     public Vector3 position
     {
         get { UpdateWorld(); return _localToWorld.Translation; }
@@ -68,6 +71,7 @@ public class Transform
         }
     }
 
+    /// <summary>World rotation (unit quaternion; the parent's rotation × the local one).</summary>
     public Quaternion rotation
     {
         get { UpdateWorld(); return _worldRotation; }
