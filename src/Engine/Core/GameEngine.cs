@@ -377,7 +377,7 @@ public sealed partial class GameEngine : IDisposable
             DeliverQuit();
             foreach (var scene in new[] { ActiveScene, PersistentScene })
             {
-                for (int i = scene.RootList.Count - 1; i >= 0; i--) scene.RootList[i].sceneObject.DestroyNow();
+                scene.DestroyAllRoots();
                 scene.Unload();
             }
 
