@@ -285,15 +285,14 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>The first active, enabled component of the kind in scene order (plain components: on active objects).</summary>
-    internal T? FindFirst<T>() where T : class
+    internal T? FindFirst<T>() where T : class => FindFirstIn<T>(ActiveScene) ?? FindFirstIn<T>(PersistentScene);
+
+    private static T? FindFirstIn<T>(Scene scene) where T : class
     {
-        foreach (var scene in (Scene[])[ActiveScene, PersistentScene])
+        foreach (var root in scene.RootList)
         {
-            foreach (var root in scene.RootList)
-            {
-                var found = FindIn<T>(root);
-                if (found is not null) return found;
-            }
+            var found = FindIn<T>(root);
+            if (found is not null) return found;
         }
 
         return null;
