@@ -229,8 +229,10 @@ public sealed partial class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        // NOTE: a child's OnDisable or OnDestroy may re-parent or destroy its siblings, so the index is clamped to
+        // the list as it stands after each child.
         var children = transform.ChildrenList;
-        for (int i = children.Count - 1; i >= 0; i--) children[i].sceneObject.DestroyNow();
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1) children[i].sceneObject.DestroyNow();
 
         bool wasActive = _activeInHierarchy;
         if (wasActive)

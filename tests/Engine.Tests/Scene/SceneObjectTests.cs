@@ -111,6 +111,24 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
+    public void A_child_that_frees_a_sibling_while_its_parent_is_destroyed_leaves_the_sibling_alive()
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("parent");
+        var freed = Child(parent, "trail");
+        Child(parent, "emitter").AddComponent<FreeOnDisable>().Sibling = freed.transform;
+        t.Step();
+
+        SceneObject.Destroy(parent);
+        t.Step();
+
+        Assert.True(parent.IsDestroyed);
+        Assert.False(freed.IsDestroyed);
+        Assert.Null(freed.transform.parent);
+        Assert.True(freed.activeInHierarchy);
+    }
+
+    [Fact]
     public void Destroying_a_component_removes_it_at_the_end_of_the_frame()
     {
         using var t = new TestEngine();
@@ -121,6 +139,13 @@ public sealed class SceneObjectTests
         t.Step();
         Assert.Null(obj.GetComponent<Marker>());
         Assert.Equal(["enable", "disable"], marker.Events);
+    }
+
+    private sealed class FreeOnDisable : Behaviour
+    {
+        public Transform? Sibling;
+
+        protected override void OnDisable() => Sibling?.SetParent(null);
     }
 
     private sealed class SpawnOnDestroy : Behaviour
