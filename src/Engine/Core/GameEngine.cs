@@ -22,9 +22,13 @@ public sealed partial class GameEngine : IDisposable
     private bool _quitDelivered;
     private bool _disposed;
 
+    // Set once Dispose has finished. Dispose can only clear the binding of the thread it runs on; an engine disposed
+    // elsewhere stays in its own thread's slot, and this flag makes that slot read as empty.
+    private volatile bool _released;
+
     public GameEngine(IPlatform platform, EngineOptions? options = null)
     {
-        if (t_current is not null) throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
+        if (Bound is not null) throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
         Options = options ?? new EngineOptions();
         Platform = platform;
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
@@ -41,9 +45,11 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>The engine bound to the calling thread.</summary>
-    public static GameEngine Current => t_current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static GameEngine Current => Bound ?? throw new InvalidOperationException("No engine is running on this thread.");
 
-    internal static GameEngine? CurrentOrNull => t_current;
+    internal static GameEngine? CurrentOrNull => Bound;
+
+    private static GameEngine? Bound => t_current is { _released: false } engine ? engine : null;
 
     public EngineOptions Options { get; }
 
@@ -384,6 +390,7 @@ public sealed partial class GameEngine : IDisposable
         }
         finally
         {
+            _released = true;
             if (t_current == this) t_current = null;
             Platform.Dispose();
         }
