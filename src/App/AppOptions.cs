@@ -18,6 +18,12 @@ internal sealed record AppOptions
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Stir by itself through the platform's pointer.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Write a JSON summary of the run here at exit.</summary>
+    public string? StatsPath { get; init; }
+
     /// <summary>Which scene to run: "game" (default) or "gallery".</summary>
     public string Scene { get; init; } = "game";
 

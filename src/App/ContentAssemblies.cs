@@ -13,6 +13,7 @@ internal static class ContentAssemblies
         typeof(Tovani.HyperCasual.Marlune).Assembly,
         typeof(Stockpot.Attribution.AttributionSdk).Assembly,
         typeof(Hobbinet.Scripts.Debugs.FpsView).Assembly,
+        typeof(GameScene).Assembly,
         typeof(ColorBlindnessRenderPassFeature).Assembly,
     ];
 

@@ -23,6 +23,7 @@ internal static class Launcher
         {
             Width = options.WindowSize?.Width,
             Height = options.WindowSize?.Height,
+            AllowFullScreen = options.WindowSize is null,
         });
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed });
@@ -33,10 +34,25 @@ internal static class Launcher
         ContentAssemblies.EnsureLoaded();
         SceneLoader.Load(engine, options.Scene);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
-        int frames = engine.Run(options.Frames ?? -1);
+        var stats = options.StatsPath is null ? null : new StatsRecorder();
+        if (stats is not null) engine.LogSinks.Add(stats);
+        int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(platform, window) : null, stats);
+        stats?.Save(options.StatsPath!, FrameLoop.StoredLevelIndex());
         if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return 0;
+    }
+
+    private static Autoplay CreateAutoplay(IPlatform platform, RaylibPlatform? window)
+    {
+        if (window is not null) return new Autoplay(() => (platform.ScreenWidth, platform.ScreenHeight), (p, pressed) => window.PointerOverride = (p, pressed));
+        var headless = (HeadlessPlatform)platform;
+        return new Autoplay(() => (headless.ScreenWidth, headless.ScreenHeight), (p, pressed) =>
+        {
+            if (pressed && !headless.PointerPressed) headless.PressPointer(p);
+            else if (!pressed && headless.PointerPressed) headless.ReleasePointer();
+            headless.MovePointer(p);
+        });
     }
 
     private static void ApplyColorFilter(GameEngine engine, float intensity)

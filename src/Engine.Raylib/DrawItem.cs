@@ -8,6 +8,9 @@ internal enum DrawKind
     Mesh,
     Particles,
     Trail,
+
+    /// <summary>A world-space UI canvas (see <see cref="WorldCanvasDrawer"/>), sorted with the transparent objects.</summary>
+    Canvas,
 }
 
 /// <summary>One thing to draw, with the keys it is sorted by.</summary>
@@ -20,6 +23,9 @@ internal struct DrawItem
     public Matrix4x4 World;
     public int Queue;
     public float Distance;
+
+    /// <summary>For a canvas: its index in the world canvas drawer's gathered canvases.</summary>
+    public int CanvasIndex;
 }
 
 /// <summary>Opaque order: by queue, then nearest first (fewer overdrawn pixels).</summary>

@@ -7,7 +7,8 @@ namespace Stockpot.Engine.Raylib;
 
 /// <summary>
 /// The desktop window platform. Each frame: the scene is drawn per camera (ascending depth) into a render target
-/// of the engine's render resolution (<see cref="Screen.SetResolution"/>), the camera's render passes run over it,
+/// of the engine's render resolution (<see cref="Screen.SetResolution"/>), world-space canvases among its transparent
+/// objects, the camera's render passes run over it,
 /// the target is scaled uniformly into the window and centred (letterboxed, <see cref="RenderTargetLayout"/>), and
 /// <see cref="DrawOverlay"/> draws on top at window resolution. Pointer positions are reported in window pixels
 /// with the origin at the bottom-left; cameras map them through the same letterbox rectangle. Close button or
@@ -25,6 +26,7 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly SceneDrawer _drawer;
     private readonly GizmoDrawer _gizmos = new();
     private readonly RaylibUiRenderer _ui;
+    private readonly WorldCanvasDrawer _worldUi;
     private readonly List<RenderCommand> _commands = [];
     private readonly List<Camera> _cameras = [];
     private readonly Action<List<RenderCommand>> _runCommands;
@@ -35,12 +37,14 @@ public unsafe class RaylibPlatform : IPlatform
     private bool _paused;
     private bool _toggleGizmos;
     private bool _disposed;
+    private readonly bool _allowFullScreen;
     private GameEngine? _lastEngine;
     private readonly HashSet<int> _reportedTargets = [];
 
     public RaylibPlatform(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
+        _allowFullScreen = options.AllowFullScreen;
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
@@ -55,6 +59,8 @@ public unsafe class RaylibPlatform : IPlatform
         SetTargetFPS(Math.Max(1, options.TargetFrameRate));
         _drawer = new SceneDrawer(_meshes, _shaders, _textures);
         _ui = new RaylibUiRenderer(_textures);
+        _worldUi = new WorldCanvasDrawer(_ui, _textures);
+        _drawer.WorldCanvases = _worldUi;
         _runCommands = RunCommands;
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
@@ -74,6 +80,9 @@ public unsafe class RaylibPlatform : IPlatform
 
     /// <summary>Draws the UI canvases in the overlay; tests read its counts.</summary>
     internal RaylibUiRenderer UiRenderer => _ui;
+
+    /// <summary>Draws the world-space canvases in each camera's pass; tests read its counts.</summary>
+    internal WorldCanvasDrawer WorldUi => _worldUi;
 
     /// <summary>Renderers drawn by the last camera of the last frame.</summary>
     public int LastDrawCount => _drawer.LastDrawCount;
@@ -118,11 +127,25 @@ public unsafe class RaylibPlatform : IPlatform
         return new PlatformFrame(GetFrameTime(), quit, change);
     }
 
+    /// <summary>
+    /// When set, the pointer reads this position (window pixels, origin bottom-left) and press state instead of the
+    /// mouse, so a driver such as a self-playing run can use the same input path as a player.
+    /// </summary>
+    public (Vector2 Position, bool Pressed)? PointerOverride { get; set; }
+
     public void PollInput(InputState input)
     {
-        var mouse = GetMousePosition();
-        var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
-        input.SetMouse(position, IsMouseButtonDown(MouseButton.Left), GetMouseWheelMove());
+        if (PointerOverride is { } pointer)
+        {
+            input.SetMouse(pointer.Position, pointer.Pressed, 0f);
+        }
+        else
+        {
+            var mouse = GetMousePosition();
+            var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
+            input.SetMouse(position, IsMouseButtonDown(MouseButton.Left), GetMouseWheelMove());
+        }
+
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++) input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && IsKeyDown(keys[i]));
     }
@@ -133,6 +156,7 @@ public unsafe class RaylibPlatform : IPlatform
     {
         _targetWidth = Math.Max(1, width);
         _targetHeight = Math.Max(1, height);
+        if (!_allowFullScreen) return;
         if (fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
     }
 
@@ -289,6 +313,7 @@ public unsafe class RaylibPlatform : IPlatform
             return;
         }
 
+        _worldUi.Collect(engine);
         var pipeline = engine.RenderPipeline;
         for (int i = 0; i < _cameras.Count; i++)
         {

@@ -142,6 +142,19 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
         }
     }
 
+    /// <summary>The UI font (loaded on first use), shared with the world-space canvas drawer.</summary>
+    internal RFont Font
+    {
+        get
+        {
+            EnsureFont();
+            return _font;
+        }
+    }
+
+    /// <summary>Line advance as a multiple of the font size (shared so world-space labels break lines alike).</summary>
+    internal static float LineAdvance => LineSpacing;
+
     private void EnsureFont()
     {
         if (_fontLoaded) return;

@@ -18,4 +18,10 @@ public sealed record RaylibWindowOptions
 
     /// <summary>Frames per second the window paces to until the game sets its own (vsync alone does not pace under Xvfb).</summary>
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>
+    /// Whether a full-screen request from the game may turn the window borderless and full screen; a window opened
+    /// at an explicit size keeps that size when this is false.
+    /// </summary>
+    public bool AllowFullScreen { get; init; } = true;
 }

@@ -6,7 +6,7 @@ namespace Stockpot.Engine.Raylib;
 
 /// <summary>
 /// Draws one camera's view of the scene into the bound render target: opaque meshes (front to back), then
-/// transparent meshes, particles and trails (back to front), sorted by render queue first. Meshes are wound
+/// transparent meshes, particles, trails and world-space canvases (back to front), sorted by render queue first. Meshes are wound
 /// clockwise-front in the left-handed world; the camera matrices mirror that into OpenGL, where the same triangles
 /// appear clockwise, so front-face culling is switched to cull counter-clockwise ones. Drawing only reads the scene.
 /// </summary>
@@ -27,6 +27,9 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
     private float _time;
     private Raylib_cs.Material _fallback;
     private bool _fallbackLoaded;
+
+    /// <summary>The world-space canvases drawn among the transparent objects, when the platform has any.</summary>
+    public WorldCanvasDrawer? WorldCanvases { get; set; }
 
     /// <summary>Items drawn by the last camera (for tests and diagnostics).</summary>
     public int LastDrawCount { get; private set; }
@@ -76,7 +79,7 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         _lightColor = light is null ? Vector4.Zero : (light.color * light.intensity).ToVector4();
         _ambient = (registry.AmbientLight * registry.AmbientIntensity).ToVector4();
         _time = GameTime.Time;
-        Collect(registry.Renderers);
+        Collect(registry.Renderers, camera);
 
         var saved = BeginCamera(camera);
         Rlgl.EnableBackfaceCulling();
@@ -107,7 +110,7 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         return null;
     }
 
-    private void Collect(List<Renderer> renderers)
+    private void Collect(List<Renderer> renderers, Camera camera)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -150,6 +153,8 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
             (transparent ? _transparent : _opaque).Add(item);
         }
 
+        WorldCanvases?.AddDrawItems(camera, _cameraPosition, _cameraForward, _transparent);
+
         // NOTE: List.Sort with a comparer allocates a delegate per call; a stable insertion sort does not.
         InsertionSort(_opaque, OpaqueOrder.Instance);
         InsertionSort(_transparent, TransparentOrder.Instance);
@@ -182,6 +187,11 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
                 break;
             case DrawKind.Particles:
                 DrawParticles((ParticleSystemRenderer)item.Renderer, item.Material, item.World);
+                break;
+            case DrawKind.Canvas:
+                BeginBatch(null, null);
+                WorldCanvases?.DrawCanvas(item.CanvasIndex);
+                EndBatch(null);
                 break;
             default:
                 DrawTrail((TrailRenderer)item.Renderer, item.Material);

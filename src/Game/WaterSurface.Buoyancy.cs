@@ -27,6 +27,10 @@ public partial class WaterSurface
         for (int i = 0; i < _buoyants.Count; i++)
         {
             var b = _buoyants[i];
+
+            // A hidden piece (a breakable piece's crumbs before their release) gets no forces: its body is not
+            // simulated, and forces added meanwhile would all act at once when it appears.
+            if (!b.sceneObject.activeInHierarchy) continue;
             var p = b.GetPosition();
             float dx = p.X - root.X, dz = p.Z - root.Z;
             if (MathF.Sqrt(dx * dx + dz * dz) > _meshRadius) continue;

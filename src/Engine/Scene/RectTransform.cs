@@ -138,6 +138,115 @@ public sealed class RectTransform : Transform
 
     public bool ContainsScreenPoint(Vector2 screenPoint) => GetScreenRect().Contains(screenPoint);
 
+    /// <summary>
+    /// Whether the rectangle is under a window point: on a world-space canvas, by casting the ray of
+    /// <paramref name="eventCamera"/> through the point against the canvas plane; elsewhere, by the screen rectangle.
+    /// </summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint, Camera? eventCamera) =>
+        WorldCanvasRoot() is { } root
+            ? eventCamera is not null && RaycastCanvasPlane(root, eventCamera.ScreenPointToRay(screenPoint), out _, out _)
+            : ContainsScreenPoint(screenPoint);
+
+    /// <summary>
+    /// The four corners (bottom-left, top-left, top-right, bottom-right) in world space. On a world-space canvas the
+    /// rectangle lies in the canvas's plane, one canvas unit being one unit of the canvas object's local space; on a
+    /// screen-space canvas the corners are window pixels with z 0.
+    /// </summary>
+    public void GetWorldCorners(Span<Vector3> fourCorners)
+    {
+        if (fourCorners.Length < 4)
+        {
+            Log.Error($"[RectTransform] GetWorldCorners on '{sceneObject.name}' needs room for 4 corners, got {fourCorners.Length}");
+            return;
+        }
+
+        var root = WorldCanvasRoot();
+        var r = root is null ? GetScreenRect() : GetCanvasPlaneRect(root);
+        var m = root is null ? Matrix4x4.Identity : root.localToWorldMatrix;
+        fourCorners[0] = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+        fourCorners[1] = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+        fourCorners[2] = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
+        fourCorners[3] = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+    }
+
+    /// <summary>
+    /// The rectangle in the plane of the world-space canvas <paramref name="canvasRoot"/>: its local units, relative
+    /// to the canvas's pivot (the canvas's own scale is left to its world matrix). A rectangle not below the canvas
+    /// through rectangles is laid out about its own pivot.
+    /// </summary>
+    internal Rect GetCanvasPlaneRect(Transform canvasRoot)
+    {
+        if (ReferenceEquals(this, canvasRoot) || parent is not RectTransform pr) return rect;
+        var parentRect = pr.GetCanvasPlaneRect(canvasRoot);
+        var parentScale = pr.CanvasUnitsPerUnit(canvasRoot);
+        var ownScale = parentScale * new Vector2(localScale.X, localScale.Y);
+        var r = rect;
+        float minX = parentRect.x + parentRect.width * anchorMin.X;
+        float minY = parentRect.y + parentRect.height * anchorMin.Y;
+        float maxX = parentRect.x + parentRect.width * anchorMax.X;
+        float maxY = parentRect.y + parentRect.height * anchorMax.Y;
+        float pivotX = minX + (maxX - minX) * pivot.X + anchoredPosition.X * parentScale.X;
+        float pivotY = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y * parentScale.Y;
+        float x0 = pivotX + r.x * ownScale.X;
+        float y0 = pivotY + r.y * ownScale.Y;
+        float x1 = pivotX + r.xMax * ownScale.X;
+        float y1 = pivotY + r.yMax * ownScale.Y;
+        return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+    }
+
+    /// <summary>Canvas-plane units per local unit: the local scales of this rectangle and those above it, below the canvas.</summary>
+    internal Vector2 CanvasUnitsPerUnit(Transform canvasRoot)
+    {
+        var s = Vector2.One;
+        for (Transform? t = this; t is RectTransform rt && !ReferenceEquals(rt, canvasRoot); t = t.parent)
+            s *= new Vector2(rt.localScale.X, rt.localScale.Y);
+        return s;
+    }
+
+    /// <summary>
+    /// Casts <paramref name="ray"/> against the plane of the world-space canvas <paramref name="canvasRoot"/> and tells
+    /// whether it meets this rectangle in front of the ray's origin, with the distance along the ray and the world point.
+    /// </summary>
+    internal bool RaycastCanvasPlane(Transform canvasRoot, Ray ray, out float distance, out Vector3 worldPoint)
+    {
+        distance = 0f;
+        worldPoint = default;
+        var m = canvasRoot.localToWorldMatrix;
+        if (!Matrix4x4.Invert(m, out var inverse)) return false;
+        var origin = Vector3.Transform(ray.origin, inverse);
+        var direction = Vector3.TransformNormal(ray.direction, inverse);
+        // Seen edge-on (the ray along the plane) nothing is hit; compare on the unit direction, whatever the scale.
+        if (MathF.Abs(direction.Z) < 1e-5f * direction.Length()) return false;
+        float t = -origin.Z / direction.Z;
+        if (!(t >= 0f)) return false;
+        var local = origin + direction * t;
+        if (!GetCanvasPlaneRect(canvasRoot).Contains(new Vector2(local.X, local.Y))) return false;
+        worldPoint = Vector3.Transform(local, m);
+        distance = Vector3.Distance(ray.origin, worldPoint);
+        return true;
+    }
+
+    /// <summary>The transform of the root canvas above when that canvas draws in world space, else null.</summary>
+    internal Transform? WorldCanvasRoot()
+    {
+        Canvas? nearest = null;
+        for (Transform? t = this; t is not null && nearest is null; t = t.parent)
+        {
+            var comps = t.sceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Canvas c && c.isActiveAndEnabled)
+                {
+                    nearest = c;
+                    break;
+                }
+            }
+        }
+
+        var root = nearest?.rootCanvas;
+        return root is { renderMode: RenderMode.WorldSpace } ? root.transform : null;
+    }
+
     /// <summary>A root canvas that draws over the screen: its rectangle is the screen, whatever its own values.</summary>
     private bool IsScreenCanvasRoot()
     {

@@ -46,13 +46,15 @@ public abstract class Graphic : Behaviour
 
     /// <summary>
     /// The hit test the graphic raycaster asks of every candidate graphic: by default whether
-    /// <paramref name="screenPoint"/> (window pixels, origin bottom-left) lies in the graphic's screen rectangle.
-    /// <paramref name="eventCamera"/> is the raycaster's camera (null for a screen-space overlay canvas).
+    /// <paramref name="screenPoint"/> (window pixels, origin bottom-left) lies in the graphic's screen rectangle, or
+    /// on a world-space canvas whether the ray of <paramref name="eventCamera"/> through it meets the graphic's
+    /// rectangle in the canvas plane. <paramref name="eventCamera"/> is the raycaster's camera (null for a screen-space
+    /// overlay canvas).
     /// </summary>
     public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
     {
         var rt = rectTransform;
-        return rt is not null && rt.ContainsScreenPoint(screenPoint);
+        return rt is not null && rt.ContainsScreenPoint(screenPoint, eventCamera);
     }
 
     /// <summary>

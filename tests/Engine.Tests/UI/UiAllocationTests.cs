@@ -49,6 +49,39 @@ public class UiAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Steady_frames_with_a_world_canvas_under_a_held_pointer_allocate_nothing()
+    {
+        using var t = new TestEngine(1080, 1920);
+        UiBuilder.AddEventSystem();
+        var cameraObj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObj.transform.position = new Vector3(0f, 0f, -5f);
+        var camera = cameraObj.AddComponent<Camera>();
+        var canvas = UiBuilder.AddCanvas("World");
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = camera;
+        canvas.transform.localScale = new Vector3(0.01f);
+        ((RectTransform)canvas.transform).sizeDelta = new Vector2(400, 400);
+        for (int i = 0; i < 20; i++) UiBuilder.AddImage(canvas, $"Cell {i}", new Vector2(i % 5 * 80, i / 5 * 80), new Vector2(70, 70));
+        var handler = canvas.transform.GetChild(0).sceneObject.AddComponent<CountingHandler>();
+        var label = UiBuilder.AddRect(canvas, "Label", new Vector2(0, 350), new Vector2(400, 50)).AddComponent<Text>();
+        label.text = "+$5";
+        var commands = new List<UiDrawCommand>();
+        var canvases = new List<WorldCanvasDraw>();
+        t.Platform.Rendered += engine => UiRenderer.CollectWorld(engine, commands, canvases);
+
+        var cell = camera.WorldToScreenPoint(new Vector3(-1.65f, -1.65f, 0f));
+        t.Platform.PressPointer(new Vector2(cell.X, cell.Y));
+        t.Step(40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Step(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((21, 1), (commands.Count, canvases.Count));
+        Assert.Equal(1, handler.Downs);
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class CountingHandler : Behaviour, IPointerDownHandler, IDragHandler
     {
         public int Downs { get; private set; }

@@ -1,0 +1,42 @@
+using System.Text.Json;
+using Stockpot.Engine;
+
+namespace Stockpot.App;
+
+/// <summary>Runs the frames, with the optional self-play before each frame and the optional measurements around it.</summary>
+internal static class FrameLoop
+{
+    /// <summary>Runs until quit or <paramref name="maxFrames"/> frames (negative: no limit); returns the frames run.</summary>
+    public static int Run(GameEngine engine, int maxFrames, Autoplay? autoplay, StatsRecorder? stats)
+    {
+        int frames = 0;
+        while (!engine.QuitRequested && (maxFrames < 0 || frames < maxFrames))
+        {
+            autoplay?.BeforeFrame();
+            stats?.BeginFrame();
+            engine.RunFrame();
+            stats?.EndFrame();
+            frames++;
+        }
+
+        // No frames are left to run; this delivers the quit callbacks (the rule saves there).
+        engine.Run(0);
+        return frames;
+    }
+
+    /// <summary>The level index the saved progress holds, or -1 when none can be read.</summary>
+    public static int StoredLevelIndex()
+    {
+        string text = DeviceStorage.GetString(GameRule.PrefsGameData);
+        if (text.Length == 0) return -1;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.TryGetProperty("levelIndex", out var index) && index.TryGetInt32(out int value) ? value : -1;
+        }
+        catch (JsonException)
+        {
+            return -1;
+        }
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Stockpot.Engine;
+
+namespace Stockpot.App;
+
+/// <summary>
+/// Measures a run frame by frame (CPU time and managed bytes allocated on the main thread), counts completed levels
+/// and error lines from the log, and at the end writes a JSON summary. A steady frame is one after the warm-up in
+/// which the presenter logged no level step (setup, start, completion); those load templates and start routines,
+/// which allocates by design.
+/// </summary>
+internal sealed class StatsRecorder : ILogSink
+{
+    /// <summary>Frames at the start that are left out of the timing and allocation figures.</summary>
+    public const int WarmUpFrames = 120;
+
+    /// <summary>How many allocating steady frames the summary lists (frame number and bytes), to find what allocates.</summary>
+    public const int MaxListedFrames = 100;
+
+    private readonly List<double> _frameMilliseconds = [];
+    private readonly List<long> _steadyAllocations = [];
+    private readonly List<string> _allocatingFrames = [];
+    private readonly int[] _collectionsAtStart = new int[3];
+    private readonly Stopwatch _watch = new();
+    private long _allocatedBefore;
+    private int _frames;
+    private int _levelsCompleted;
+    private int _errors;
+    private bool _levelEventThisFrame;
+
+    public StatsRecorder()
+    {
+        for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
+    }
+
+    public int levelsCompleted => _levelsCompleted;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) _errors++;
+        if (!message.StartsWith("[Presenter] ", StringComparison.Ordinal)) return;
+        _levelEventThisFrame = true;
+        if (message.StartsWith("[Presenter] Complete Level", StringComparison.Ordinal)) _levelsCompleted++;
+    }
+
+    public void BeginFrame()
+    {
+        _levelEventThisFrame = false;
+        _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        _watch.Restart();
+    }
+
+    public void EndFrame()
+    {
+        _watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+        if (_frames++ < WarmUpFrames) return;
+        _frameMilliseconds.Add(_watch.Elapsed.TotalMilliseconds);
+        if (_levelEventThisFrame) return;
+        _steadyAllocations.Add(allocated);
+        if (allocated > 0 && _allocatingFrames.Count < MaxListedFrames)
+            _allocatingFrames.Add(string.Format(CultureInfo.InvariantCulture, "{0}:{1}", _frames, allocated));
+    }
+
+    /// <summary>Writes the summary; <paramref name="storedLevelIndex"/> is the index the saved progress holds.</summary>
+    public void Save(string path, int storedLevelIndex)
+    {
+        var times = _frameMilliseconds.ToArray();
+        Array.Sort(times);
+        var steady = _steadyAllocations.ToArray();
+        Array.Sort(steady);
+        long allocatingFrames = steady.Count(b => b > 0);
+        var summary = new Dictionary<string, object>
+        {
+            ["frames"] = _frames,
+            ["levelsCompleted"] = _levelsCompleted,
+            ["storedLevelIndex"] = storedLevelIndex,
+            ["errorLines"] = _errors,
+            ["frameMsMedian"] = Percentile(times, 0.5),
+            ["frameMsP99"] = Percentile(times, 0.99),
+            ["steadyFrames"] = steady.Length,
+            ["steadyFrameBytesMedian"] = steady.Length == 0 ? 0 : steady[steady.Length / 2],
+            ["steadyFrameBytesMax"] = steady.Length == 0 ? 0 : steady[^1],
+            ["steadyFramesAllocating"] = allocatingFrames,
+            ["allocatingFrames"] = _allocatingFrames,
+            ["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart[0],
+            ["gen1Collections"] = GC.CollectionCount(1) - _collectionsAtStart[1],
+            ["gen2Collections"] = GC.CollectionCount(2) - _collectionsAtStart[2],
+        };
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, JsonSerializer.Serialize(summary, s_options));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[App] wrote the run summary {0}", full));
+    }
+
+    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))], 4);
+}

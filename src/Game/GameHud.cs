@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+using Hobbinet.Scripts.Views.Ui;
+
+/// <summary>
+/// The heads-up display over the pot: a slim bar of the stirring progress and the level number, read from the rule
+/// every frame, and on the very first level a short "drag to stir" hint that fades out once the first stroke ends.
+/// It only reads game state; the presenter never waits for it.
+/// </summary>
+public class GameHud : Behaviour
+{
+    private const float HintFadeSeconds = 0.6f;
+
+#pragma warning disable CS0649, IDE0044 // set by the template loader
+    private GameScene? _gameScene;
+    private ScreenInputPoller? _input;
+    private RectTransform? _progressFill;
+    private Text? _levelText;
+    private Text? _hintText;
+#pragma warning restore CS0649, IDE0044
+    private int _shownLevel = -1;
+    private bool _hintFading;
+    private float _hintAlpha = 1f;
+    private Color _hintColor;
+
+    protected override void Start()
+    {
+        if (_hintText is null) return;
+        _hintColor = _hintText.color;
+        bool firstLevel = _gameScene?.rule is { levelIndex: 0 };
+        _hintText.sceneObject.SetActive(firstLevel);
+    }
+
+    protected override void Update()
+    {
+        if (_gameScene?.rule is not { } rule) return;
+        float progress = rule.GetCompleteProgress();
+        if (_progressFill is not null) _progressFill.anchorMax = new Vector2(progress, 1f);
+
+        // The rule moves its index on at the completion; the finished level keeps its number until the next starts.
+        int level = rule.isCompletedLevel ? rule.levelIndex - 1 : rule.levelIndex;
+        if (_levelText is not null && level != _shownLevel)
+        {
+            _shownLevel = level;
+            _levelText.text = string.Format(CultureInfo.InvariantCulture, "Level {0}", _shownLevel + 1);
+        }
+
+        UpdateHint(progress);
+    }
+
+    private void UpdateHint(float progress)
+    {
+        if (_hintText is null || !_hintText.sceneObject.activeSelf) return;
+        if (!_hintFading && progress > 0f && (_input is null || !_input.dragging)) _hintFading = true;
+        if (!_hintFading) return;
+        _hintAlpha -= GameTime.DeltaTime / HintFadeSeconds;
+        if (_hintAlpha <= 0f)
+        {
+            _hintText.sceneObject.SetActive(false);
+            return;
+        }
+
+        _hintText.color = new Color(_hintColor.r, _hintColor.g, _hintColor.b, _hintColor.a * _hintAlpha);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Hobbinet.Scripts.Views.Ui;
+
+namespace Game.Tests.Scene;
+
+/// <summary>
+/// The shipped game scene on the headless platform, over a private copy of the content: the scene file as shipped
+/// less the analytics kit's launcher and the screen pass (their layers are not this one's), and optionally another
+/// level bundle. The
+/// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run. Shared with the benchmarks.
+/// </summary>
+internal sealed class GameSceneRun : IDisposable
+{
+    // Objects whose types live in the app's other layers, one line each in the scene file. Content files allow a
+    // trailing comma, so dropping their lines leaves a valid scene.
+    private static readonly string[] s_otherLayersObjects = ["\"name\": \"Marlune\"", "\"name\": \"RenderPipeline\""];
+
+    private readonly string _root;
+
+    public GameSceneRun(string? levelBundle = null, IReadOnlyDictionary<string, string>? extraFiles = null, int width = 1080, int height = 2340)
+    {
+        _root = Path.Combine(Path.GetTempPath(), "stockpot-game-scene", Guid.NewGuid().ToString("N"));
+        var shipped = Stockpot.TestSupport.TestEngine.AssetsDirectory;
+        Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
+        foreach (var folder in new[] { "Shaders", "Fonts", "Resources" })
+            Directory.CreateSymbolicLink(Path.Combine(_root, folder), Path.Combine(shipped, folder));
+        CopyFolder(Path.Combine(shipped, "Data"), Path.Combine(_root, "Data"));
+        var lines = File.ReadAllLines(Path.Combine(shipped, "Scenes", "Game.json"));
+        var kept = lines.Where(l => !s_otherLayersObjects.Any(o => l.Contains(o, StringComparison.Ordinal))).ToArray();
+        if (kept.Length != lines.Length - s_otherLayersObjects.Length)
+            throw new InvalidOperationException("the shipped scene no longer has one line for each object of the other layers");
+        File.WriteAllLines(Path.Combine(_root, "Scenes", "Game.json"), kept);
+        if (levelBundle is not null) File.WriteAllText(Path.Combine(_root, "Data", "LevelBundle.json"), levelBundle);
+        foreach (var (path, text) in extraFiles ?? new Dictionary<string, string>()) File.WriteAllText(Path.Combine(_root, path), text);
+
+        DataDirectory = Path.Combine(_root, "data");
+        Platform = new HeadlessPlatform(width, height);
+        Engine = new GameEngine(Platform, new EngineOptions
+        {
+            AssetsDirectory = _root,
+            DataDirectory = DataDirectory,
+            Seed = 7,
+            RethrowCallbackExceptions = true,
+        });
+        Engine.LogSinks.Clear();
+        Engine.LogSinks.Add(Logs);
+        Load();
+    }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public LogCapture Logs { get; } = new();
+
+    public string DataDirectory { get; }
+
+    public int Frame { get; private set; }
+
+    public GameScene Scene { get; private set; } = null!;
+
+    public Presenter Presenter => Scene.presenter!;
+
+    public GameRule Rule => Scene.rule!;
+
+    public LevelView? Level => Presenter.level;
+
+    public ScreenInputPoller Input => SceneObject.FindFirstObjectByType<ScreenInputPoller>()!;
+
+    public void Load()
+    {
+        Engine.LoadSceneFromTemplate("Scenes/Game");
+        Scene = SceneObject.FindFirstObjectByType<GameScene>()!;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Engine.RunFrame();
+            Frame++;
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="limit"/>; returns the frames run.</summary>
+    public int StepUntil(Func<bool> done, int limit)
+    {
+        int n = 0;
+        while (!done() && n < limit)
+        {
+            Step();
+            n++;
+        }
+
+        if (!done()) throw new InvalidOperationException($"the condition did not hold within {limit} frames");
+        return n;
+    }
+
+    public void Press(Vector2 at) => Platform.PressPointer(at);
+
+    public void MoveTo(Vector2 at) => Platform.MovePointer(at);
+
+    public void Release() => Platform.ReleasePointer();
+
+    /// <summary>Stirs in circles around the screen's middle for <paramref name="frames"/> frames, pressed throughout.</summary>
+    public void Stir(int frames, float radiusShare = 0.25f)
+    {
+        var centre = new Vector2(Platform.ScreenWidth * 0.5f, Platform.ScreenHeight * 0.47f);
+        float radius = radiusShare * Platform.ScreenWidth;
+        if (!Platform.PointerPressed)
+        {
+            Press(centre + new Vector2(radius, 0f));
+            Step();
+        }
+
+        for (int i = 1; i <= frames; i++)
+        {
+            float angle = i * MathF.Tau / 80f;
+            MoveTo(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+            Step();
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
+}
