@@ -93,6 +93,20 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void A_step_cap_below_one_still_runs_the_fixed_steps_that_are_due()
+    {
+        var platform = new HeadlessPlatform { FrameDelta = 0.02f };
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "stockpot-tests", Guid.NewGuid().ToString("N"));
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = 1, MaxFixedStepsPerFrame = 0 });
+        engine.LogSinks.Clear();
+        var counter = new SceneObject("c").AddComponent<FixedCounter>();
+
+        for (int i = 0; i < 3; i++) engine.RunFrame();
+
+        Assert.Equal(3, counter.Steps);
+    }
+
+    [Fact]
     public void Inside_fixed_update_delta_time_is_the_game_time_one_step_advances()
     {
         using var t = new TestEngine();
