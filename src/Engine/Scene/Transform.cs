@@ -184,11 +184,13 @@ public class Transform
         Vector3 worldPos = default;
         Quaternion worldRot = default;
         Vector3 worldScale = default;
+        Vector3 worldAxisLengths = default;
         if (worldPositionStays)
         {
             worldPos = position;
             worldRot = rotation;
             worldScale = lossyScale;
+            worldAxisLengths = new Vector3(TransformVector(Vector3.UnitX).Length(), TransformVector(Vector3.UnitY).Length(), TransformVector(Vector3.UnitZ).Length());
         }
 
         bool wasActive = sceneObject.activeInHierarchy;
@@ -208,15 +210,14 @@ public class Transform
             {
                 _localPosition = worldPos;
                 _localRotation = worldRot;
-                _localScale = worldScale;
             }
             else
             {
                 _localPosition = newParent.InverseTransformPoint(worldPos);
                 _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-                var ps = newParent.lossyScale;
-                _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
             }
+
+            _localScale = LocalScaleKeeping(worldAxisLengths, worldScale, newParent, _localRotation);
         }
 
         MarkChanged();
@@ -257,6 +258,23 @@ public class Transform
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>
+    /// The local scale under <paramref name="newParent"/> that keeps each local axis as long in the world as it was.
+    /// Each axis is divided by how much the parent stretches that axis as the new local rotation points it, so a
+    /// non-uniform parent turned against the child scales the right axes; signs follow the per-axis scale product.
+    /// </summary>
+    private static Vector3 LocalScaleKeeping(Vector3 worldAxisLengths, Vector3 worldScale, Transform? newParent, Quaternion localRotation)
+    {
+        var parentScale = newParent?.lossyScale ?? Vector3.One;
+        return new Vector3(Axis(0, Vector3.UnitX), Axis(1, Vector3.UnitY), Axis(2, Vector3.UnitZ));
+
+        float Axis(int i, Vector3 unit)
+        {
+            float stretch = newParent is null ? 1f : newParent.TransformVector(VectorMath.Rotate(localRotation, unit)).Length();
+            return MathF.CopySign(SafeDivide(worldAxisLengths[i], stretch), SafeDivide(worldScale[i], parentScale[i]));
+        }
+    }
 
     private void MarkChanged()
     {

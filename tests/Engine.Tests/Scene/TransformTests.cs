@@ -31,6 +31,33 @@ public sealed class TransformTests
         AssertClose(-VectorMath.Forward, VectorMath.Rotate(q, VectorMath.Right));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Set_parent_keeps_the_world_size_of_each_axis_under_a_turned_non_uniform_parent(bool intoParent)
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("parent");
+        parent.transform.rotation = VectorMath.AngleAxis(90, VectorMath.Up);
+        parent.transform.localScale = new Vector3(2, 1, 1);
+        var child = new SceneObject("child");
+        if (!intoParent)
+        {
+            child.transform.SetParent(parent.transform, worldPositionStays: false);
+            child.transform.localRotation = VectorMath.AngleAxis(-90, VectorMath.Up);
+        }
+
+        var before = AxisLengths(child.transform);
+        var position = child.transform.position;
+        child.transform.SetParent(intoParent ? parent.transform : null, worldPositionStays: true);
+
+        AssertClose(before, AxisLengths(child.transform));
+        AssertClose(position, child.transform.position);
+    }
+
+    private static Vector3 AxisLengths(Transform t) => new(
+        t.TransformVector(Vector3.UnitX).Length(), t.TransformVector(Vector3.UnitY).Length(), t.TransformVector(Vector3.UnitZ).Length());
+
     private static void AssertClose(float expected, float actual) => Assert.InRange(actual, expected - 1e-4f, expected + 1e-4f);
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
