@@ -18,7 +18,10 @@ public sealed record EngineOptions
     /// </summary>
     public bool RethrowCallbackExceptions { get; init; }
 
-    /// <summary>Most fixed steps run in one frame; the remaining backlog is dropped so a slow frame cannot spiral.</summary>
+    /// <summary>
+    /// Most fixed steps run in one frame (5 by default; values below 1 count as 1); the remaining backlog is dropped so
+    /// a slow frame cannot spiral.
+    /// </summary>
     public int MaxFixedStepsPerFrame { get; init; } = 5;
 
     /// <summary>The default user data folder: XDG data home on Linux, local application data elsewhere.</summary>

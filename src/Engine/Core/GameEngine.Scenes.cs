@@ -19,7 +19,7 @@ public sealed partial class GameEngine
     public Scene LoadSceneNow(string name, Action<Scene> build)
     {
         var old = ActiveScene;
-        for (int i = old.RootList.Count - 1; i >= 0; i--) old.RootList[i].sceneObject.DestroyNow();
+        old.DestroyAllRoots();
         old.Unload();
         ActiveScene = new Scene(this, name);
         MarkHierarchyDirty();

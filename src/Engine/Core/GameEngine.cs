@@ -22,9 +22,13 @@ public sealed partial class GameEngine : IDisposable
     private bool _quitDelivered;
     private bool _disposed;
 
+    // Set once Dispose has finished. Dispose can only clear the binding of the thread it runs on; an engine disposed
+    // elsewhere stays in its own thread's slot, and this flag makes that slot read as empty.
+    private volatile bool _released;
+
     public GameEngine(IPlatform platform, EngineOptions? options = null)
     {
-        if (t_current is not null) throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
+        if (Bound is not null) throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
         Options = options ?? new EngineOptions();
         Platform = platform;
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
@@ -41,9 +45,11 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>The engine bound to the calling thread.</summary>
-    public static GameEngine Current => t_current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static GameEngine Current => Bound ?? throw new InvalidOperationException("No engine is running on this thread.");
 
-    internal static GameEngine? CurrentOrNull => t_current;
+    internal static GameEngine? CurrentOrNull => Bound;
+
+    private static GameEngine? Bound => t_current is { _released: false } engine ? engine : null;
 
     public EngineOptions Options { get; }
 
@@ -89,7 +95,8 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>
     /// Runs one frame, in this order: clock, Start, fixed steps (FixedUpdate, physics, contacts), input and UI
-    /// events, Update, routines, tweens, LateUpdate, render, deferred destroys.
+    /// events, Update, routines, tweens, LateUpdate, render, deferred destroys. Call it on the thread that created
+    /// the engine.
     /// </summary>
     public void RunFrame()
     {
@@ -116,15 +123,16 @@ public sealed partial class GameEngine : IDisposable
         // instead of spending ever longer frames catching up.
         _fixedAccumulator += time.DeltaTime;
         int steps = 0;
+        int maxSteps = Math.Max(1, Options.MaxFixedStepsPerFrame);
         float fixedDt = time.FixedDeltaTime;
-        while (_fixedAccumulator >= fixedDt && steps < Options.MaxFixedStepsPerFrame)
+        while (_fixedAccumulator >= fixedDt && steps < maxSteps)
         {
             RunFixedStep(fixedDt);
             _fixedAccumulator -= fixedDt;
             steps++;
         }
 
-        if (steps == Options.MaxFixedStepsPerFrame && _fixedAccumulator >= fixedDt) _fixedAccumulator = 0;
+        if (steps == maxSteps && _fixedAccumulator >= fixedDt) _fixedAccumulator = 0;
 
         // 4. Input snapshot and UI events, before any Update (the input poller relies on this order).
         InputState.BeginSnapshot();
@@ -283,15 +291,14 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>The first active, enabled component of the kind in scene order (plain components: on active objects).</summary>
-    internal T? FindFirst<T>() where T : class
+    internal T? FindFirst<T>() where T : class => FindFirstIn<T>(ActiveScene) ?? FindFirstIn<T>(PersistentScene);
+
+    private static T? FindFirstIn<T>(Scene scene) where T : class
     {
-        foreach (var scene in (Scene[])[ActiveScene, PersistentScene])
+        foreach (var root in scene.RootList)
         {
-            foreach (var root in scene.RootList)
-            {
-                var found = FindIn<T>(root);
-                if (found is not null) return found;
-            }
+            var found = FindIn<T>(root);
+            if (found is not null) return found;
         }
 
         return null;
@@ -375,7 +382,7 @@ public sealed partial class GameEngine : IDisposable
             DeliverQuit();
             foreach (var scene in new[] { ActiveScene, PersistentScene })
             {
-                for (int i = scene.RootList.Count - 1; i >= 0; i--) scene.RootList[i].sceneObject.DestroyNow();
+                scene.DestroyAllRoots();
                 scene.Unload();
             }
 
@@ -383,6 +390,7 @@ public sealed partial class GameEngine : IDisposable
         }
         finally
         {
+            _released = true;
             if (t_current == this) t_current = null;
             Platform.Dispose();
         }

@@ -3,7 +3,8 @@ namespace Stockpot.Engine;
 /// <summary>
 /// The engine's log. Lines go to every registered sink: by default the console; the app adds a file in the data
 /// folder, tests add a <see cref="LogCapture"/>. Sinks are per thread-bound engine when one is running, so
-/// parallel tests never see each other's lines; without an engine the process-wide sinks are used.
+/// parallel tests never see each other's lines; without an engine the process-wide sinks are used. Callable from
+/// any thread: lines from threads with no engine bound (job workers) go to the process-wide sinks.
 /// </summary>
 public static class Log
 {

@@ -2,13 +2,18 @@ using System.Numerics;
 
 namespace Stockpot.Engine;
 
-/// <summary>This frame's input snapshot of the running engine (taken before any Update).</summary>
+/// <summary>
+/// This frame's input snapshot of the running engine, taken before any Update and unchanged until the next frame.
+/// Positions are in window pixels with the origin at the bottom-left. Main thread only.
+/// </summary>
 public static class Input
 {
     private static InputState State => GameEngine.Current.InputState;
 
+    /// <summary>The mouse (pointer 0) in window pixels, origin bottom-left.</summary>
     public static Vector2 mousePosition => State.MousePosition;
 
+    /// <summary>Wheel movement this frame in notches (positive away from the user); 0 without a wheel.</summary>
     public static float mouseScrollDelta => State.ScrollDelta;
 
     /// <summary>Button 0 is the left button (or a touch).</summary>
@@ -24,7 +29,9 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
 
+    /// <summary>Pointers reported this frame (the mouse and touches), at most <see cref="InputState.MaxPointers"/>.</summary>
     public static int pointerCount => State.PointerCount;
 
+    /// <summary>Pointer <paramref name="index"/> of this frame, 0 to <see cref="pointerCount"/> − 1.</summary>
     public static PointerSample GetPointer(int index) => State.GetPointer(index);
 }

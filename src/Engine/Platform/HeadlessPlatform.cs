@@ -27,7 +27,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public double RealtimeSinceStartup => _realtime;
 
-    /// <summary>Real seconds reported for the next frame (and every later one until changed). Default 1/60 s.</summary>
+    /// <summary>Real seconds reported for the next frame (and every later one until changed), 0 or more. Default 1/60 s.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
 
     /// <summary>The scripted pointer (mouse, pointer 0).</summary>

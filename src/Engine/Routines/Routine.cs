@@ -60,8 +60,24 @@ public sealed class Routine
         _ => false,
     };
 
-    /// <summary>Runs the routine until it waits or ends. Nested iterators run inline in the same step.</summary>
+    /// <summary>
+    /// Runs the routine until it waits or ends. Nested iterators run inline in the same step. A step that throws
+    /// ends the routine (the exception goes on to the caller).
+    /// </summary>
     internal void Step(GameTimeState time)
+    {
+        try
+        {
+            StepUntilWait(time);
+        }
+        catch
+        {
+            Stop();
+            throw;
+        }
+    }
+
+    private void StepUntilWait(GameTimeState time)
     {
         LastStepFrame = time.FrameCount;
         Wait = WaitKind.None;
@@ -70,7 +86,12 @@ public sealed class Routine
         while (_depth > 0)
         {
             var top = _stack[_depth - 1]!;
-            if (!top.MoveNext())
+            bool advanced = top.MoveNext();
+
+            // NOTE: the step may have stopped this routine (StopRoutine on itself, or its object deactivated or
+            // destroyed); whatever it yielded then no longer counts.
+            if (_depth == 0) return;
+            if (!advanced)
             {
                 _stack[--_depth] = null;
                 continue;

@@ -22,6 +22,20 @@ public sealed partial class Scene
 
     public IReadOnlyList<Transform> roots => RootList;
 
+    /// <summary>
+    /// Destroys every top-level object at once, including ones that OnDestroy callbacks create on the way (they would
+    /// otherwise outlive the scene, awake and enabled but never updated or destroyed).
+    /// </summary>
+    internal void DestroyAllRoots()
+    {
+        while (RootList.Count > 0)
+        {
+            var root = RootList[^1].sceneObject;
+            if (root.IsDestroyed) RootList.RemoveAt(RootList.Count - 1);
+            else root.DestroyNow();
+        }
+    }
+
     /// <summary>Runs one fixed step of the scene's systems (physics). Implemented by the physics layer.</summary>
     internal void StepFixed(float dt) => StepPhysics(dt);
 

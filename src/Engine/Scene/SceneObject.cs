@@ -229,8 +229,10 @@ public sealed partial class SceneObject
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
+        // NOTE: a child's OnDisable or OnDestroy may re-parent or destroy its siblings, so the index is clamped to
+        // the list as it stands after each child.
         var children = transform.ChildrenList;
-        for (int i = children.Count - 1; i >= 0; i--) children[i].sceneObject.DestroyNow();
+        for (int i = children.Count - 1; i >= 0; i = Math.Min(i, children.Count) - 1) children[i].sceneObject.DestroyNow();
 
         bool wasActive = _activeInHierarchy;
         if (wasActive)
@@ -285,6 +287,12 @@ public sealed partial class SceneObject
     {
         Engine?.MarkHierarchyDirty();
         if (wasActive != ComputeActiveInHierarchy()) RefreshActivation();
+
+        // A subtree moved out while its activation callbacks were still due (a parent's Awake re-parenting its
+        // children) is no longer reached by the old parent's pass; unless the new parent's own pass will reach
+        // it, it sends them now.
+        var newParent = transform.parent?.sceneObject;
+        if (_activationPending && _activeInHierarchy && newParent is not { _activationPending: true }) SendActivation();
     }
 
     private bool ComputeActiveInHierarchy() =>
@@ -311,6 +319,7 @@ public sealed partial class SceneObject
         else
         {
             _activeInHierarchy = false;
+            _activationPending = false;
             var children = transform.ChildrenList;
             for (int i = 0; i < children.Count; i++) children[i].sceneObject.RefreshActivation();
             for (int i = 0; i < _components.Count; i++) Engine?.Lifecycle.ComponentBecameInactive(_components[i]);

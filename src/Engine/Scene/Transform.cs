@@ -5,7 +5,8 @@ namespace Stockpot.Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the hierarchy itself.
 /// World values are derived lazily; setting any pose marks this node and its descendants changed.
-/// Coordinates are left-handed like the authoring data: +X right, +Y up, +Z forward.
+/// Coordinates are left-handed like the authoring data: +X right, +Y up, +Z forward; distances are in world units
+/// (metres for physics), angles in degrees. Main thread only.
 /// </summary>
 public class Transform
 {
@@ -53,11 +54,13 @@ public class Transform
         set { _localScale = value; MarkChanged(); }
     }
 
+    /// <summary>Sets the local rotation from Euler angles in degrees, applied Z, then X, then Y.</summary>
     public Vector3 localEulerAngles
     {
         set => localRotation = VectorMath.Euler(value);
     }
 
+    /// <summary>World position in world units.</summary>
     public Vector3 position
     {
         get { UpdateWorld(); return _localToWorld.Translation; }
@@ -68,6 +71,7 @@ public class Transform
         }
     }
 
+    /// <summary>World rotation (unit quaternion; the parent's rotation × the local one).</summary>
     public Quaternion rotation
     {
         get { UpdateWorld(); return _worldRotation; }
@@ -151,7 +155,14 @@ public class Transform
         var f = VectorMath.Normalize(forward);
         if (f == Vector3.Zero) return Quaternion.Identity;
         var r = VectorMath.Normalize(Vector3.Cross(upwards, f));
-        if (r == Vector3.Zero) r = VectorMath.Normalize(Vector3.Cross(VectorMath.Right, f) == Vector3.Zero ? VectorMath.Forward : VectorMath.Right);
+        if (r == Vector3.Zero)
+        {
+            // Up is zero or parallel to forward: take world right (world forward when that is parallel too),
+            // made perpendicular to forward so the basis stays orthonormal.
+            var helper = MathF.Abs(Vector3.Dot(VectorMath.Right, f)) > 0.9999f ? VectorMath.Forward : VectorMath.Right;
+            r = VectorMath.Normalize(helper - f * Vector3.Dot(helper, f));
+        }
+
         var u = Vector3.Cross(f, r);
         var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
@@ -173,11 +184,13 @@ public class Transform
         Vector3 worldPos = default;
         Quaternion worldRot = default;
         Vector3 worldScale = default;
+        Vector3 worldAxisLengths = default;
         if (worldPositionStays)
         {
             worldPos = position;
             worldRot = rotation;
             worldScale = lossyScale;
+            worldAxisLengths = new Vector3(TransformVector(Vector3.UnitX).Length(), TransformVector(Vector3.UnitY).Length(), TransformVector(Vector3.UnitZ).Length());
         }
 
         bool wasActive = sceneObject.activeInHierarchy;
@@ -197,15 +210,14 @@ public class Transform
             {
                 _localPosition = worldPos;
                 _localRotation = worldRot;
-                _localScale = worldScale;
             }
             else
             {
                 _localPosition = newParent.InverseTransformPoint(worldPos);
                 _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * worldRot);
-                var ps = newParent.lossyScale;
-                _localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
             }
+
+            _localScale = LocalScaleKeeping(worldAxisLengths, worldScale, newParent, _localRotation);
         }
 
         MarkChanged();
@@ -246,6 +258,23 @@ public class Transform
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>
+    /// The local scale under <paramref name="newParent"/> that keeps each local axis as long in the world as it was.
+    /// Each axis is divided by how much the parent stretches that axis as the new local rotation points it, so a
+    /// non-uniform parent turned against the child scales the right axes; signs follow the per-axis scale product.
+    /// </summary>
+    private static Vector3 LocalScaleKeeping(Vector3 worldAxisLengths, Vector3 worldScale, Transform? newParent, Quaternion localRotation)
+    {
+        var parentScale = newParent?.lossyScale ?? Vector3.One;
+        return new Vector3(Axis(0, Vector3.UnitX), Axis(1, Vector3.UnitY), Axis(2, Vector3.UnitZ));
+
+        float Axis(int i, Vector3 unit)
+        {
+            float stretch = newParent is null ? 1f : newParent.TransformVector(VectorMath.Rotate(localRotation, unit)).Length();
+            return MathF.CopySign(SafeDivide(worldAxisLengths[i], stretch), SafeDivide(worldScale[i], parentScale[i]));
+        }
+    }
 
     private void MarkChanged()
     {

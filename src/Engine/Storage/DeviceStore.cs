@@ -54,12 +54,7 @@ public sealed class DeviceStore
 
             File.Move(tmp, _path, overwrite: true);
         }
-        catch (IOException e)
-        {
-            Log.Error($"[DeviceStorage] could not save {_path}: {e.Message}");
-            TryDelete(tmp);
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (IsFileSystemError(e))
         {
             Log.Error($"[DeviceStorage] could not save {_path}: {e.Message}");
             TryDelete(tmp);
@@ -74,7 +69,7 @@ public sealed class DeviceStore
         {
             text = File.ReadAllText(_path);
         }
-        catch (IOException e)
+        catch (Exception e) when (IsFileSystemError(e))
         {
             Log.Error($"[DeviceStorage] could not read {_path}: {e.Message}; starting empty");
             return;
@@ -99,12 +94,15 @@ public sealed class DeviceStore
                 File.Move(_path, aside);
                 Log.Error($"[DeviceStorage] {_path} is not a valid store ({e.Message}); kept it as {aside} and started empty");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (IsFileSystemError(moveError))
             {
                 Log.Error($"[DeviceStorage] {_path} is not a valid store ({e.Message}) and could not be moved aside ({moveError.Message}); starting empty");
             }
         }
     }
+
+    // A missing permission is as ordinary as a full disk here: both are logged and the game goes on.
+    private static bool IsFileSystemError(Exception e) => e is IOException or UnauthorizedAccessException;
 
     private static void TryDelete(string path)
     {
@@ -112,7 +110,7 @@ public sealed class DeviceStore
         {
             File.Delete(path);
         }
-        catch (IOException)
+        catch (Exception e) when (IsFileSystemError(e))
         {
         }
     }

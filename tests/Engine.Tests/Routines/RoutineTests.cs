@@ -37,24 +37,28 @@ public sealed class RoutineTests
         Assert.False(routine.IsRunning);
     }
 
-    [Fact]
-    public void Wait_seconds_counts_game_time_and_never_elapses_with_time_scale_zero()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_game_time_stopped_only_a_realtime_wait_elapses(bool realtime)
     {
         using var t = new TestEngine();
         bool done = false;
         IEnumerator Body()
         {
-            yield return new WaitSeconds(0.5f);
+            yield return realtime ? new WaitRealtime(1f) : new WaitSeconds(1f);
             done = true;
         }
 
         NewHost().StartRoutine(Body());
         GameTime.TimeScale = 0f;
-        t.Step(120, 0.1f);
+        t.Step(9, 0.1f);
         Assert.False(done);
+        t.Step(111, 0.1f);
+        Assert.Equal(realtime, done);
 
         GameTime.TimeScale = 1f;
-        t.Step(4, 0.125f);
+        t.Step(8, 0.125f);
         Assert.True(done);
     }
 
@@ -76,25 +80,6 @@ public sealed class RoutineTests
         Assert.Equal(-1, resumedAtFrame);
         t.Step(1, 0.125f);
         Assert.Equal(startFrame + 4, resumedAtFrame);
-    }
-
-    [Fact]
-    public void Wait_realtime_elapses_while_game_time_is_stopped()
-    {
-        using var t = new TestEngine();
-        bool done = false;
-        IEnumerator Body()
-        {
-            yield return new WaitRealtime(1f);
-            done = true;
-        }
-
-        NewHost().StartRoutine(Body());
-        GameTime.TimeScale = 0f;
-        t.Step(9, 0.1f);
-        Assert.False(done);
-        t.Step(2, 0.1f);
-        Assert.True(done);
     }
 
     [Fact]
@@ -123,10 +108,11 @@ public sealed class RoutineTests
     }
 
     [Theory]
-    [InlineData("stop")]
-    [InlineData("destroy")]
-    [InlineData("deactivate")]
-    public void Stopping_destroying_or_deactivating_ends_a_routine(string how)
+    [InlineData("stop", false)]
+    [InlineData("destroy", false)]
+    [InlineData("deactivate", false)]
+    [InlineData("disable", true)]
+    public void Stopping_destroying_or_deactivating_ends_a_routine_and_disabling_alone_does_not(string how, bool keepsRunning)
     {
         using var t = new TestEngine();
         var host = NewHost();
@@ -147,32 +133,67 @@ public sealed class RoutineTests
         {
             case "stop": host.StopRoutine(routine); break;
             case "destroy": SceneObject.Destroy(host); break;
-            default: host.sceneObject.SetActive(false); break;
+            case "deactivate": host.sceneObject.SetActive(false); break;
+            default: host.enabled = false; break;
         }
 
         t.Step(3);
-        Assert.False(routine.IsRunning);
-        Assert.InRange(steps, 3, 4);
+        Assert.Equal(keepsRunning, routine.IsRunning);
+        if (keepsRunning) Assert.Equal(6, steps);
+        else Assert.InRange(steps, 3, 4);
     }
 
-    [Fact]
-    public void Disabling_a_behaviour_alone_keeps_its_routines_running()
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("stop then nest")]
+    public void A_routine_that_ends_itself_mid_step_stops_there(string how)
     {
         using var t = new TestEngine();
         var host = NewHost();
-        int steps = 0;
-        IEnumerator Forever()
+        var log = new List<string>();
+        Routine? self = null;
+        IEnumerator Nested()
         {
-            while (true)
-            {
-                steps++;
-                yield return null;
-            }
+            log.Add("nested");
+            yield break;
         }
 
-        host.StartRoutine(Forever());
-        host.enabled = false;
+        IEnumerator Body()
+        {
+            yield return null;
+            switch (how)
+            {
+                case "deactivate": host.sceneObject.SetActive(false); break;
+                default: host.StopRoutine(self); break;
+            }
+
+            if (how == "stop then nest") yield return Nested();
+            log.Add("after");
+        }
+
+        self = host.StartRoutine(Body());
+        t.Step(3);
+        Assert.False(self.IsRunning);
+        Assert.DoesNotContain("nested", log);
+        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_routine_that_throws_ends_and_leaves_the_scheduler()
+    {
+        using var t = new TestEngine(rethrow: false);
+        var host = NewHost();
+        IEnumerator Faulty()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken step");
+        }
+
+        var routine = host.StartRoutine(Faulty());
         t.Step(2);
-        Assert.Equal(3, steps);
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, t.Engine.Routines.Count);
+        Assert.Contains(t.Logs.MessagesAt(LogLevel.Error), m => m.Contains("broken step"));
     }
 }

@@ -93,6 +93,43 @@ public sealed class FrameOrderTests
     }
 
     [Fact]
+    public void A_step_cap_below_one_still_runs_the_fixed_steps_that_are_due()
+    {
+        var platform = new HeadlessPlatform { FrameDelta = 0.02f };
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "stockpot-tests", Guid.NewGuid().ToString("N"));
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = 1, MaxFixedStepsPerFrame = 0 });
+        engine.LogSinks.Clear();
+        var counter = new SceneObject("c").AddComponent<FixedCounter>();
+
+        for (int i = 0; i < 3; i++) engine.RunFrame();
+
+        Assert.Equal(3, counter.Steps);
+    }
+
+    [Fact]
+    public void Inside_fixed_update_delta_time_is_the_game_time_one_step_advances()
+    {
+        using var t = new TestEngine();
+        var probe = new SceneObject("p").AddComponent<FixedDeltaProbe>();
+        GameTime.TimeScale = 0.5f;
+        t.Step(4, 0.02f);
+
+        Assert.Equal(2, probe.Deltas.Count);
+        Assert.All(probe.Deltas, d => Assert.Equal(GameTime.FixedDeltaTime, d));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.1f)]
+    public void Fixed_and_maximum_frame_times_refuse_values_that_are_not_positive(float seconds)
+    {
+        using var t = new TestEngine();
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameTime.FixedDeltaTime = seconds);
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameTime.MaximumDeltaTime = seconds);
+        Assert.Equal(1f / 3f, GameTime.MaximumDeltaTime);
+    }
+
+    [Fact]
     public void Pause_and_quit_reach_behaviours()
     {
         using var t = new TestEngine();
@@ -123,6 +160,13 @@ public sealed class FrameOrderTests
         public int Steps;
 
         protected override void FixedUpdate() => Steps++;
+    }
+
+    private sealed class FixedDeltaProbe : Behaviour
+    {
+        public readonly List<float> Deltas = [];
+
+        protected override void FixedUpdate() => Deltas.Add(GameTime.DeltaTime);
     }
 
     private sealed class AppListener : Behaviour

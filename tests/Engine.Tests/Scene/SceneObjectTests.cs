@@ -97,6 +97,38 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
+    public void An_object_created_by_on_destroy_during_a_scene_load_goes_with_the_old_scene()
+    {
+        using var t = new TestEngine();
+        var spawner = new SceneObject("spawner").AddComponent<SpawnOnDestroy>();
+        t.Step();
+
+        t.Engine.LoadSceneNow("next", _ => { });
+
+        Assert.NotNull(spawner.Spawned);
+        Assert.True(spawner.Spawned.sceneObject.IsDestroyed);
+        Assert.Equal(["enable", "disable"], spawner.Spawned.Events);
+    }
+
+    [Fact]
+    public void A_child_that_frees_a_sibling_while_its_parent_is_destroyed_leaves_the_sibling_alive()
+    {
+        using var t = new TestEngine();
+        var parent = new SceneObject("parent");
+        var freed = Child(parent, "trail");
+        Child(parent, "emitter").AddComponent<FreeOnDisable>().Sibling = freed.transform;
+        t.Step();
+
+        SceneObject.Destroy(parent);
+        t.Step();
+
+        Assert.True(parent.IsDestroyed);
+        Assert.False(freed.IsDestroyed);
+        Assert.Null(freed.transform.parent);
+        Assert.True(freed.activeInHierarchy);
+    }
+
+    [Fact]
     public void Destroying_a_component_removes_it_at_the_end_of_the_frame()
     {
         using var t = new TestEngine();
@@ -107,6 +139,20 @@ public sealed class SceneObjectTests
         t.Step();
         Assert.Null(obj.GetComponent<Marker>());
         Assert.Equal(["enable", "disable"], marker.Events);
+    }
+
+    private sealed class FreeOnDisable : Behaviour
+    {
+        public Transform? Sibling;
+
+        protected override void OnDisable() => Sibling?.SetParent(null);
+    }
+
+    private sealed class SpawnOnDestroy : Behaviour
+    {
+        public Marker? Spawned;
+
+        protected override void OnDestroy() => Spawned = new SceneObject("spawned").AddComponent<Marker>();
     }
 
     private static SceneObject Child(SceneObject parent, string name)
