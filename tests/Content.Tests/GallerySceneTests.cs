@@ -3,6 +3,7 @@ using Stockpot.App;
 
 namespace Stockpot.Content.Tests;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GallerySceneTests
 {
     private static TestEngine LoadGallery()

@@ -1,5 +1,6 @@
 namespace Stockpot.Engine.Tests.Curves;
 
+[Collection(AllocationCollection.Name)]
 public sealed class CurveTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 namespace Stockpot.Engine.Tests.Jobs;
 
+[Collection(AllocationCollection.Name)]
 public class ParallelForTests
 {
     [Theory]

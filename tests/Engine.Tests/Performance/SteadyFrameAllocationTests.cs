@@ -1,6 +1,7 @@
 
 namespace Stockpot.Engine.Tests.Performance;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]

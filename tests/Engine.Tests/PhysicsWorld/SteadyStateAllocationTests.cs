@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Stockpot.Engine.Tests.PhysicsWorld;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyStateAllocationTests
 {
     [Fact]

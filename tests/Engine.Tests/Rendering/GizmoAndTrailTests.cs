@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Stockpot.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GizmoAndTrailTests
 {
     private sealed class Marker : Behaviour

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Stockpot.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class MeshTests
 {
     /// <summary>A grid with the soup surface's layout: vertex k = w + d·n, triangles (k, k+n+1, k+1), (k, k+n, k+n+1).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Stockpot.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ParticleSystemTests
 {
     private static ParticleSystem MakeSystem(string name = "Fx", float duration = 1f, float lifetime = 0.5f, float rate = 20f)

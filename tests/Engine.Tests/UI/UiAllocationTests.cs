@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Stockpot.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class UiAllocationTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Hobbinet.Scripts.Debugs;
 
 namespace Framework.Tests.DebugTools;
 
+[Collection(AllocationCollection.Name)]
 public class FpsViewTests
 {
     private static FpsView AddView(float interpolation = 0.05f)

@@ -4,6 +4,7 @@ using Hobbinet.Scripts.Views.Ui;
 
 namespace Framework.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public class ScreenInputPollerTests
 {
     private const float Tolerance = 1e-5f;

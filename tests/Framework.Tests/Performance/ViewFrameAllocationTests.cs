@@ -5,6 +5,7 @@ using Hobbinet.Scripts.Views;
 
 namespace Hobbinet.Scripts.Tests.Performance;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ViewFrameAllocationTests
 {
     [Fact]

@@ -1,5 +1,6 @@
 namespace Stockpot.Framework.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ColorBlindnessPassTests
 {
     private static Camera AddCamera(bool postProcessing = true, CameraType type = CameraType.Game)

@@ -3,6 +3,7 @@ using Hobbinet.Scripts.Presentations;
 
 namespace Hobbinet.Scripts.Tests.Utils;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PathMeshBuilderTests
 {
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

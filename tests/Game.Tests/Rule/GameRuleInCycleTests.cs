@@ -3,6 +3,7 @@ using Hobbinet.Scripts.GameCycles;
 
 namespace Stockpot.Game.Tests.Rule;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GameRuleInCycleTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Game.Tests.Soup;
 
 /// <summary>The soup as a player meets it, in the test scene with a pot of radius 1 and the content defaults.</summary>
+[Collection(AllocationCollection.Name)]
 public class SoupBehaviourTests(ITestOutputHelper output)
 {
     [Fact]

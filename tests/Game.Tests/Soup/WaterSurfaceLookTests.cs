@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Game.Tests.Soup;
 
+[Collection(AllocationCollection.Name)]
 public class WaterSurfaceLookTests
 {
     private static WaterSurface RenderedSurface(int w = 50, int d = 50, float gridSpacing = 0.1f)

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Game.Tests.Soup;
 
+[Collection(AllocationCollection.Name)]
 public class WaterSurfaceStepTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using static Tovani.HyperCasual.Analytics;
 
 namespace Kit.Tests.Session;
 
+[Collection(AllocationCollection.Name)]
 public sealed class MarluneTests
 {
     [Fact]
