@@ -15,6 +15,9 @@ internal sealed record AppOptions
     /// <summary>Window size in pixels; null for a portrait window that fits the monitor.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Let the game's full-screen request take the whole screen (F11 toggles it at any time).</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 

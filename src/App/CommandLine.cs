@@ -17,13 +17,14 @@ internal static class CommandLine
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, logs and the analytics outbox." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator." };
         var window = new Option<string?>("--window") { Description = "Window size in pixels, as WIDTHxHEIGHT (e.g. 540x1170)." };
+        var fullScreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles full screen at any time)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this file before quitting." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Stir by itself: the pointer circles inside the pot." };
         var stats = new Option<string?>("--stats") { Description = "Write a JSON summary of the run (frames, levels, frame times, allocations) to this file." };
         var scene = new Option<string>("--scene") { Description = "Scene to run: game (default) or gallery.", DefaultValueFactory = _ => "game" };
         var colorFilter = new Option<float?>("--color-filter") { Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running." };
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, screenshot, autoplay, stats, scene, colorFilter };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -32,6 +33,7 @@ internal static class CommandLine
             DataDirectory = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
             WindowSize = ParseSize(result.GetValue(window)),
+            FullScreen = result.GetValue(fullScreen),
             ScreenshotPath = result.GetValue(screenshot),
             Autoplay = result.GetValue(autoplay),
             StatsPath = result.GetValue(stats),

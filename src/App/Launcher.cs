@@ -23,7 +23,8 @@ internal static class Launcher
         {
             Width = options.WindowSize?.Width,
             Height = options.WindowSize?.Height,
-            AllowFullScreen = options.WindowSize is null,
+            // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
+            AllowFullScreen = options.FullScreen,
         });
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed });
