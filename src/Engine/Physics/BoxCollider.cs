@@ -31,7 +31,17 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
     {
-        var extent = Vector3.Max(_size * frame.Scale, new Vector3(ShapeFrame.MinimumExtent));
+        var extent = Extent(frame);
         shapes.Add(Place(new BoxShape(extent.X, extent.Y, extent.Z), frame.ToBody(_center), frame.Rotation));
     }
+
+    internal override bool TryResizeShapes(in ShapeFrame frame)
+    {
+        if (!TryGetPlaced(out var placed, out BoxShape box)) return false;
+        box.Size = Extent(frame);
+        MovePlaced(placed, frame.ToBody(_center), frame.Rotation);
+        return true;
+    }
+
+    private Vector3 Extent(in ShapeFrame frame) => Vector3.Max(_size * frame.Scale, new Vector3(ShapeFrame.MinimumExtent));
 }

@@ -62,6 +62,22 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
     {
+        Dimensions(frame, out float radius, out float length, out var rotation);
+        shapes.Add(Place(new CapsuleShape(radius, length), frame.ToBody(_center), rotation));
+    }
+
+    internal override bool TryResizeShapes(in ShapeFrame frame)
+    {
+        if (!TryGetPlaced(out var placed, out CapsuleShape capsule)) return false;
+        Dimensions(frame, out float radius, out float length, out var rotation);
+        capsule.Radius = radius;
+        capsule.Length = length;
+        MovePlaced(placed, frame.ToBody(_center), rotation);
+        return true;
+    }
+
+    private void Dimensions(in ShapeFrame frame, out float radius, out float length, out Quaternion rotation)
+    {
         var s = frame.Scale;
         // Jitter's capsule runs along its local Y axis; turn it onto the chosen axis.
         (float axisScale, float sideScale, Quaternion turn) = _direction switch
@@ -70,8 +86,8 @@ public sealed class CapsuleCollider : Collider
             2 => (s.Z, MathF.Max(s.X, s.Y), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f)),
             _ => (s.Y, MathF.Max(s.X, s.Z), Quaternion.Identity),
         };
-        float r = MathF.Max(_radius * sideScale, ShapeFrame.MinimumExtent);
-        float length = MathF.Max(_height * axisScale - 2f * r, ShapeFrame.MinimumExtent);
-        shapes.Add(Place(new CapsuleShape(r, length), frame.ToBody(_center), Quaternion.Normalize(frame.Rotation * turn)));
+        radius = MathF.Max(_radius * sideScale, ShapeFrame.MinimumExtent);
+        length = MathF.Max(_height * axisScale - 2f * radius, ShapeFrame.MinimumExtent);
+        rotation = Quaternion.Normalize(frame.Rotation * turn);
     }
 }

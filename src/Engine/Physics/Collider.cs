@@ -126,6 +126,13 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes);
 
+    /// <summary>
+    /// Fits the shapes built earlier to a new frame in place, so that a collider whose object is scaled or moved
+    /// every frame keeps its Jitter shapes (and their contacts) instead of allocating new ones. False when only
+    /// <see cref="BuildShapes"/> can produce the new shapes; the shapes may then be half changed and must be rebuilt.
+    /// </summary>
+    internal virtual bool TryResizeShapes(in ShapeFrame frame) => false;
+
     internal void MarkShapeDirty()
     {
         ShapeDirty = true;
@@ -166,4 +173,27 @@ public abstract class Collider : Component
     /// <summary>A shape at a pose in the body frame.</summary>
     internal static TransformedShape Place(RigidBodyShape shape, Vector3 position, Quaternion rotation) =>
         new(shape, position, JMatrix.CreateFromQuaternion(rotation));
+
+    /// <summary>Moves a shape made by <see cref="Place"/> to a new pose in the body frame.</summary>
+    internal static void MovePlaced(TransformedShape placed, Vector3 position, Quaternion rotation)
+    {
+        placed.Translation = position;
+        placed.Transformation = JMatrix.CreateFromQuaternion(rotation);
+    }
+
+    /// <summary>The single placed shape of kind <typeparamref name="T"/> this collider built, if that is what it has.</summary>
+    internal bool TryGetPlaced<T>(out TransformedShape placed, out T shape)
+        where T : RigidBodyShape
+    {
+        if (Shapes is [TransformedShape { OriginalShape: T inner } only])
+        {
+            placed = only;
+            shape = inner;
+            return true;
+        }
+
+        placed = null!;
+        shape = null!;
+        return false;
+    }
 }

@@ -304,40 +304,12 @@ internal sealed partial class PhysicsScene : IDisposable
             var ct = c.transform;
             ForgetShapes(c);
             c.BuildShapes(new ShapeFrame(ct, rootPosition, rootRotation, dynamic), c.Shapes);
-            c.BuiltPosition = Vector3.Transform(ct.position - rootPosition, inverseRoot);
-            c.BuiltRotation = Quaternion.Normalize(inverseRoot * ct.rotation);
-            c.BuiltScale = ct.lossyScale;
-            c.StampSeen = ct.ChangeStamp;
+            RecordBuiltPose(c, rootPosition, inverseRoot);
             friction = MathF.Max(friction, c.friction);
             restitution = MathF.Max(restitution, c.bounciness);
         }
 
-        // Centre of mass from the shapes at unit density (triangles have none and cannot be shifted).
-        var com = Vector3.Zero;
-        if (pb.Rigidbody is { } rb)
-        {
-            float total = 0f;
-            var weighted = Vector3.Zero;
-            bool triangles = false;
-            foreach (var c in pb.Members)
-            {
-                foreach (var shape in c.Shapes)
-                {
-                    if (shape is not TransformedShape ts)
-                    {
-                        triangles = true;
-                        continue;
-                    }
-
-                    ts.CalculateMassInertia(out _, out var shapeCom, out float m);
-                    weighted += (Vector3)shapeCom * m;
-                    total += m;
-                }
-            }
-
-            if (!triangles) com = rb.CenterOfMassOverride ?? (total > 0f ? weighted / total : Vector3.Zero);
-        }
-
+        var com = CenterOfMass(pb);
         pb.LocalCenterOfMass = com;
         pb.Teleport(rootPosition, rootRotation);
         foreach (var c in pb.Members)
@@ -394,17 +366,16 @@ internal sealed partial class PhysicsScene : IDisposable
         {
             FollowTransform(pb);
             var root = pb.Root;
+            bool posesChanged = false;
             foreach (var c in pb.Members)
             {
                 var ct = c.transform;
                 if (ct.ChangeStamp == c.StampSeen) continue;
                 c.StampSeen = ct.ChangeStamp;
-                if (PoseChanged(c, root))
-                {
-                    c.ShapeDirty = true;
-                    _topologyDirty = true;
-                }
+                posesChanged |= PoseChanged(c, root);
             }
+
+            if (posesChanged && !TryRefit(pb)) MarkBodyDirty(pb);
         }
     }
 

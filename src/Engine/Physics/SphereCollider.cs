@@ -29,10 +29,20 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)
+    internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes) =>
+        shapes.Add(Place(new SphereShape(ScaledRadius(frame)), frame.ToBody(_center), frame.Rotation));
+
+    internal override bool TryResizeShapes(in ShapeFrame frame)
+    {
+        if (!TryGetPlaced(out var placed, out SphereShape sphere)) return false;
+        sphere.Radius = ScaledRadius(frame);
+        MovePlaced(placed, frame.ToBody(_center), frame.Rotation);
+        return true;
+    }
+
+    private float ScaledRadius(in ShapeFrame frame)
     {
         var s = frame.Scale;
-        float r = MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), ShapeFrame.MinimumExtent);
-        shapes.Add(Place(new SphereShape(r), frame.ToBody(_center), frame.Rotation));
+        return MathF.Max(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), ShapeFrame.MinimumExtent);
     }
 }
