@@ -98,6 +98,13 @@ internal sealed class WaveBench : IDisposable
         Array.Copy(_snapshotH, job.h, Cells);
     }
 
+    /// <summary>Makes the job's results its next input, then restores the snapshot now and then.</summary>
+    public void SwapAndRestoreNowAndThen(ref WaterSurface.Job job)
+    {
+        job = job with { v = job.resultV, h = job.resultH, resultV = job.v, resultH = job.h };
+        RestoreNowAndThen(ref job);
+    }
+
     public void RestoreNowAndThen()
     {
         if (++_stepsSinceRestore < RestorePeriod) return;

@@ -41,8 +41,7 @@ public class WaveColdCadenceBenchmarks
     public void Reference()
     {
         WaveSolver.StepByCell(in _job);
-        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
-        _bench!.RestoreNowAndThen(ref _job);
+        _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 
     [Benchmark]
@@ -57,7 +56,6 @@ public class WaveColdCadenceBenchmarks
     public void RowsAlwaysOnWorkers()
     {
         _onWorkers!.Step(in _job);
-        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
-        _bench!.RestoreNowAndThen(ref _job);
+        _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 }

@@ -34,8 +34,7 @@ public class WaveDecayBenchmarks
     public void Reference()
     {
         WaveSolver.StepByCell(in _job);
-        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
-        _bench!.RestoreNowAndThen(ref _job);
+        _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 
     [Benchmark]
@@ -50,7 +49,6 @@ public class WaveDecayBenchmarks
     public void RowsOnCallingThread()
     {
         _singleThread!.Step(in _job);
-        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
-        _bench!.RestoreNowAndThen(ref _job);
+        _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 }

@@ -34,7 +34,7 @@ public class WaveStepBenchmarks
     public void Reference()
     {
         WaveSolver.StepByCell(in _job);
-        SwapAndRestore();
+        _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 
     [Benchmark]
@@ -48,7 +48,7 @@ public class WaveStepBenchmarks
     public void RowsOnCallingThread()
     {
         _singleThread!.Step(in _job);
-        SwapAndRestore();
+        _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 
     /// <summary>The production kernel and workers, but with the state copied through five pooled scratch arrays.</summary>
@@ -94,11 +94,5 @@ public class WaveStepBenchmarks
         Array.Copy(job.resultV, _job.v, cells);
         Array.Copy(job.resultH, _job.h, cells);
         _bench.RestoreNowAndThen(ref _job);
-    }
-
-    private void SwapAndRestore()
-    {
-        _job = _job with { v = _job.resultV, h = _job.resultH, resultV = _job.v, resultH = _job.h };
-        _bench!.RestoreNowAndThen(ref _job);
     }
 }

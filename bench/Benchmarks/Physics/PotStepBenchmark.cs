@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Stockpot.Engine.Tests.PhysicsWorld;
 using Stockpot.TestSupport;
 
 namespace Stockpot.Benchmarks.Physics;
@@ -35,7 +36,7 @@ public class PotStepBenchmark : IDisposable
 
         _free = _engine.Engine.PersistentScene.Physics;
         var pot = new SceneObject("Pot").AddComponent<MeshCollider>();
-        var (vertices, indices) = Bowl(1.2f, 12, 40);
+        var (vertices, indices) = PhysicsFixtures.Bowl(1.2f, 12, 40);
         pot.SetTriangles(vertices, indices);
         var zone = new SceneObject("Zone");
         zone.transform.position = new Vector3(0f, Level, 0f);
@@ -104,42 +105,6 @@ public class PotStepBenchmark : IDisposable
         rb.drag = depth > 0f ? 3f : 0f;
         if (depth > 0f) rb.AddForce(new Vector3(0f, rb.mass * 9.81f * (1f + 10f * depth), 0f));
         rb.AddTorque(new Vector3(0.001f, 0f, 0.0005f));
-    }
-
-    /// <summary>A hemispherical bowl with its triangles facing the inside.</summary>
-    private static (Vector3[] Vertices, int[] Indices) Bowl(float radius, int rings, int segments)
-    {
-        var vertices = new List<Vector3> { new(0f, -radius, 0f) };
-        for (int r = 1; r <= rings; r++)
-        {
-            float polar = MathF.PI / 2f * r / rings;
-            for (int s = 0; s < segments; s++)
-            {
-                float az = 2f * MathF.PI * s / segments;
-                vertices.Add(new Vector3(MathF.Sin(polar) * MathF.Cos(az), -MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(az)) * radius);
-            }
-        }
-
-        var indices = new List<int>();
-        void Triangle(int a, int b, int c)
-        {
-            var n = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-            if (Vector3.Dot(n, vertices[a] + vertices[b] + vertices[c]) > 0f) (b, c) = (c, b);
-            indices.AddRange([a, b, c]);
-        }
-
-        int Ring(int r, int s) => 1 + (r - 1) * segments + (s % segments);
-        for (int s = 0; s < segments; s++) Triangle(0, Ring(1, s), Ring(1, s + 1));
-        for (int r = 1; r < rings; r++)
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                Triangle(Ring(r, s), Ring(r + 1, s), Ring(r + 1, s + 1));
-                Triangle(Ring(r, s), Ring(r + 1, s + 1), Ring(r, s + 1));
-            }
-        }
-
-        return (vertices.ToArray(), indices.ToArray());
     }
 
     private sealed class Listener : Behaviour

@@ -12,21 +12,13 @@ public sealed class BoxCollider : Collider
     public Vector3 size
     {
         get => _size;
-        set
-        {
-            _size = Vector3.Abs(value);
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _size, Vector3.Abs(value));
     }
 
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)

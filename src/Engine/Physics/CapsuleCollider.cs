@@ -17,21 +17,13 @@ public sealed class CapsuleCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = MathF.Abs(value);
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _radius, MathF.Abs(value));
     }
 
     public float height
     {
         get => _height;
-        set
-        {
-            _height = MathF.Abs(value);
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _height, MathF.Abs(value));
     }
 
     public int direction
@@ -45,19 +37,14 @@ public sealed class CapsuleCollider : Collider
                 return;
             }
 
-            _direction = value;
-            MarkShapeDirty();
+            SetShapeValue(ref _direction, value);
         }
     }
 
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes)

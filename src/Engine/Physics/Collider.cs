@@ -48,22 +48,14 @@ public abstract class Collider : Component
     public float friction
     {
         get => _friction;
-        set
-        {
-            _friction = Math.Max(0f, value);
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _friction, Math.Max(0f, value));
     }
 
     /// <summary>Restitution in 0..1; combined like <see cref="friction"/>.</summary>
     public float bounciness
     {
         get => _bounciness;
-        set
-        {
-            _bounciness = Math.Clamp(value, 0f, 1f);
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _bounciness, Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
@@ -132,6 +124,13 @@ public abstract class Collider : Component
     /// <see cref="BuildShapes"/> can produce the new shapes; the shapes may then be half changed and must be rebuilt.
     /// </summary>
     internal virtual bool TryResizeShapes(in ShapeFrame frame) => false;
+
+    /// <summary>Stores a value the shapes are built from and marks the shapes for rebuilding.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value)
+    {
+        field = value;
+        MarkShapeDirty();
+    }
 
     internal void MarkShapeDirty()
     {

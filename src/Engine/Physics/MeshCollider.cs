@@ -22,11 +22,7 @@ public sealed class MeshCollider : Collider
     public bool flipFaces
     {
         get => _flipFaces;
-        set
-        {
-            _flipFaces = value;
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _flipFaces, value);
     }
 
     public int triangleCount => _indices.Length / 3;

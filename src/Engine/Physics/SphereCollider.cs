@@ -12,21 +12,13 @@ public sealed class SphereCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            _radius = MathF.Abs(value);
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _radius, MathF.Abs(value));
     }
 
     public Vector3 center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            MarkShapeDirty();
-        }
+        set => SetShapeValue(ref _center, value);
     }
 
     internal override void BuildShapes(in ShapeFrame frame, List<RigidBodyShape> shapes) =>

@@ -103,19 +103,7 @@ public sealed class RectTransform : Transform
             parentScale = new Vector2(CanvasScale());
         }
 
-        var ownScale = parentScale * new Vector2(localScale.X, localScale.Y);
-        var r = rect;
-        float minX = parentRect.x + parentRect.width * anchorMin.X;
-        float minY = parentRect.y + parentRect.height * anchorMin.Y;
-        float maxX = parentRect.x + parentRect.width * anchorMax.X;
-        float maxY = parentRect.y + parentRect.height * anchorMax.Y;
-        float pivotX = minX + (maxX - minX) * pivot.X + anchoredPosition.X * parentScale.X;
-        float pivotY = minY + (maxY - minY) * pivot.Y + anchoredPosition.Y * parentScale.Y;
-        float x0 = pivotX + r.x * ownScale.X;
-        float y0 = pivotY + r.y * ownScale.Y;
-        float x1 = pivotX + r.xMax * ownScale.X;
-        float y1 = pivotY + r.yMax * ownScale.Y;
-        return new Rect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+        return LayOutIn(parentRect, parentScale);
     }
 
     /// <summary>Converts a screen point (pixels) to this rectangle's local units relative to its pivot.</summary>
@@ -177,8 +165,15 @@ public sealed class RectTransform : Transform
     internal Rect GetCanvasPlaneRect(Transform canvasRoot)
     {
         if (ReferenceEquals(this, canvasRoot) || parent is not RectTransform pr) return rect;
-        var parentRect = pr.GetCanvasPlaneRect(canvasRoot);
-        var parentScale = pr.CanvasUnitsPerUnit(canvasRoot);
+        return LayOutIn(pr.GetCanvasPlaneRect(canvasRoot), pr.CanvasUnitsPerUnit(canvasRoot));
+    }
+
+    /// <summary>
+    /// Places this rectangle inside <paramref name="parentRect"/> by its anchors, pivot and anchored position, with
+    /// <paramref name="parentScale"/> the parent's units per local unit; a negative scale flips the result in place.
+    /// </summary>
+    private Rect LayOutIn(Rect parentRect, Vector2 parentScale)
+    {
         var ownScale = parentScale * new Vector2(localScale.X, localScale.Y);
         var r = rect;
         float minX = parentRect.x + parentRect.width * anchorMin.X;

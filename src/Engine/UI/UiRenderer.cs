@@ -22,17 +22,7 @@ public static class UiRenderer
         {
             var canvas = canvases[c];
             if (canvas.renderMode != RenderMode.ScreenSpaceOverlay) continue;
-            var graphics = canvas.Graphics;
-            for (int i = 0; i < graphics.Count; i++)
-            {
-                var g = graphics[i];
-                var rt = g.rectTransform;
-                if (rt is null || !g.isActiveAndEnabled) continue;
-                float alpha = CanvasGroup.AlphaFor(g.transform);
-                if (alpha <= 0f) continue;
-                var context = new UiDrawContext(rt.GetScreenRect(), alpha, rt.PixelsPerUnit().Y);
-                engine.Guard(g, static (graphic, args) => graphic.InvokePopulateDrawCommands(args.Output, args.Context), g, (Output: output, Context: context));
-            }
+            AppendGraphics(engine, canvas, planeRoot: null, output);
         }
     }
 
@@ -56,19 +46,30 @@ public static class UiRenderer
             if (canvas.renderMode != RenderMode.WorldSpace) continue;
             var root = canvas.transform;
             int first = output.Count;
-            var graphics = canvas.Graphics;
-            for (int i = 0; i < graphics.Count; i++)
-            {
-                var g = graphics[i];
-                var rt = g.rectTransform;
-                if (rt is null || !g.isActiveAndEnabled) continue;
-                float alpha = CanvasGroup.AlphaFor(g.transform);
-                if (alpha <= 0f) continue;
-                var context = new UiDrawContext(rt.GetCanvasPlaneRect(root), alpha, rt.CanvasUnitsPerUnit(root).Y);
-                engine.Guard(g, static (graphic, args) => graphic.InvokePopulateDrawCommands(args.Output, args.Context), g, (Output: output, Context: context));
-            }
+            AppendGraphics(engine, canvas, root, output);
 
             if (output.Count > first) canvases.Add(new WorldCanvasDraw(canvas, root.localToWorldMatrix, first, output.Count - first));
+        }
+    }
+
+    /// <summary>
+    /// Appends the commands of the canvas's visible graphics, laid out in screen pixels, or in the plane of the
+    /// world-space canvas <paramref name="planeRoot"/> when one is given.
+    /// </summary>
+    private static void AppendGraphics(GameEngine engine, Canvas canvas, Transform? planeRoot, List<UiDrawCommand> output)
+    {
+        var graphics = canvas.Graphics;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            var rt = g.rectTransform;
+            if (rt is null || !g.isActiveAndEnabled) continue;
+            float alpha = CanvasGroup.AlphaFor(g.transform);
+            if (alpha <= 0f) continue;
+            var context = planeRoot is null
+                ? new UiDrawContext(rt.GetScreenRect(), alpha, rt.PixelsPerUnit().Y)
+                : new UiDrawContext(rt.GetCanvasPlaneRect(planeRoot), alpha, rt.CanvasUnitsPerUnit(planeRoot).Y);
+            engine.Guard(g, static (graphic, args) => graphic.InvokePopulateDrawCommands(args.Output, args.Context), g, (Output: output, Context: context));
         }
     }
 }

@@ -68,23 +68,11 @@ internal sealed class JoystickScene : IDisposable
 
     public bool ImagesEnabled => Background.enabled && Handle.enabled;
 
-    public void Press(float x, float y)
-    {
-        T.Platform.PressPointer(new Vector2(x, y));
-        T.Step();
-    }
+    public void Press(float x, float y) => T.PressAndStep(x, y);
 
-    public void Move(float x, float y)
-    {
-        T.Platform.MovePointer(new Vector2(x, y));
-        T.Step();
-    }
+    public void Move(float x, float y) => T.MoveAndStep(x, y);
 
-    public void Release()
-    {
-        T.Platform.ReleasePointer();
-        T.Step();
-    }
+    public void Release() => T.ReleaseAndStep();
 
     public void Dispose() => T.Dispose();
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Framework.Tests.Support;
 using Hobbinet.Scripts.Views.Ui;
 
@@ -38,23 +37,11 @@ internal sealed class PollerScene : IDisposable
     /// <summary>The poller after each frame's clear.</summary>
     public List<PollerSnapshot> Cleared { get; } = [];
 
-    public void Press(float x, float y)
-    {
-        T.Platform.PressPointer(new Vector2(x, y));
-        T.Step();
-    }
+    public void Press(float x, float y) => T.PressAndStep(x, y);
 
-    public void Move(float x, float y)
-    {
-        T.Platform.MovePointer(new Vector2(x, y));
-        T.Step();
-    }
+    public void Move(float x, float y) => T.MoveAndStep(x, y);
 
-    public void Release()
-    {
-        T.Platform.ReleasePointer();
-        T.Step();
-    }
+    public void Release() => T.ReleaseAndStep();
 
     public void Dispose() => T.Dispose();
 }

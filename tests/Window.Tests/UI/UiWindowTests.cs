@@ -16,17 +16,6 @@ public sealed class UiWindowTests
     /// <summary>A hidden window of a fixed size; the platform draws the UI in its overlay.</summary>
     private sealed class UiPlatform() : RaylibPlatform(new RaylibWindowOptions { Width = Width, Height = Height, Hidden = true, HighDpi = false });
 
-    private static RectTransform Place(Component parent, Vector2 min, Vector2 size)
-    {
-        var obj = new SceneObject("Rect", withRectTransform: true);
-        obj.transform.SetParent(parent.transform, false);
-        var rt = (RectTransform)obj.transform;
-        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = min;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
     [WindowFact]
     public void Images_textures_and_text_draw_over_the_scene_where_their_rectangles_say()
     {
@@ -40,8 +29,8 @@ public sealed class UiWindowTests
 
             var canvas = new SceneObject("Canvas", withRectTransform: true).AddComponent<Canvas>();
             canvas.scaleFactor = 2f;
-            Place(canvas, Vector2.Zero, new Vector2(90, 160)).sceneObject.AddComponent<Image>().color = Color.red;
-            var faded = Place(canvas, new Vector2(90, 160), new Vector2(90, 160)).sceneObject;
+            UiRects.Place(canvas, Vector2.Zero, new Vector2(90, 160)).sceneObject.AddComponent<Image>().color = Color.red;
+            var faded = UiRects.Place(canvas, new Vector2(90, 160), new Vector2(90, 160)).sceneObject;
             faded.AddComponent<CanvasGroup>().alpha = 0.5f;
             faded.AddComponent<Image>().color = Color.blue;
 
@@ -49,9 +38,9 @@ public sealed class UiWindowTests
             texture.SetPixel(0, 0, Color.yellow); // bottom row
             texture.SetPixel(0, 1, Color.green); // top row
             texture.Apply();
-            Place(canvas, new Vector2(0, 200), new Vector2(60, 60)).sceneObject.AddComponent<Image>().texture = texture;
+            UiRects.Place(canvas, new Vector2(0, 200), new Vector2(60, 60)).sceneObject.AddComponent<Image>().texture = texture;
 
-            var labelRect = Place(canvas, new Vector2(10, 100), new Vector2(160, 40));
+            var labelRect = UiRects.Place(canvas, new Vector2(10, 100), new Vector2(160, 40));
             var label = labelRect.sceneObject.AddComponent<Text>();
             label.text = "Hi 日本\nStockpot";
             label.fontSize = 14;

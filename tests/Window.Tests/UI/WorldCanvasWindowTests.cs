@@ -10,17 +10,6 @@ public sealed class WorldCanvasWindowTests
 
     private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
 
-    private static RectTransform Place(Component parent, Vector2 min, Vector2 size)
-    {
-        var obj = new SceneObject("Rect", withRectTransform: true);
-        obj.transform.SetParent(parent.transform, false);
-        var rt = (RectTransform)obj.transform;
-        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = min;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
     private static void AddCube(string name, Vector3 position, Color color)
     {
         var cube = new SceneObject(name);
@@ -62,11 +51,11 @@ public sealed class WorldCanvasWindowTests
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.worldCamera = camera;
 
-        Place(canvas, Vector2.Zero, new Vector2(200f, 100f)).sceneObject.AddComponent<Image>().color = Color.red;
-        var faded = Place(canvas, new Vector2(150f, 150f), new Vector2(50f, 50f)).sceneObject;
+        UiRects.Place(canvas, Vector2.Zero, new Vector2(200f, 100f)).sceneObject.AddComponent<Image>().color = Color.red;
+        var faded = UiRects.Place(canvas, new Vector2(150f, 150f), new Vector2(50f, 50f)).sceneObject;
         faded.AddComponent<CanvasGroup>().alpha = 0.5f;
         faded.AddComponent<Image>().color = Color.blue;
-        var label = Place(canvas, new Vector2(0f, 100f), new Vector2(150f, 100f)).sceneObject.AddComponent<Text>();
+        var label = UiRects.Place(canvas, new Vector2(0f, 100f), new Vector2(150f, 100f)).sceneObject.AddComponent<Text>();
         label.text = "Hi";
         label.fontSize = 60;
         label.color = Color.white;
@@ -122,8 +111,8 @@ public sealed class WorldCanvasWindowTests
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.worldCamera = camera;
-        Place(canvas, Vector2.Zero, new Vector2(100f, 50f)).sceneObject.AddComponent<Image>().color = Color.red;
-        var label = Place(canvas, Vector2.Zero, new Vector2(100f, 100f)).sceneObject.AddComponent<Text>();
+        UiRects.Place(canvas, Vector2.Zero, new Vector2(100f, 50f)).sceneObject.AddComponent<Image>().color = Color.red;
+        var label = UiRects.Place(canvas, Vector2.Zero, new Vector2(100f, 100f)).sceneObject.AddComponent<Text>();
         label.text = "+$5\nGain";
 
         scene.Frames(5);
