@@ -86,7 +86,7 @@ public sealed class SceneObjectTests
         var dropped = new SceneObject("dropped").AddComponent<Marker>();
         SceneObject.DontDestroyOnLoad(kept);
 
-        t.Engine.LoadScene("next", _ => new SceneObject("fresh"));
+        t.Engine.LoadScene("next", scene => { _ = new SceneObject("fresh"); });
         Assert.False(dropped.IsDestroyed);
         t.Step();
         Assert.True(dropped.IsDestroyed);
