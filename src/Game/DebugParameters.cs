@@ -1,6 +1,7 @@
 /// <summary>
 /// The scene's tuning record for the soup physics. The scene entry publishes one with <see cref="SetGlobal"/>; the
 /// wave solver, buoyancy and the stirring object read their values from <see cref="instance"/> whenever they use them.
+/// The published record belongs to the engine running on the calling thread, like the engine's own facades.
 /// </summary>
 [Serializable]
 public class DebugParameters
@@ -19,8 +20,15 @@ public class DebugParameters
 
     public WaveDirection inputWaveDirection = WaveDirection.Forward;
 
-    /// <summary>The published record; null until one is published. Main thread only.</summary>
-    public static DebugParameters? instance { get; set; }
+    /// <summary>
+    /// The record published on the engine running on this thread; null until one is published, or when no engine
+    /// runs here. Setting it needs a running engine. Main thread only.
+    /// </summary>
+    public static DebugParameters? instance
+    {
+        get => GameEngine.TryGetCurrent(out var engine) ? engine.GetBound<DebugParameters>() : null;
+        set => GameEngine.Current.SetBound(value);
+    }
 
     /// <summary>Makes this record the published <see cref="instance"/>.</summary>
     public void SetGlobal() => instance = this;

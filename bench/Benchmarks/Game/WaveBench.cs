@@ -47,10 +47,10 @@ internal sealed class WaveBench : IDisposable
     /// </summary>
     public static WaveBench Create(int size, float scale)
     {
-        new DebugParameters().SetGlobal();
         float spacing = 2.2f / size;
         float velocity = 0.5f * WaveStability.MaxStableVelocity(spacing, Dt, 0.3f + DebugParameters.DefaultEdgeViscousResistance);
         var soup = SoupSurfaceBuilder.Create(size, size, 8, 8, spacing, meshRadius: 1f, velocity: velocity, viscous: 0.3f);
+        new DebugParameters().SetGlobal();
         var surface = soup.Surface;
         for (int step = 0; step < 120; step++)
         {

@@ -18,7 +18,6 @@ public sealed class GameSceneStartupTests
     [Fact]
     public void The_scenes_tuning_record_is_published_before_the_first_level_exists()
     {
-        DebugParameters.instance = null;
         using var run = new GameSceneRun();
 
         Assert.NotNull(DebugParameters.instance);

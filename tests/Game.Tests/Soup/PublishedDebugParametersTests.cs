@@ -2,23 +2,13 @@ using System.Numerics;
 
 namespace Game.Tests.Soup;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PublishedDebugParametersCollection
+/// <summary>The published <see cref="DebugParameters.instance"/>: one per engine, read by the soup's steps.</summary>
+public sealed class PublishedDebugParametersTests
 {
-    public const string Name = "Published debug parameters";
-}
-
-/// <summary>Tests that publish the process-wide <see cref="DebugParameters.instance"/>; they run alone.</summary>
-[Collection(PublishedDebugParametersCollection.Name)]
-public sealed class PublishedDebugParametersTests : IDisposable
-{
-    private readonly DebugParameters? _published = DebugParameters.instance;
-
-    public void Dispose() => DebugParameters.instance = _published;
-
     [Fact]
-    public void A_record_publishes_itself_as_the_global_instance()
+    public void A_record_publishes_itself_as_the_instance_of_the_running_engine()
     {
+        using var engine = new TestEngine();
         var parameters = new DebugParameters();
         parameters.SetGlobal();
 
@@ -27,13 +17,36 @@ public sealed class PublishedDebugParametersTests : IDisposable
             (parameters.edgeViscousResistance, parameters.waterDensity, parameters.dragFollowSpeed, parameters.inputWaveDirection));
     }
 
+    [Fact]
+    public void Engines_on_two_threads_each_read_their_own_record_and_a_new_engine_starts_with_none()
+    {
+        using var engine = new TestEngine();
+        var mine = new DebugParameters { waterDensity = 2f };
+        mine.SetGlobal();
+
+        DebugParameters? seenByFreshEngine = mine, publishedThere = null;
+        var other = new Thread(() =>
+        {
+            using var otherEngine = new TestEngine();
+            seenByFreshEngine = DebugParameters.instance;
+            new DebugParameters { waterDensity = 3f }.SetGlobal();
+            publishedThere = DebugParameters.instance;
+        });
+        other.Start();
+        other.Join();
+
+        Assert.Null(seenByFreshEngine);
+        Assert.Equal(3f, publishedThere!.waterDensity);
+        Assert.Same(mine, DebugParameters.instance);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(12f)]
     public void A_step_damps_the_margins_with_the_published_edge_resistance(float edge)
     {
-        new DebugParameters { edgeViscousResistance = edge }.SetGlobal();
         using var soup = SoupSurfaceBuilder.Create(40, 30, offsetW: 6, offsetD: 5, meshRadius: 1.2f, velocity: 1.2f, viscous: 0.4f);
+        new DebugParameters { edgeViscousResistance = edge }.SetGlobal();
         soup.Surface.GeneratePointWave(new Vector3(-0.5f, 0f, 0.4f), 0.5f, 0.2f);
         var job = new WaterSurface.Job
         {
@@ -63,7 +76,6 @@ public sealed class PublishedDebugParametersTests : IDisposable
     [Fact]
     public void Without_a_published_record_the_step_warns_once_and_uses_the_default_edge_resistance()
     {
-        DebugParameters.instance = null;
         using var soup = SoupSurfaceBuilder.Create(20, 20, offsetW: 4, offsetD: 4);
 
         soup.Surface.UpdateWave(0.02f);
