@@ -71,6 +71,7 @@ public partial class WaterSurface
     {
         _vNext = new float[_length];
         _hNext = new float[_length];
+        _solver.ForgetMask();
     }
 
     private float CurrentEdgeViscousResistance()

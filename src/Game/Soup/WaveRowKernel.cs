@@ -20,9 +20,10 @@ internal static class WaveRowKernel
 
     /// <summary>
     /// Steps row <paramref name="row"/>. <paramref name="columnDamping"/> holds <see cref="WaterSurface.Job.Damping"/>
-    /// of each column for the rows outside the near and far margins.
+    /// of each column for the rows outside the near and far margins; <paramref name="plan"/> is the job's mask cut
+    /// into spans (<see cref="WaveRowPlan.Fits"/>).
     /// </summary>
-    public static void StepRow(in WaterSurface.Job job, int row, float[] columnDamping)
+    public static void StepRow(in WaterSurface.Job job, int row, float[] columnDamping, WaveRowPlan plan)
     {
         int width = job.width;
         int start = row * width;
@@ -34,7 +35,7 @@ internal static class WaveRowKernel
 
         StepBorderCell(in job, start);
         if (row == 0 || row == job.depth - 1) StepOuterRowCells(in job, row, start);
-        else StepInnerCells(in job, row, columnDamping, start);
+        else StepInnerSpans(in job, row, columnDamping, plan, start);
         StepBorderCell(in job, start + width - 1);
     }
 
@@ -61,10 +62,70 @@ internal static class WaveRowKernel
     }
 
     /// <summary>
-    /// Steps columns 1 to width − 2 of an inner row in whole vectors; the last vector is moved back to end at
-    /// column width − 2, so it may recompute cells of the one before (with the same inputs, so the same bits).
+    /// Steps columns 1 to width − 2 of an inner row span by span. A vector that does not fit inside its span is moved
+    /// back (or, for a span narrower than a vector, spills into the next span); the cells it steps twice get the same
+    /// inputs both times, so the same bits.
     /// </summary>
-    private static void StepInnerCells(in WaterSurface.Job job, int row, float[] columnDamping, int start)
+    private static void StepInnerSpans(in WaterSurface.Job job, int row, float[] columnDamping, WaveRowPlan plan, int start)
+    {
+        var constants = new StepConstants(in job, row);
+        int lanes = Vector<float>.Count;
+        int lastVector = job.width - 1 - lanes;
+        var (first, end) = plan.SpansOf(row);
+        for (int span = first; span < end; span++)
+        {
+            int from = plan.Start(span);
+            int to = plan.End(span);
+            switch (plan.Kind(span))
+            {
+                case WaveRowPlan.SpanKind.Copy:
+                    job.v.AsSpan(start + from, to - from).CopyTo(job.resultV.AsSpan(start + from));
+                    job.h.AsSpan(start + from, to - from).CopyTo(job.resultH.AsSpan(start + from));
+                    break;
+                case WaveRowPlan.SpanKind.Open:
+                    if (constants.MarginRow) StepOpen<RowDamping>(in job, in constants, columnDamping, start, from, to - lanes);
+                    else StepOpen<ColumnDamping>(in job, in constants, columnDamping, start, from, to - lanes);
+                    break;
+                default:
+                    StepMixed(in job, in constants, columnDamping, start, from, Math.Min(Math.Max(to - lanes, from), lastVector));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Open cells from column <paramref name="from"/>, in whole vectors, the last one starting at <paramref name="last"/>.</summary>
+    private static void StepOpen<TDamping>(in WaterSurface.Job job, in StepConstants k, float[] columnDamping, int start, int from, int last)
+        where TDamping : struct, IDampingSource
+    {
+        int width = job.width;
+        ref float h = ref MemoryMarshal.GetArrayDataReference(job.h);
+        ref float v = ref MemoryMarshal.GetArrayDataReference(job.v);
+        ref float outV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
+        ref float outH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+        ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
+        int lanes = Vector<float>.Count;
+        for (int col = from; ; col += lanes)
+        {
+            if (col > last) col = last;
+            nuint i = (nuint)(start + col);
+            var height = Vector.LoadUnsafe(ref h, i);
+            var laplacian = Vector.LoadUnsafe(ref h, i - 1) + Vector.LoadUnsafe(ref h, i + 1)
+                + Vector.LoadUnsafe(ref h, i - (nuint)width) + Vector.LoadUnsafe(ref h, i + (nuint)width) - k.Four * height;
+            var r0 = default(TDamping).Load(in k, ref damping, col);
+            var (newVelocity, newHeight) = OpenStep(in k, height, Vector.LoadUnsafe(ref v, i), laplacian, r0);
+            Vector.StoreUnsafe(newVelocity, ref outV, i);
+            Vector.StoreUnsafe(newHeight, ref outH, i);
+            if (col == last) return;
+        }
+    }
+
+    /// <summary>
+    /// Any cells from column <paramref name="from"/>, in whole vectors, the last one starting at <paramref name="last"/>:
+    /// the open step on the open lanes, whose inputs are zeroed on the other lanes (so the tiny values that free and
+    /// pinned cells keep never reach the arithmetic, where they would run as slow subnormals), then the pinned and
+    /// free rules by select.
+    /// </summary>
+    private static void StepMixed(in WaterSurface.Job job, in StepConstants k, float[] columnDamping, int start, int from, int last)
     {
         int width = job.width;
         ref float h = ref MemoryMarshal.GetArrayDataReference(job.h);
@@ -73,26 +134,10 @@ internal static class WaveRowKernel
         ref float outV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
         ref float outH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
         ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
-
-        float cScalar = job.waveVelocity / job.gridSpacing;
-        var c2 = new Vector<float>(cScalar * cScalar);
-        var dt = new Vector<float>(job.dt);
-        bool marginRow = job.IsMarginRow(row);
-        var rowDamping = new Vector<float>(job.Damping(row, 0));
-        var four = new Vector<float>(4f);
-        var half = new Vector<float>(0.5f);
-        var one = Vector<float>.One;
-        var two = new Vector<float>(2f);
-        var three = new Vector<float>(3f);
-        var fifty = new Vector<float>(50f);
-        var minusFifty = new Vector<float>(-50f);
-        var flush = new Vector<float>(WaterSurface.Job.FlushThreshold);
         var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
         var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
-
         int lanes = Vector<float>.Count;
-        int last = width - 1 - lanes;
-        for (int col = 1; ; col += lanes)
+        for (int col = from; ; col += lanes)
         {
             if (col > last) col = last;
             nuint i = (nuint)(start + col);
@@ -101,42 +146,31 @@ internal static class WaveRowKernel
             var type = Vector.LoadUnsafe(ref o, i);
             var height = Vector.LoadUnsafe(ref h, i);
             var velocity = Vector.LoadUnsafe(ref v, i);
-            bool allOpen = Vector.EqualsAll(type, Vector<int>.Zero);
+            var isFixed = Vector.Equals(type, fixedType);
+            var isFree = Vector.Equals(type, freeType);
+            var isOpen = ~(isFixed | isFree).As<int, float>();
 
-            Vector<float> newVelocity;
-            Vector<float> newHeight;
-            if (allOpen || !Vector.EqualsAll(type, freeType))
+            var newVelocity = velocity;
+            var newHeight = height;
+            if (!Vector.EqualsAll(isOpen.As<float, int>(), Vector<int>.Zero))
             {
-                var laplacian = Vector.LoadUnsafe(ref h, i - 1) + Vector.LoadUnsafe(ref h, i + 1)
-                    + Vector.LoadUnsafe(ref h, up) + Vector.LoadUnsafe(ref h, down) - four * height;
-                var r0 = marginRow ? rowDamping : Vector.LoadUnsafe(ref damping, (nuint)col);
-                newVelocity = velocity + dt * (c2 * laplacian - r0 * velocity);
-
-                var x = Vector.Min(Vector.Abs(height) * half, one);
-                var smooth = x * x * (three - two * x);
-                var restoring = Vector.ConditionalSelect(Vector.GreaterThanOrEqual(height, Vector<float>.Zero), minusFifty * smooth, fifty * smooth);
-                var r = dt * (dt * restoring);
-                var stepped = height + dt * newVelocity + r;
-                newHeight = Vector.ConditionalSelect(Vector.GreaterThan(Vector.Abs(stepped), r), stepped, Vector<float>.Zero);
-
-                newVelocity = Vector.ConditionalSelect(Vector.LessThan(Vector.Abs(newVelocity), flush), Vector<float>.Zero, newVelocity);
-                newHeight = Vector.ConditionalSelect(Vector.LessThan(Vector.Abs(newHeight), flush), Vector<float>.Zero, newHeight);
-            }
-            else
-            {
-                newVelocity = velocity;
-                newHeight = height;
+                var openHeight = Vector.ConditionalSelect(isOpen, height, Vector<float>.Zero);
+                var laplacian = Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, i - 1), Vector<float>.Zero)
+                    + Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, i + 1), Vector<float>.Zero)
+                    + Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, up), Vector<float>.Zero)
+                    + Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, down), Vector<float>.Zero)
+                    - k.Four * openHeight;
+                var r0 = k.MarginRow ? k.RowDamping : Vector.LoadUnsafe(ref damping, (nuint)col);
+                var (steppedVelocity, steppedHeight) = OpenStep(in k, openHeight, Vector.ConditionalSelect(isOpen, velocity, Vector<float>.Zero), laplacian, r0);
+                newVelocity = Vector.ConditionalSelect(isOpen, steppedVelocity, velocity);
+                newHeight = Vector.ConditionalSelect(isOpen, steppedHeight, height);
             }
 
-            if (!allOpen)
+            if (!Vector.EqualsAll(type, Vector<int>.Zero))
             {
-                var isFixed = Vector.Equals(type, fixedType);
-                var isFree = Vector.Equals(type, freeType);
-                var isOpen = ~(isFixed | isFree);
                 var freeHeight = FreeEdgeHeights(ref h, ref o, i, up, down, height, hasUp: true, hasDown: true);
-                newVelocity = Vector.ConditionalSelect(isOpen, newVelocity, velocity);
-                newHeight = Vector.ConditionalSelect(isOpen, newHeight,
-                    Vector.ConditionalSelect(isFixed, Vector<float>.Zero, Vector.ConditionalSelect(isFree, freeHeight, height)));
+                newHeight = Vector.ConditionalSelect(isFixed.As<int, float>(), Vector<float>.Zero,
+                    Vector.ConditionalSelect(isFree.As<int, float>(), freeHeight, newHeight));
             }
 
             Vector.StoreUnsafe(newVelocity, ref outV, i);
@@ -146,7 +180,31 @@ internal static class WaveRowKernel
     }
 
     /// <summary>
-    /// Columns 1 to width − 2 of the first or last row, in whole vectors like <see cref="StepInnerCells"/>. Open cells
+    /// The open-cell step of the per-cell reference, lane by lane: the same operations in the same order. The
+    /// restoring term is ∓50·smooth; it is computed once and its sign flipped under the mask, which gives the bits
+    /// of the two products (negation is exact, and a NaN height takes the unflipped side in both forms).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static (Vector<float> Velocity, Vector<float> Height) OpenStep(in StepConstants k, Vector<float> height, Vector<float> velocity, Vector<float> laplacian, Vector<float> r0)
+    {
+        var newVelocity = velocity + k.Dt * (k.C2 * laplacian - r0 * velocity);
+
+        var x = Vector.Min(Vector.Abs(height) * k.Half, Vector<float>.One);
+        var smooth = x * x * (k.Three - k.Two * x);
+        var magnitude = k.Fifty * smooth;
+        var signFlip = Vector.GreaterThanOrEqual(height, Vector<float>.Zero).As<int, uint>() & k.SignBit;
+        var restoring = (magnitude.As<float, uint>() ^ signFlip).As<uint, float>();
+        var r = k.Dt * (k.Dt * restoring);
+        var stepped = height + k.Dt * newVelocity + r;
+        var newHeight = Vector.ConditionalSelect(Vector.GreaterThan(Vector.Abs(stepped), r), stepped, Vector<float>.Zero);
+
+        newVelocity = Vector.ConditionalSelect(Vector.LessThan(Vector.Abs(newVelocity), k.Flush), Vector<float>.Zero, newVelocity);
+        newHeight = Vector.ConditionalSelect(Vector.LessThan(Vector.Abs(newHeight), k.Flush), Vector<float>.Zero, newHeight);
+        return (newVelocity, newHeight);
+    }
+
+    /// <summary>
+    /// Columns 1 to width − 2 of the first or last row, in whole vectors like <see cref="StepMixed"/>. Open cells
     /// there are on the border and keep their values; free edges have no neighbour across the grid's edge.
     /// </summary>
     private static void StepOuterRowCells(in WaterSurface.Job job, int row, int start)
@@ -200,5 +258,55 @@ internal static class WaveRowKernel
         if (hasDown) result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, down), Vector<int>.Zero), Vector.LoadUnsafe(ref h, down), result);
         if (hasUp) result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, up), Vector<int>.Zero), Vector.LoadUnsafe(ref h, up), result);
         return result;
+    }
+
+    /// <summary>The step's settings as vectors, made once per row.</summary>
+    private readonly struct StepConstants
+    {
+        public readonly Vector<float> C2;
+        public readonly Vector<float> Dt;
+        public readonly Vector<float> RowDamping;
+        public readonly Vector<float> Four;
+        public readonly Vector<float> Half;
+        public readonly Vector<float> Two;
+        public readonly Vector<float> Three;
+        public readonly Vector<float> Fifty;
+        public readonly Vector<float> Flush;
+        public readonly Vector<uint> SignBit;
+        public readonly bool MarginRow;
+
+        public StepConstants(in WaterSurface.Job job, int row)
+        {
+            float c = job.waveVelocity / job.gridSpacing;
+            C2 = new Vector<float>(c * c);
+            Dt = new Vector<float>(job.dt);
+            MarginRow = job.IsMarginRow(row);
+            RowDamping = new Vector<float>(job.Damping(row, 0));
+            Four = new Vector<float>(4f);
+            Half = new Vector<float>(0.5f);
+            Two = new Vector<float>(2f);
+            Three = new Vector<float>(3f);
+            Fifty = new Vector<float>(50f);
+            Flush = new Vector<float>(WaterSurface.Job.FlushThreshold);
+            SignBit = new Vector<uint>(0x8000_0000u);
+        }
+    }
+
+    /// <summary>Where an open span's damping comes from; a type argument, so the choice is made once per span.</summary>
+    private interface IDampingSource
+    {
+        Vector<float> Load(in StepConstants k, ref float columnDamping, int col);
+    }
+
+    /// <summary>Rows in the near and far margins damp by row alone.</summary>
+    private readonly struct RowDamping : IDampingSource
+    {
+        public Vector<float> Load(in StepConstants k, ref float columnDamping, int col) => k.RowDamping;
+    }
+
+    /// <summary>The other rows damp by column.</summary>
+    private readonly struct ColumnDamping : IDampingSource
+    {
+        public Vector<float> Load(in StepConstants k, ref float columnDamping, int col) => Vector.LoadUnsafe(ref columnDamping, (nuint)col);
     }
 }

@@ -6,8 +6,11 @@ internal struct WaveRowsJob : IJobParallelForRange
     /// <summary><see cref="WaterSurface.Job.Damping"/> of each column for the rows outside the near and far margins.</summary>
     public float[] columnDamping;
 
+    /// <summary>The step's mask cut into spans.</summary>
+    public WaveRowPlan plan;
+
     public readonly void Execute(int start, int end)
     {
-        for (int row = start; row < end; row++) WaveRowKernel.StepRow(in step, row, columnDamping);
+        for (int row = start; row < end; row++) WaveRowKernel.StepRow(in step, row, columnDamping, plan);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 /// <summary>
 /// Runs one solver step over the whole grid with <see cref="WaveRowKernel"/>, in blocks of rows on the engine's
 /// job workers. Small grids step on the calling thread: their step takes a few microseconds, less than handing
@@ -6,7 +8,10 @@
 /// <remarks>
 /// Main thread only; the row blocks run on workers while <see cref="Step"/> waits. The kernel writes every cell of
 /// the result arrays, so they need no prefill. Steady-state steps allocate nothing: the per-column damping lives in
-/// a scratch array kept for the grid's width.
+/// a scratch array kept for the grid's width, and the mask's span plan is cut on the first step with a mask and
+/// kept while the steps bring the same mask array.
+/// NOTE: the plan is matched to the mask by reference, so a mask must not be changed in place once stepped;
+/// whoever rewrites one calls <see cref="ForgetMask"/>.
 /// </remarks>
 internal sealed class WaveSolver
 {
@@ -17,6 +22,7 @@ internal sealed class WaveSolver
     internal const int RowsPerBatch = 8;
 
     private float[] _columnDamping = [];
+    private WaveRowPlan? _plan;
 
     /// <summary>Grids of at least this many cells are spread over the job workers.</summary>
     internal int ParallelCellCount { get; set; } = DefaultParallelCellCount;
@@ -35,10 +41,14 @@ internal sealed class WaveSolver
         }
 
         FillColumnDamping(in job);
-        var rows = new WaveRowsJob { step = job, columnDamping = _columnDamping };
+        if (_plan is null || !_plan.Fits(in job)) _plan = WaveRowPlan.Build(job.o, job.width, job.depth, minOpenRun: Vector<float>.Count);
+        var rows = new WaveRowsJob { step = job, columnDamping = _columnDamping, plan = _plan };
         if (cells < ParallelCellCount) rows.Execute(0, job.depth);
         else ParallelFor.RunRanges(ref rows, job.depth, RowsPerBatch, minParallelCount: 1);
     }
+
+    /// <summary>Drops the span plan, so the next step cuts the mask anew (after a mask was rewritten in place).</summary>
+    public void ForgetMask() => _plan = null;
 
     /// <summary>The per-cell reference step on the calling thread: results prefilled with the old state, then every cell.</summary>
     internal static void StepByCell(in WaterSurface.Job job)

@@ -69,6 +69,61 @@ public class WaveKernelEquivalenceTests
         }
     }
 
+    /// <summary>
+    /// Masks made of runs whose lengths sit around one vector (1 to two vectors and a cell), so every row holds
+    /// open spans of exactly a vector and one cell short of it, copy spans of one cell, mixed spans narrower than a
+    /// vector at both ends of the row (where the vector spills or is moved back), and runs of every kind side by side.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 6, 1u)]
+    [InlineData(19, 9, 2u)]
+    [InlineData(40, 12, 3u)]
+    [InlineData(71, 71, 4u)]
+    public void Masks_of_vector_sized_runs_give_the_reference_bits(int width, int depth, ulong seed)
+    {
+        int lanes = System.Numerics.Vector<float>.Count;
+        for (ulong variant = 0; variant < 6; variant++)
+        {
+            var reference = WaveStates.RandomJob(width, depth, seed * 50 + variant);
+            var random = new WaveStates.SplitMix(seed * 977 + variant);
+            for (int row = 0; row < depth; row++)
+            {
+                for (int col = 0; col < width;)
+                {
+                    var type = (WaterSurface.ObjectType)random.Below(3);
+                    int run = 1 + random.Below(2 * lanes + 1);
+                    for (int k = 0; k < run && col < width; k++, col++) reference.o[row * width + col] = type;
+                }
+            }
+
+            var rows = WaveStates.Clone(in reference);
+            WaveSolver.StepByCell(in reference);
+            new WaveSolver().Step(in rows);
+            AssertSameBits(reference, rows, $"{width}x{depth} variant {variant}");
+        }
+    }
+
+    [Fact]
+    public void A_solver_follows_a_new_mask_array_and_a_mask_rewritten_in_place_once_told()
+    {
+        var solver = new WaveSolver();
+        var first = WaveStates.RandomJob(62, 40, seed: 7);
+        solver.Step(WaveStates.Clone(in first));
+
+        var second = WaveStates.RandomJob(62, 40, seed: 8);
+        var rows = WaveStates.Clone(in second);
+        WaveSolver.StepByCell(in second);
+        solver.Step(in rows);
+        AssertSameBits(second, rows, "a new mask array");
+
+        Array.Reverse(rows.o);
+        var rewritten = WaveStates.Clone(in rows);
+        solver.ForgetMask();
+        solver.Step(in rows);
+        WaveSolver.StepByCell(in rewritten);
+        AssertSameBits(rewritten, rows, "a mask rewritten in place");
+    }
+
     private static WaterSurface.Job Swapped(WaterSurface.Job job) =>
         job with { v = job.resultV, h = job.resultH, resultV = job.v, resultH = job.h };
 
