@@ -13,7 +13,7 @@ public class WaveDecayBenchmarks
     private WaterSurface.Job _job;
     private WaveSolver? _singleThread;
 
-    [Params(62, 256, 1024)]
+    [Params(62, 71, 256, 1024)]
     public int Size { get; set; }
 
     [Params("Active", "Decaying")]
