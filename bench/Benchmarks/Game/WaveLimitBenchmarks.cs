@@ -31,7 +31,7 @@ public unsafe class WaveLimitBenchmarks
         _job = _bench.NewJob();
         _singleThread = new WaveSolver { ParallelCellCount = int.MaxValue };
         _workers = new WaveSolver { ParallelCellCount = 0 };
-        _native = new NativeState(in _job);
+        _native = new NativeState(_bench.NewJob());
         CheckSameInnerCells();
     }
 
@@ -67,8 +67,8 @@ public unsafe class WaveLimitBenchmarks
             for (int col = 1; col < w - 1; col++)
             {
                 int i = row * w + col;
-                if (BitConverter.SingleToInt32Bits(_job.resultH[i]) != BitConverter.SingleToInt32Bits(_native.OutH[i])
-                    || BitConverter.SingleToInt32Bits(_job.resultV[i]) != BitConverter.SingleToInt32Bits(_native.OutV[i]))
+                if (BitConverter.SingleToInt32Bits(_job.resultH[i]) != BitConverter.SingleToInt32Bits(_native.H[i])
+                    || BitConverter.SingleToInt32Bits(_job.resultV[i]) != BitConverter.SingleToInt32Bits(_native.V[i]))
                 {
                     throw new InvalidOperationException($"the C step and the row kernel differ at cell ({col}, {row})");
                 }
@@ -76,17 +76,23 @@ public unsafe class WaveLimitBenchmarks
         }
     }
 
-    /// <summary>The C step's state in native memory, stepped in place (results swapped back every step).</summary>
+    /// <summary>
+    /// The C step's state in native memory, stepped between two buffer pairs and restored from the snapshot every
+    /// <see cref="WaveBench.RestorePeriod"/> steps, as the managed side is, so both time the same active soup.
+    /// </summary>
     private sealed class NativeState : IDisposable
     {
+        private readonly WaterSurface.Job _snapshot;
         private readonly int _cells;
+        private int _stepsSinceRestore;
         private NativeWaveStep.Settings* _settings;
         private readonly float* _damping;
         private readonly int* _o;
         private float* _v, _h, _outV, _outH;
 
-        public NativeState(in WaterSurface.Job job)
+        public NativeState(WaterSurface.Job job)
         {
+            _snapshot = job;
             _cells = job.width * job.depth;
             _settings = (NativeWaveStep.Settings*)NativeMemory.AlignedAlloc((nuint)sizeof(NativeWaveStep.Settings), 64);
             *_settings = NativeWaveStep.From(in job);
@@ -99,9 +105,10 @@ public unsafe class WaveLimitBenchmarks
             Load(in job);
         }
 
-        public Span<float> OutV => new(_outV, _cells);
+        /// <summary>The state after the last step.</summary>
+        public Span<float> V => new(_v, _cells);
 
-        public Span<float> OutH => new(_outH, _cells);
+        public Span<float> H => new(_h, _cells);
 
         public void Load(in WaterSurface.Job job)
         {
@@ -122,10 +129,15 @@ public unsafe class WaveLimitBenchmarks
             Swap();
         }
 
-        // Swapping without restoring lets the C state wander from the managed one; both stay active waves of the
-        // same soup, which is what the timing needs.
         private void Swap()
         {
+            if (++_stepsSinceRestore >= WaveBench.RestorePeriod)
+            {
+                _stepsSinceRestore = 0;
+                Load(in _snapshot);
+                return;
+            }
+
             var v = _v;
             _v = _outV;
             _outV = v;
