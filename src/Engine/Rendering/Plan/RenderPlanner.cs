@@ -1,0 +1,105 @@
+namespace Stockpot.Engine;
+
+/// <summary>
+/// Fills the frame's <see cref="RenderPlan"/>: collects the gizmos, orders the active cameras by depth, lets the
+/// render pipeline's features record each camera's passes, and lays out the compose step. Runs in the engine's
+/// render phase, headless or in a window, so the frame's order is testable without drawing anything.
+/// </summary>
+public static class RenderPlanner
+{
+    public static void Build(GameEngine engine, RenderPlan plan)
+    {
+        engine.CollectGizmos();
+        PlanCameras(engine, plan);
+        PlanCompose(engine, plan);
+    }
+
+    private static void PlanCameras(GameEngine engine, RenderPlan plan)
+    {
+        var cameras = plan.Cameras;
+        var commands = plan.Commands;
+        cameras.Clear();
+        commands.Clear();
+        var registered = engine.Rendering.Cameras;
+        for (int i = 0; i < registered.Count; i++)
+        {
+            var camera = registered[i];
+            if (camera.isActiveAndEnabled) cameras.Add(new CameraStep(camera, camera.clearFlags == CameraClearFlags.SolidColor, camera.clearColor, 0, 0, 0, 0));
+        }
+
+        // Insertion sort by depth: stable (equal depths keep enable order), no allocation.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var step = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Camera.depth > step.Camera.depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+
+            cameras[j + 1] = step;
+        }
+
+        var pipeline = engine.RenderPipeline;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var step = cameras[i];
+            pipeline.BeginCamera(step.Camera, engine.RenderWidth, engine.RenderHeight);
+            int opaqueStart = commands.Count;
+            pipeline.ExecutePassesBefore(RenderPassEvent.BeforeRenderingTransparents, commands);
+            int cameraStart = commands.Count;
+            pipeline.ExecuteRemainingPasses(commands);
+            cameras[i] = step with
+            {
+                AfterOpaqueStart = opaqueStart,
+                AfterOpaqueCount = cameraStart - opaqueStart,
+                AfterCameraStart = cameraStart,
+                AfterCameraCount = commands.Count - cameraStart,
+            };
+        }
+    }
+
+    private static void PlanCompose(GameEngine engine, RenderPlan plan)
+    {
+        int windowWidth = Math.Max(0, engine.Platform.ScreenWidth);
+        int windowHeight = Math.Max(0, engine.Platform.ScreenHeight);
+        var area = engine.GameArea;
+        var inArea = RenderTargetLayout.Viewport(engine);
+        var target = new Rect(area.x + inArea.x, area.y + inArea.y, inArea.width, inArea.height);
+        plan.WindowWidth = windowWidth;
+        plan.WindowHeight = windowHeight;
+        plan.GameArea = area;
+        plan.TargetRect = target;
+        plan.TargetWidth = engine.RenderWidth;
+        plan.TargetHeight = engine.RenderHeight;
+        plan.HasMargins = target.x >= 0.5f || target.y >= 0.5f || target.xMax <= windowWidth - 0.5f || target.yMax <= windowHeight - 0.5f;
+
+        var backdrop = FirstBackdrop(engine.Rendering.Backdrops);
+        if (backdrop is not null)
+        {
+            plan.BackdropTop = backdrop.topColor;
+            plan.BackdropBottom = backdrop.bottomColor;
+            plan.BackdropEdgeShade = Math.Clamp(backdrop.edgeShade, 0f, 1f);
+        }
+        else
+        {
+            var fill = plan.Cameras.Count > 0 ? plan.Cameras[0].ClearColor : Color.black;
+            plan.BackdropTop = fill;
+            plan.BackdropBottom = fill;
+            plan.BackdropEdgeShade = 0f;
+        }
+
+        plan.GizmoCamera = engine.GizmosEnabled && engine.Rendering.Gizmos.Commands.Count > 0 ? Camera.main : null;
+    }
+
+    private static ScreenBackdrop? FirstBackdrop(List<ScreenBackdrop> backdrops)
+    {
+        for (int i = 0; i < backdrops.Count; i++)
+        {
+            if (backdrops[i].isActiveAndEnabled) return backdrops[i];
+        }
+
+        return null;
+    }
+}
