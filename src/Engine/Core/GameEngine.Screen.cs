@@ -17,8 +17,30 @@ public sealed partial class GameEngine
     /// <summary>Switches between a window and borderless full screen, keeping the render resolution.</summary>
     public void ToggleFullScreen() => SetResolution(RenderWidth, RenderHeight, !Platform.FullScreen);
 
-    private void UpdateGameArea() =>
-        GameArea = ScreenLayout.GameArea(Platform.ScreenWidth, Platform.ScreenHeight, Options.GameAreaAspect);
+    // The render target's size as a share of the game area's, kept when the window is resized.
+    private float _renderShareX = 1f;
+    private float _renderShareY = 1f;
+
+    /// <summary>
+    /// Places the game area in the window. When its size changes (a resize, full screen) the render target keeps
+    /// its share of the screen (three quarters stays three quarters), so a window made larger stays sharp.
+    /// </summary>
+    private void UpdateGameArea()
+    {
+        var area = ScreenLayout.GameArea(Platform.ScreenWidth, Platform.ScreenHeight, Options.GameAreaAspect);
+        bool resized = area.width != GameArea.width || area.height != GameArea.height;
+        GameArea = area;
+        if (!resized || area.width < 1f || area.height < 1f) return;
+        RenderWidth = Math.Max(1, (int)(area.width * _renderShareX));
+        RenderHeight = Math.Max(1, (int)(area.height * _renderShareY));
+    }
+
+    /// <summary>Remembers the requested render size as a share of the current game area.</summary>
+    private void RememberRenderShare(int width, int height)
+    {
+        _renderShareX = GameArea.width >= 1f ? width / GameArea.width : 1f;
+        _renderShareY = GameArea.height >= 1f ? height / GameArea.height : 1f;
+    }
 
     /// <summary>
     /// The keys the engine itself answers, read from this frame's snapshot: F3 switches gizmos; F11 and Alt+Enter

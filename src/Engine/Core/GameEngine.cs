@@ -242,6 +242,7 @@ public sealed partial class GameEngine : IDisposable
     {
         RenderWidth = Math.Max(1, width);
         RenderHeight = Math.Max(1, height);
+        RememberRenderShare(RenderWidth, RenderHeight);
         Platform.ApplyResolution(RenderWidth, RenderHeight, fullscreen);
     }
 

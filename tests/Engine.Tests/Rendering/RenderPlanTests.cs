@@ -129,6 +129,20 @@ public sealed class RenderPlanTests
     }
 
     [Fact]
+    public void The_render_target_keeps_its_share_of_the_screen_when_the_window_is_resized()
+    {
+        using var t = new FramedEngine(1280, 720, 9f / 19.5f);
+        Screen.SetResolution((int)(Screen.width * 0.75f), (int)(Screen.height * 0.75f), true);
+        Assert.Equal((249, 540), (Screen.renderWidth, Screen.renderHeight));
+
+        t.Platform.ScreenWidth = 1920;
+        t.Platform.ScreenHeight = 1080;
+        t.Step();
+        Assert.Equal((373, 810), (Screen.renderWidth, Screen.renderHeight));
+        Assert.Equal((249, 540, true), t.Platform.Resolution);
+    }
+
+    [Fact]
     public void Pointers_and_cameras_use_the_game_area_as_the_screen()
     {
         using var t = new FramedEngine(1000, 1000, 0.5f);
