@@ -266,7 +266,7 @@ public unsafe class RaylibPlatform : IPlatform
     protected virtual void DrawOverlay(GameEngine engine)
     {
         var plan = engine.RenderPlan;
-        _ui.Draw(engine, plan.GameArea);
+        _ui.Draw(plan.Ui, GetScreenHeight(), plan.GameArea.position);
         if (plan.GizmoCamera is not { } camera) return;
         var viewport = plan.TargetRect;
         var dpi = GetWindowScaleDPI();
@@ -343,7 +343,7 @@ public unsafe class RaylibPlatform : IPlatform
             return;
         }
 
-        _worldUi.Collect(engine);
+        _worldUi.Use(plan);
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];

@@ -55,13 +55,10 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     public int LastRectangleCount { get; private set; }
 
     /// <summary>Collects the engine's UI (<see cref="UiRenderer.Collect"/>) and draws it over the window, in the game area.</summary>
-    public void Draw(GameEngine engine) => Draw(engine, engine.GameArea);
-
-    /// <summary>Collects the engine's UI and draws it with the screen's origin at <paramref name="gameArea"/>'s bottom-left.</summary>
-    public void Draw(GameEngine engine, Rect gameArea)
+    public void Draw(GameEngine engine)
     {
         UiRenderer.Collect(engine, _commands);
-        Draw(_commands, engine.Platform.ScreenHeight, gameArea.position);
+        Draw(_commands, engine.Platform.ScreenHeight, engine.GameArea.position);
     }
 
     /// <summary>Draws <paramref name="commands"/> in order; <paramref name="windowHeight"/> (pixels) flips them to raylib's top-left origin.</summary>

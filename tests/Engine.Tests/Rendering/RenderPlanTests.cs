@@ -193,6 +193,36 @@ public sealed class RenderPlanTests
     }
 
     [Fact]
+    public void The_plan_marks_what_the_cameras_will_draw_and_gathers_the_screen_ui()
+    {
+        using var t = new TestEngine(400, 800);
+        AddCamera("Main", 0f, Color.black);
+        MeshRenderer AddMesh(string name, Mesh? mesh)
+        {
+            var obj = new SceneObject(name);
+            obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+            return obj.AddComponent<MeshRenderer>();
+        }
+
+        var cube = AddMesh("Cube", MeshPrimitives.Cube());
+        var empty = AddMesh("Empty", null);
+        var hidden = AddMesh("Hidden", MeshPrimitives.Cube());
+        hidden.enabled = false;
+        var canvas = new SceneObject("Canvas", withRectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var image = new SceneObject("Image", withRectTransform: true);
+        image.transform.SetParent(canvas.transform, false);
+        image.AddComponent<Image>();
+        t.Step();
+
+        Assert.Equal((true, false, false), (cube.isVisible, empty.isVisible, hidden.isVisible));
+        Assert.Single(t.Engine.RenderPlan.Ui);
+        cube.enabled = false;
+        t.Step();
+        Assert.False(cube.isVisible);
+    }
+
+    [Fact]
     public void Planning_a_steady_frame_allocates_nothing()
     {
         using var t = new TestEngine();

@@ -2,8 +2,9 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// The frame as the window platform is to draw it, decided by the engine in the render phase: the cameras in
-/// order with the render-pass commands each runs, then the compose step — the render target scaled into its
-/// rectangle of the game area, the backdrop around the game area, the UI and the gizmos on top. Plain data, refilled
+/// order with the render-pass commands each runs and the world-space canvases they may see, then the compose step —
+/// the render target scaled into its rectangle of the game area, the backdrop around the game area, the UI and the
+/// gizmos on top. Plain data, refilled
 /// in place every frame (no allocation once the lists have grown). Rectangles are in window pixels, origin
 /// bottom-left.
 /// </summary>
@@ -14,6 +15,14 @@ public sealed class RenderPlan
 
     /// <summary>The render-pass commands of every camera, sliced by the camera steps.</summary>
     public List<RenderCommand> Commands { get; } = [];
+
+    /// <summary>The screen-space UI (<see cref="UiRenderer.Collect"/>), in screen pixels of the game area.</summary>
+    public List<UiDrawCommand> Ui { get; } = [];
+
+    /// <summary>The world-space canvases' commands (<see cref="UiRenderer.CollectWorld"/>), sliced by <see cref="WorldCanvases"/>.</summary>
+    public List<UiDrawCommand> WorldUi { get; } = [];
+
+    public List<WorldCanvasDraw> WorldCanvases { get; } = [];
 
     public int WindowWidth { get; internal set; }
 

@@ -1,8 +1,9 @@
 namespace Stockpot.Engine;
 
 /// <summary>
-/// Fills the frame's <see cref="RenderPlan"/>: collects the gizmos, orders the active cameras by depth, lets the
-/// render pipeline's features record each camera's passes, and lays out the compose step. Runs in the engine's
+/// Fills the frame's <see cref="RenderPlan"/>: collects the gizmos and the UI, marks the renderers that will be
+/// drawn, orders the active cameras by depth, lets the render pipeline's features record each camera's passes, and
+/// lays out the compose step. Runs in the engine's
 /// render phase, headless or in a window, so the frame's order is testable without drawing anything.
 /// </summary>
 public static class RenderPlanner
@@ -10,6 +11,9 @@ public static class RenderPlanner
     public static void Build(GameEngine engine, RenderPlan plan)
     {
         engine.CollectGizmos();
+        UiRenderer.Collect(engine, plan.Ui);
+        UiRenderer.CollectWorld(engine, plan.WorldUi, plan.WorldCanvases);
+        MarkVisibleRenderers(engine.Rendering.Renderers);
         PlanCameras(engine, plan);
         PlanCompose(engine, plan);
     }
@@ -56,6 +60,25 @@ public static class RenderPlanner
                 AfterOpaqueCount = cameraStart - opaqueStart,
                 AfterCameraStart = cameraStart,
                 AfterCameraCount = commands.Count - cameraStart,
+            };
+        }
+    }
+
+    /// <summary>
+    /// A renderer is visible when the cameras will draw it: active and enabled, its material alive, and something
+    /// to draw (vertices, live particles, trail points). There is no culling, so every camera sees the same set.
+    /// </summary>
+    private static void MarkVisibleRenderers(List<Renderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            r.isVisible = r.isActiveAndEnabled && r.sharedMaterial is not { IsDestroyed: true } && r switch
+            {
+                MeshRenderer mr => mr.CurrentMesh is { IsDestroyed: false, vertexCount: > 0 },
+                ParticleSystemRenderer pr => pr.System is { particleCount: > 0 },
+                TrailRenderer tr => tr.positionCount > 0,
+                _ => false,
             };
         }
     }
