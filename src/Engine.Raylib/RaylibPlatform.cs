@@ -39,7 +39,7 @@ public unsafe class RaylibPlatform : IPlatform
     private int _targetHeight;
     private bool _paused;
     private bool _disposed;
-    private bool _firstResolutionRequest = true;
+    private bool _drawnFirstFrame;
     private long _frames;
     private GameEngine? _lastEngine;
     private readonly HashSet<int> _reportedTargets = [];
@@ -170,25 +170,20 @@ public unsafe class RaylibPlatform : IPlatform
     public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(_fixedFrameTime is null ? framesPerSecond > 0 ? framesPerSecond : 60 : 0);
 
     /// <summary>
-    /// Keeps the render target's size and switches the window's mode. The first request's mode is the game's
-    /// start-up habit and gives way to the mode the window opened in; later requests switch.
+    /// Keeps the render target's size and switches the window's mode. A mode asked for before the first frame is
+    /// drawn is the game's start-up habit and gives way to the mode the window opened in; later requests switch.
     /// </summary>
     public void ApplyResolution(int width, int height, bool fullscreen)
     {
         _targetWidth = Math.Max(1, width);
         _targetHeight = Math.Max(1, height);
-        if (_firstResolutionRequest)
-        {
-            _firstResolutionRequest = false;
-            return;
-        }
-
-        if (fullscreen != FullScreen) ToggleBorderlessWindowed();
+        if (_drawnFirstFrame && fullscreen != FullScreen) ToggleBorderlessWindowed();
     }
 
     public void Render(GameEngine engine)
     {
         _lastEngine = engine;
+        _drawnFirstFrame = true;
         var plan = engine.RenderPlan;
         EnsureTargets(plan.TargetWidth, plan.TargetHeight);
         DrawCameras(engine, plan);

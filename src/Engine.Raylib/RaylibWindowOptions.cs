@@ -30,8 +30,8 @@ public sealed record RaylibWindowOptions
     public int TargetFrameRate { get; init; } = 60;
 
     /// <summary>
-    /// Open borderless full screen. The game's own first full-screen request (made at start-up, a phone habit) does
-    /// not override this start mode; later requests (a settings toggle, F11, Alt+Enter) switch the window.
+    /// Open borderless full screen. A mode the game asks for before its first frame is drawn (a phone habit at
+    /// start-up) does not override this start mode; later requests (a settings toggle, F11, Alt+Enter) switch.
     /// </summary>
     public bool FullScreen { get; init; }
 
