@@ -24,10 +24,13 @@ internal static class Launcher
             Width = options.WindowSize?.Width,
             Height = options.WindowSize?.Height,
             // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
-            AllowFullScreen = options.FullScreen,
+            FullScreen = options.FullScreen,
         });
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
-        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed });
+        // In a window the portrait game keeps its phone shape, framed; headless, the screen is the phone.
+        float aspect = window is null ? 0f : RaylibWindowOptions.PortraitAspect;
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaAspect = aspect });
+        if (window is not null && options.WindowSize is null && !options.FullScreen) WindowPreferences.Restore(window);
         engine.LogSinks.Add(logFile);
         using var audio = window is null ? null : new RaylibAudioOutput();
         if (audio is not null) engine.AudioOutput = audio;
@@ -37,17 +40,19 @@ internal static class Launcher
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         var stats = options.StatsPath is null ? null : new StatsRecorder();
         if (stats is not null) engine.LogSinks.Add(stats);
-        int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(platform, window) : null, stats);
+        int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
+        if (window is not null) WindowPreferences.Remember(window);
         stats?.Save(options.StatsPath!, FrameLoop.StoredLevelIndex());
         if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return 0;
     }
 
-    private static Autoplay CreateAutoplay(IPlatform platform, RaylibPlatform? window)
+    private static Autoplay CreateAutoplay(GameEngine engine, RaylibPlatform? window)
     {
-        if (window is not null) return new Autoplay(() => (platform.ScreenWidth, platform.ScreenHeight), (p, pressed) => window.PointerOverride = (p, pressed));
-        var headless = (HeadlessPlatform)platform;
+        // Autoplay strokes in screen pixels, the game area's; the window's pointer is in window pixels.
+        if (window is not null) return new Autoplay(() => ((int)engine.GameArea.width, (int)engine.GameArea.height), (p, pressed) => window.PointerOverride = (p + engine.GameArea.position, pressed));
+        var headless = (HeadlessPlatform)engine.Platform;
         return new Autoplay(() => (headless.ScreenWidth, headless.ScreenHeight), (p, pressed) =>
         {
             if (pressed && !headless.PointerPressed) headless.PressPointer(p);

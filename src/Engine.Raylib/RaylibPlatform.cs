@@ -6,19 +6,21 @@ using RColor = Raylib_cs.Color;
 namespace Stockpot.Engine.Raylib;
 
 /// <summary>
-/// The desktop window platform. Each frame: the scene is drawn per camera (ascending depth) into a render target
-/// of the engine's render resolution (<see cref="Screen.SetResolution"/>), world-space canvases among its transparent
-/// objects, the camera's render passes run over it,
-/// the target is scaled uniformly into the window and centred (letterboxed, <see cref="RenderTargetLayout"/>), and
-/// <see cref="DrawOverlay"/> draws on top at window resolution. Pointer positions are reported in window pixels
-/// with the origin at the bottom-left; cameras map them through the same letterbox rectangle. Close button or
-/// Alt+F4 request quit; losing focus or minimising pauses; F11 toggles borderless full screen; F3 toggles gizmos.
+/// The desktop window platform. It executes the engine's <see cref="RenderPlan"/>: each camera in the plan's order
+/// draws the scene into a render target of the engine's render resolution (<see cref="Screen.SetResolution"/>),
+/// world-space canvases among its transparent objects, with the plan's pass commands after the opaques and after
+/// the camera; then the compose step fills the window with the backdrop, draws the target into its rectangle of the
+/// game area (letterboxed, <see cref="RenderTargetLayout"/>) and draws the UI canvases (laid out in the game area) and
+/// the gizmos on top at window resolution. Pointer positions are reported in window pixels with the origin at the
+/// bottom-left (the engine moves them into the game area); touches are pointers from id 1. Close button or Alt+F4
+/// request quit; losing focus or minimising pauses. Keys reach the engine's input phase, which answers F3, F11 and
+/// Alt+Enter; drawing never changes the engine's state.
 /// Create, use and dispose it on one thread (the main thread). Check <see cref="CanOpenWindow"/> first: opening a
 /// window without a display kills the process in native code.
 /// </summary>
 public unsafe class RaylibPlatform : IPlatform
 {
-    private const float PortraitAspect = 9f / 19.5f;
+    private const int MaxTouches = 10;
 
     private readonly MeshCache _meshes = new();
     private readonly ShaderCache _shaders = new();
@@ -27,36 +29,38 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly GizmoDrawer _gizmos = new();
     private readonly RaylibUiRenderer _ui;
     private readonly WorldCanvasDrawer _worldUi;
-    private readonly List<RenderCommand> _commands = [];
-    private readonly List<Camera> _cameras = [];
+    private readonly List<RenderCommand> _slice = [];
     private readonly Action<List<RenderCommand>> _runCommands;
+    private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[MaxTouches];
+    private readonly float? _fixedFrameTime;
     private RenderTexture2D _target;
     private RenderTexture2D _scratch;
     private int _targetWidth;
     private int _targetHeight;
     private bool _paused;
-    private bool _toggleGizmos;
     private bool _disposed;
-    private readonly bool _allowFullScreen;
+    private bool _drawnFirstFrame;
+    private long _frames;
     private GameEngine? _lastEngine;
     private readonly HashSet<int> _reportedTargets = [];
 
     public RaylibPlatform(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
-        _allowFullScreen = options.AllowFullScreen;
+        _fixedFrameTime = options.FixedFrameTime is { } step && step > 0f && float.IsFinite(step) ? step : null;
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
-        int height = options.Height ?? 800;
-        int width = options.Width ?? (int)MathF.Round(height * PortraitAspect);
-        InitWindow(width, height, options.Title);
-        if (options.Width is null && options.Height is null) FitPortraitToMonitor();
+        // NOTE: the monitor is only known once the window library is up, and a window larger than the X screen is a
+        // fatal X error, so the window opens at the minimum size and is then sized against its monitor.
+        InitWindow(WindowSizing.MinWidth, WindowSizing.MinHeight, options.Title);
+        SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        SizeToMonitor(options);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Math.Max(1, options.TargetFrameRate));
+        SetTargetFrameRate(options.TargetFrameRate);
         _drawer = new SceneDrawer(_meshes, _shaders, _textures);
         _ui = new RaylibUiRenderer(_textures);
         _worldUi = new WorldCanvasDrawer(_ui, _textures);
@@ -64,6 +68,8 @@ public unsafe class RaylibPlatform : IPlatform
         _runCommands = RunCommands;
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
+        WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        if (options.FullScreen) ToggleBorderlessWindowed();
     }
 
     public string Name => "raylib";
@@ -73,7 +79,13 @@ public unsafe class RaylibPlatform : IPlatform
 
     public int ScreenHeight => GetScreenHeight();
 
-    public double RealtimeSinceStartup => GetTime();
+    /// <summary>Seconds since the window opened: the wall clock, or the frames times the fixed frame time.</summary>
+    public double RealtimeSinceStartup => _fixedFrameTime is { } step ? _frames * (double)step : GetTime();
+
+    public bool FullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's size the last time it was not full screen (what to remember for the next start).</summary>
+    public (int Width, int Height) WindowedSize { get; private set; }
 
     /// <summary>Size of the render target the cameras draw into.</summary>
     public (int Width, int Height) RenderTargetSize => (_targetWidth, _targetHeight);
@@ -122,9 +134,9 @@ public unsafe class RaylibPlatform : IPlatform
             change = paused ? PauseChange.Paused : PauseChange.Resumed;
         }
 
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-        if (IsKeyPressed(KeyboardKey.F3)) _toggleGizmos = true;
-        return new PlatformFrame(GetFrameTime(), quit, change);
+        if (!FullScreen && !IsWindowMinimized()) WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        _frames++;
+        return new PlatformFrame(_fixedFrameTime ?? GetFrameTime(), quit, change);
     }
 
     /// <summary>
@@ -135,47 +147,69 @@ public unsafe class RaylibPlatform : IPlatform
 
     public void PollInput(InputState input)
     {
+        int windowHeight = GetScreenHeight();
+        var mouse = GetMousePosition();
+        bool mouseDown = IsMouseButtonDown(MouseButton.Left);
         if (PointerOverride is { } pointer)
         {
             input.SetMouse(pointer.Position, pointer.Pressed, 0f);
         }
         else
         {
-            var mouse = GetMousePosition();
-            var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
-            input.SetMouse(position, IsMouseButtonDown(MouseButton.Left), GetMouseWheelMove());
+            input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove());
+            int count = Math.Min(GetTouchPointCount(), MaxTouches);
+            for (int i = 0; i < count; i++) _touches[i] = (GetTouchPointId(i), GetTouchPosition(i));
+            TouchFeed.Add(input, _touches.AsSpan(0, count), windowHeight, mouse, mouseDown);
         }
 
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++) input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && IsKeyDown(keys[i]));
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 60);
+    /// <summary>Paces to <paramref name="framesPerSecond"/> (60 when not above 0); a fixed-step window runs unpaced.</summary>
+    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(_fixedFrameTime is null ? framesPerSecond > 0 ? framesPerSecond : 60 : 0);
 
+    /// <summary>
+    /// Keeps the render target's size and switches the window's mode. A mode asked for before the first frame is
+    /// drawn is the game's start-up habit and gives way to the mode the window opened in; later requests switch.
+    /// </summary>
     public void ApplyResolution(int width, int height, bool fullscreen)
     {
         _targetWidth = Math.Max(1, width);
         _targetHeight = Math.Max(1, height);
-        if (!_allowFullScreen) return;
-        if (fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        if (_drawnFirstFrame && fullscreen != FullScreen) ToggleBorderlessWindowed();
     }
 
     public void Render(GameEngine engine)
     {
         _lastEngine = engine;
-        if (_toggleGizmos)
-        {
-            engine.GizmosEnabled = !engine.GizmosEnabled;
-            _toggleGizmos = false;
-        }
-
-        EnsureTargets();
-        DrawCameras(engine);
-        engine.CollectGizmos();
+        _drawnFirstFrame = true;
+        var plan = engine.RenderPlan;
+        EnsureTargets(plan.TargetWidth, plan.TargetHeight);
+        DrawCameras(engine, plan);
         BeginDrawing();
         Compose(engine);
         EndDrawing();
         _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Puts the window in full screen, or in a window of <paramref name="width"/> × <paramref name="height"/> held
+    /// between the minimum size and the monitor (one warning when clamped).
+    /// </summary>
+    public void SetWindowMode(int width, int height, bool fullScreen)
+    {
+        if (FullScreen && !fullScreen) ToggleBorderlessWindowed();
+        int monitor = GetCurrentMonitor();
+        var dpi = GetWindowScaleDPI();
+        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
+        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        var (w, h) = WindowSizing.Clamp(width, height, mw, mh, out bool clamped);
+        if (clamped) Log.Warning($"[RaylibPlatform] window {width}x{height} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); using {w}x{h}");
+        SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        WindowedSize = (w, h);
+        if (fullScreen && !FullScreen) ToggleBorderlessWindowed();
     }
 
     /// <summary>
@@ -221,22 +255,20 @@ public unsafe class RaylibPlatform : IPlatform
     }
 
     /// <summary>
-    /// Draws over the finished frame at window resolution: the UI canvases, then the gizmos (when switched on)
-    /// through the main camera over the letterboxed scene.
+    /// Draws over the finished frame at window resolution: the UI canvases in the game area, then the gizmos (when
+    /// the plan has them) through their camera over the letterboxed scene.
     /// </summary>
     protected virtual void DrawOverlay(GameEngine engine)
     {
-        _ui.Draw(engine);
-        var commands = engine.Rendering.Gizmos.Commands;
-        if (!engine.GizmosEnabled || commands.Count == 0) return;
-        var camera = Camera.main;
-        if (camera is null) return;
-        var viewport = RenderTargetLayout.Viewport(GetScreenWidth(), GetScreenHeight(), _targetWidth, _targetHeight);
+        var plan = engine.RenderPlan;
+        _ui.Draw(plan.Ui, GetScreenHeight(), plan.GameArea.position);
+        if (plan.GizmoCamera is not { } camera) return;
+        var viewport = plan.TargetRect;
         var dpi = GetWindowScaleDPI();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
         var saved = SceneDrawer.BeginCamera(camera);
-        _gizmos.Draw(commands);
+        _gizmos.Draw(engine.Rendering.Gizmos.Commands);
         SceneDrawer.EndCamera(saved);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
@@ -255,57 +287,50 @@ public unsafe class RaylibPlatform : IPlatform
         CloseWindow();
     }
 
-    private static void FitPortraitToMonitor()
+    /// <summary>Sizes the window for its monitor: the default portrait window, or the requested size clamped to it.</summary>
+    private static void SizeToMonitor(RaylibWindowOptions options)
     {
         int monitor = GetCurrentMonitor();
-        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        int height = (int)(mh * 0.85f);
-        int width = (int)MathF.Round(height * PortraitAspect);
-        if (width > mw * 0.9f)
+        var dpi = GetWindowScaleDPI();
+        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
+        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        int width, height;
+        if (options.Width is null && options.Height is null)
         {
-            width = (int)(mw * 0.9f);
-            height = (int)MathF.Round(width / PortraitAspect);
+            if (mw <= 0 || mh <= 0) (width, height) = (WindowSizing.MinWidth * 2, (int)MathF.Round(WindowSizing.MinWidth * 2 / options.DefaultAspect));
+            else (width, height) = WindowSizing.Default(mw, mh, options.DefaultAspect);
+        }
+        else
+        {
+            int h = options.Height ?? (int)MathF.Round((options.Width ?? 0) / options.DefaultAspect);
+            int w = options.Width ?? (int)MathF.Round(h * options.DefaultAspect);
+            (width, height) = WindowSizing.Clamp(w, h, mw, mh, out bool clamped);
+            if (clamped) Log.Warning($"[RaylibPlatform] window {w}x{h} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); opened at {width}x{height}");
         }
 
         SetWindowSize(width, height);
-        SetWindowPosition((mw - width) / 2, (mh - height) / 2);
+        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
     }
 
-    private void EnsureTargets()
+    private void EnsureTargets(int width, int height)
     {
-        if (_target.Id != 0 && _target.Texture.Width == _targetWidth && _target.Texture.Height == _targetHeight) return;
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
         if (_target.Id != 0) UnloadRenderTexture(_target);
         if (_scratch.Id != 0) UnloadRenderTexture(_scratch);
         _scratch = default;
-        _target = LoadRenderTexture(_targetWidth, _targetHeight);
+        _targetWidth = width;
+        _targetHeight = height;
+        _target = LoadRenderTexture(width, height);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
-    private void DrawCameras(GameEngine engine)
+    /// <summary>Runs the plan's cameras in order into the render target.</summary>
+    private void DrawCameras(GameEngine engine, RenderPlan plan)
     {
-        _cameras.Clear();
-        var registered = engine.Rendering.Cameras;
-        for (int i = 0; i < registered.Count; i++)
-        {
-            if (registered[i].isActiveAndEnabled) _cameras.Add(registered[i]);
-        }
-
-        // Insertion sort by depth: stable (equal depths keep enable order), no allocation.
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            int j = i - 1;
-            while (j >= 0 && _cameras[j].depth > c.depth)
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-
-            _cameras[j + 1] = c;
-        }
-
-        if (_cameras.Count == 0)
+        var steps = plan.Cameras;
+        if (steps.Count == 0)
         {
             BeginTextureMode(_target);
             ClearBackground(new RColor(0, 0, 0, 255));
@@ -313,22 +338,25 @@ public unsafe class RaylibPlatform : IPlatform
             return;
         }
 
-        _worldUi.Collect(engine);
-        var pipeline = engine.RenderPipeline;
-        for (int i = 0; i < _cameras.Count; i++)
+        _worldUi.Use(plan);
+        for (int i = 0; i < steps.Count; i++)
         {
-            var camera = _cameras[i];
-            pipeline.BeginCamera(camera, _targetWidth, _targetHeight);
+            var step = steps[i];
             BeginTextureMode(_target);
-            if (camera.clearFlags == CameraClearFlags.SolidColor) ClearBackground(RaylibConvert.ToRaylib(camera.clearColor));
-            _commands.Clear();
-            pipeline.ExecutePassesBefore(RenderPassEvent.BeforeRenderingTransparents, _commands);
-            _drawer.Draw(engine, camera, _commands, _runCommands);
+            if (step.Clear) ClearBackground(RaylibConvert.ToRaylib(step.ClearColor));
+            Slice(plan, step.AfterOpaqueStart, step.AfterOpaqueCount);
+            _drawer.Draw(engine, step.Camera, _slice, _runCommands);
             EndTextureMode();
-            _commands.Clear();
-            pipeline.ExecuteRemainingPasses(_commands);
-            RunCommandsOutsideTarget(_commands);
+            Slice(plan, step.AfterCameraStart, step.AfterCameraCount);
+            RunCommandsOutsideTarget(_slice);
         }
+    }
+
+    private void Slice(RenderPlan plan, int start, int count)
+    {
+        _slice.Clear();
+        var commands = plan.Commands;
+        for (int i = start; i < start + count && i < commands.Count; i++) _slice.Add(commands[i]);
     }
 
     /// <summary>Runs commands recorded between the opaque and transparent phases (the target is bound).</summary>
@@ -385,13 +413,34 @@ public unsafe class RaylibPlatform : IPlatform
         (_target, _scratch) = (_scratch, _target);
     }
 
-    /// <summary>The frame as the window shows it: black bars, the letterboxed render target, then the overlay.</summary>
+    /// <summary>The frame as the window shows it: the backdrop, the letterboxed render target, then the overlay.</summary>
     private void Compose(GameEngine engine)
     {
-        ClearBackground(new RColor(0, 0, 0, 255));
-        var viewport = RenderTargetLayout.Viewport(GetScreenWidth(), GetScreenHeight(), _targetWidth, _targetHeight);
-        float top = GetScreenHeight() - viewport.y - viewport.height;
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), new Rectangle(viewport.x, top, viewport.width, viewport.height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        var plan = engine.RenderPlan;
+        int windowHeight = GetScreenHeight();
+        ClearBackground(RaylibConvert.ToRaylib(plan.BackdropBottom));
+        if (plan.HasMargins) DrawBackdrop(plan, GetScreenWidth(), windowHeight);
+        var target = plan.TargetRect;
+        float top = windowHeight - target.y - target.height;
+        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), new Rectangle(target.x, top, target.width, target.height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
         DrawOverlay(engine);
+    }
+
+    /// <summary>The margins: a vertical gradient over the window, shaded towards the game area's sides.</summary>
+    private static void DrawBackdrop(RenderPlan plan, int windowWidth, int windowHeight)
+    {
+        DrawRectangleGradientV(0, 0, windowWidth, windowHeight, RaylibConvert.ToRaylib(plan.BackdropTop), RaylibConvert.ToRaylib(plan.BackdropBottom));
+        if (plan.BackdropEdgeShade <= 0f) return;
+        var area = plan.GameArea;
+        var shade = new RColor(0, 0, 0, (int)(255 * plan.BackdropEdgeShade));
+        var clear = new RColor(0, 0, 0, 0);
+        int band = (int)MathF.Max(8f, area.width * 0.06f);
+        int top = (int)(windowHeight - area.yMax);
+        int left = (int)area.x, right = (int)area.xMax;
+        if (left > 0) DrawRectangleGradientH(left - band, top, band, (int)area.height, clear, shade);
+        if (right < windowWidth) DrawRectangleGradientH(right, top, band, (int)area.height, shade, clear);
+        int bottom = (int)(windowHeight - area.y);
+        if (top > 0) DrawRectangleGradientV(left, top - band, (int)area.width, band, clear, shade);
+        if (bottom < windowHeight) DrawRectangleGradientV(left, bottom, (int)area.width, band, shade, clear);
     }
 }

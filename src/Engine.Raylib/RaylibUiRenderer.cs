@@ -54,15 +54,21 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     /// <summary>Rectangle commands drawn in the last <see cref="Draw(List{UiDrawCommand}, int)"/>.</summary>
     public int LastRectangleCount { get; private set; }
 
-    /// <summary>Collects the engine's UI (<see cref="UiRenderer.Collect"/>) and draws it over the window.</summary>
+    /// <summary>Collects the engine's UI (<see cref="UiRenderer.Collect"/>) and draws it over the window, in the game area.</summary>
     public void Draw(GameEngine engine)
     {
         UiRenderer.Collect(engine, _commands);
-        Draw(_commands, engine.Platform.ScreenHeight);
+        Draw(_commands, engine.Platform.ScreenHeight, engine.GameArea.position);
     }
 
     /// <summary>Draws <paramref name="commands"/> in order; <paramref name="windowHeight"/> (pixels) flips them to raylib's top-left origin.</summary>
-    public void Draw(List<UiDrawCommand> commands, int windowHeight)
+    public void Draw(List<UiDrawCommand> commands, int windowHeight) => Draw(commands, windowHeight, Vector2.Zero);
+
+    /// <summary>
+    /// Draws <paramref name="commands"/>, laid out in screen pixels, with the screen's bottom-left corner at
+    /// <paramref name="origin"/> in the window (window pixels, origin bottom-left).
+    /// </summary>
+    public void Draw(List<UiDrawCommand> commands, int windowHeight, Vector2 origin)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         int texts = 0, rectangles = 0;
@@ -71,6 +77,7 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
             var c = commands[i];
             if (c.color.a <= 0f || c.rect.width == 0f || c.rect.height == 0f) continue;
             var color = RaylibConvert.ToRaylib(c.color);
+            c = c with { rect = new Rect(c.rect.x + origin.X, c.rect.y + origin.Y, c.rect.width, c.rect.height) };
             float top = windowHeight - c.rect.yMax;
             if (c.kind == UiDrawCommandKind.Text)
             {

@@ -3,10 +3,20 @@ namespace Stockpot.Engine.Raylib;
 /// <summary>How the window opens.</summary>
 public sealed record RaylibWindowOptions
 {
-    /// <summary>Window size in logical pixels; null for a phone-like portrait window (9:19.5) that fits the monitor.</summary>
+    /// <summary>The portrait phone shape the game is made for (width over height).</summary>
+    public const float PortraitAspect = 9f / 19.5f;
+
+    /// <summary>
+    /// Window size in logical pixels, held between <see cref="WindowSizing.MinWidth"/> × <see cref="WindowSizing.MinHeight"/>
+    /// and the monitor (one warning when clamped); null for a window of <see cref="DefaultAspect"/> at 85 % of the
+    /// monitor's height.
+    /// </summary>
     public int? Width { get; init; }
 
     public int? Height { get; init; }
+
+    /// <summary>Shape of the default window (width over height).</summary>
+    public float DefaultAspect { get; init; } = PortraitAspect;
 
     public string Title { get; init; } = "Stockpot";
 
@@ -20,8 +30,14 @@ public sealed record RaylibWindowOptions
     public int TargetFrameRate { get; init; } = 60;
 
     /// <summary>
-    /// Whether a full-screen request from the game may turn the window borderless and full screen; a window opened
-    /// at an explicit size keeps that size when this is false.
+    /// Open borderless full screen. A mode the game asks for before its first frame is drawn (a phone habit at
+    /// start-up) does not override this start mode; later requests (a settings toggle, F11, Alt+Enter) switch.
     /// </summary>
-    public bool AllowFullScreen { get; init; } = true;
+    public bool FullScreen { get; init; }
+
+    /// <summary>
+    /// Seconds each frame advances, whatever the wall clock (tests: the same frames on a fast or a loaded machine;
+    /// frames are then not paced); null steps on the wall clock.
+    /// </summary>
+    public float? FixedFrameTime { get; init; }
 }

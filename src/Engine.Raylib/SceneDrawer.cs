@@ -117,7 +117,6 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            r.isVisible = false;
             if (!r.isActiveAndEnabled) continue;
             var material = r.sharedMaterial;
             if (material is { IsDestroyed: true }) continue;
@@ -148,7 +147,6 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
                     continue;
             }
 
-            r.isVisible = true;
             bool transparent = item.Queue >= Material.TransparentQueue || item.Kind != DrawKind.Mesh && item.Queue >= Material.GeometryQueue;
             (transparent ? _transparent : _opaque).Add(item);
         }

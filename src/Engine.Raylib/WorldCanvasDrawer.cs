@@ -11,13 +11,13 @@ namespace Stockpot.Engine.Raylib;
 /// world matrix and seen through the camera. Each canvas is one item of the scene drawer's transparent phase (sorted
 /// back to front with the transparent objects); depth is tested against the scene but not written, so a canvas's
 /// graphics stack in hierarchy order and their edges blend. Both faces show. The commands are gathered once a frame
-/// (<see cref="Collect"/>) and drawn for each camera that sees them.
+/// (in the engine's render plan) and drawn for each camera that sees them.
 /// Main thread only; steady frames allocate nothing.
 /// </summary>
 internal sealed unsafe class WorldCanvasDrawer(RaylibUiRenderer ui, TextureCache textures)
 {
-    private readonly List<UiDrawCommand> _commands = [];
-    private readonly List<WorldCanvasDraw> _canvases = [];
+    private List<UiDrawCommand> _commands = [];
+    private List<WorldCanvasDraw> _canvases = [];
 
     /// <summary>Canvases the last camera saw.</summary>
     public int LastCanvasCount { get; private set; }
@@ -25,8 +25,12 @@ internal sealed unsafe class WorldCanvasDrawer(RaylibUiRenderer ui, TextureCache
     /// <summary>Glyph quads drawn by the last camera.</summary>
     public int LastGlyphCount { get; private set; }
 
-    /// <summary>Gathers this frame's world-space canvases (<see cref="UiRenderer.CollectWorld"/>).</summary>
-    public void Collect(GameEngine engine) => UiRenderer.CollectWorld(engine, _commands, _canvases);
+    /// <summary>Takes this frame's world-space canvases, as the render plan gathered them.</summary>
+    public void Use(RenderPlan plan)
+    {
+        _commands = plan.WorldUi;
+        _canvases = plan.WorldCanvases;
+    }
 
     /// <summary>
     /// Adds one transparent-queue item per gathered canvas that <paramref name="camera"/> sees, at the canvas origin's

@@ -27,7 +27,7 @@ internal static class TestDisplay
         // A small shell watchdog ends Xvfb when this test process goes, however it ends: it waits for the end of its
         // standard input, a pipe that only this process holds open. -displayfd makes Xvfb print the display number
         // once it accepts connections.
-        string script = $"{xvfb} :{number} -displayfd 1 -noreset -screen 0 1280x720x24 -nolisten tcp 2>/dev/null & x=$!; "
+        string script = $"{xvfb} :{number} -displayfd 1 -noreset -screen 0 1920x1080x24 -nolisten tcp 2>/dev/null & x=$!; "
             + "cat >/dev/null; kill $x 2>/dev/null";
         var start = new ProcessStartInfo("/bin/sh", ["-c", script])
         {

@@ -4,15 +4,21 @@ using RColor = Raylib_cs.Color;
 
 namespace Stockpot.Window.Tests;
 
-/// <summary>A hidden window with an engine bound to the test's thread, plus helpers to read the rendered image.</summary>
+/// <summary>
+/// A hidden window with an engine bound to the test's thread, plus helpers to read the rendered image. Every frame
+/// advances exactly 1/60 s whatever the wall clock, so a test sees the same frames on a fast or a loaded machine.
+/// </summary>
 internal sealed class WindowScene : IDisposable
 {
-    public WindowScene(int width = 360, int height = 640)
+    public const float FrameTime = 1f / 60f;
+
+    public WindowScene(int width = 360, int height = 640, float gameAreaAspect = 0f, string? assetsDirectory = null)
     {
-        Platform = new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Hidden = true, HighDpi = false });
+        Platform = new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Hidden = true, HighDpi = false, FixedFrameTime = FrameTime });
         Engine = new GameEngine(Platform, new EngineOptions
         {
-            AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetsDirectory = assetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"),
+            GameAreaAspect = gameAreaAspect,
             DataDirectory = Path.Combine(Path.GetTempPath(), "stockpot-window-tests"),
             RethrowCallbackExceptions = true,
         });

@@ -24,6 +24,13 @@ public sealed record EngineOptions
     /// </summary>
     public int MaxFixedStepsPerFrame { get; init; } = 5;
 
+    /// <summary>
+    /// Width over height of the screen the game is made for (9/19.5 for a portrait phone). In a window of another
+    /// shape the game keeps this shape, centred, and the window platform fills the rest with a backdrop. 0 (the
+    /// default) makes the whole window the game's screen.
+    /// </summary>
+    public float GameAreaAspect { get; init; }
+
     /// <summary>The default user data folder: XDG data home on Linux, local application data elsewhere.</summary>
     public static string DefaultDataDirectory()
     {

@@ -38,8 +38,9 @@ public sealed partial class GameEngine : IDisposable
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene(this, "Untitled");
         PersistentScene = new Scene(this, "DontDestroyOnLoad");
-        RenderWidth = platform.ScreenWidth;
-        RenderHeight = platform.ScreenHeight;
+        UpdateGameArea();
+        RenderWidth = (int)GameArea.width;
+        RenderHeight = (int)GameArea.height;
         t_current = this;
         InitializeRandom(Options.Seed);
     }
@@ -73,8 +74,6 @@ public sealed partial class GameEngine : IDisposable
 
     public int RenderHeight { get; private set; }
 
-    public bool FullScreen { get; private set; }
-
     internal GameTimeState TimeState { get; } = new();
 
     internal InputState InputState { get; } = new();
@@ -94,8 +93,8 @@ public sealed partial class GameEngine : IDisposable
     }
 
     /// <summary>
-    /// Runs one frame, in this order: clock, Start, fixed steps (FixedUpdate, physics, contacts), input and UI
-    /// events, Update, routines, tweens, LateUpdate, render, deferred destroys. Call it on the thread that created
+    /// Runs one frame, in this order: clock (and the game area), Start, fixed steps (FixedUpdate, physics, contacts),
+    /// input (engine keys, UI events), Update, routines, tweens, LateUpdate, render plan and drawing, deferred destroys. Call it on the thread that created
     /// the engine.
     /// </summary>
     public void RunFrame()
@@ -105,6 +104,7 @@ public sealed partial class GameEngine : IDisposable
         // 1. Clock.
         var frame = Platform.BeginFrame();
         if (frame.QuitRequested) _quitRequested = true;
+        UpdateGameArea();
         float unscaled = Math.Max(0f, frame.UnscaledDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.DeltaTime = Math.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
@@ -137,6 +137,8 @@ public sealed partial class GameEngine : IDisposable
         // 4. Input snapshot and UI events, before any Update (the input poller relies on this order).
         InputState.BeginSnapshot();
         Platform.PollInput(InputState);
+        InputState.MovePointersToOrigin(GameArea.position);
+        HandleEngineKeys();
         ProcessInputEvents();
 
         // 5. Update.
@@ -161,7 +163,8 @@ public sealed partial class GameEngine : IDisposable
             if (b.Started && b.isActiveAndEnabled) Guard(b, static (x, _) => x.InvokeLateUpdate(), b, 0);
         }
 
-        // 9. Render.
+        // 9. Render: the engine plans the frame, the platform draws the plan.
+        RenderPlanner.Build(this, RenderPlan);
         Platform.Render(this);
 
         // 10. Deferred destroys.
@@ -239,7 +242,7 @@ public sealed partial class GameEngine : IDisposable
     {
         RenderWidth = Math.Max(1, width);
         RenderHeight = Math.Max(1, height);
-        FullScreen = fullscreen;
+        RememberRenderShare(RenderWidth, RenderHeight);
         Platform.ApplyResolution(RenderWidth, RenderHeight, fullscreen);
     }
 

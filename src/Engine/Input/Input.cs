@@ -4,13 +4,13 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// This frame's input snapshot of the running engine, taken before any Update and unchanged until the next frame.
-/// Positions are in window pixels with the origin at the bottom-left. Main thread only.
+/// Positions are in screen pixels: the game area's (<see cref="Screen.gameArea"/>), origin at its bottom-left. Main thread only.
 /// </summary>
 public static class Input
 {
     private static InputState State => GameEngine.Current.InputState;
 
-    /// <summary>The mouse (pointer 0) in window pixels, origin bottom-left.</summary>
+    /// <summary>The mouse (pointer 0) in screen pixels, origin bottom-left of the game area.</summary>
     public static Vector2 mousePosition => State.MousePosition;
 
     /// <summary>Wheel movement this frame in notches (positive away from the user); 0 without a wheel.</summary>

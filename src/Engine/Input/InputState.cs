@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Stockpot.Engine;
 
 /// <summary>
-/// The input snapshot of one frame, filled by the platform at the input phase. Pointers are in window pixels with
-/// the origin at the bottom-left. The mouse is pointer 0 (pressed = left button); touches use ids from 1.
+/// The input snapshot of one frame, filled by the platform at the input phase in window pixels with the origin at
+/// the bottom-left; the engine then moves the pointers into screen pixels (relative to the game area, see
+/// <see cref="Screen.gameArea"/>). The mouse is pointer 0 (pressed = left button); touches use ids from 1.
 /// </summary>
 public sealed class InputState
 {
@@ -56,6 +57,14 @@ public sealed class InputState
         }
 
         if (_pointerCount < MaxPointers) _pointers[_pointerCount++] = sample;
+    }
+
+    /// <summary>Moves every pointer of this frame from window pixels to pixels relative to <paramref name="origin"/>.</summary>
+    internal void MovePointersToOrigin(Vector2 origin)
+    {
+        if (origin == Vector2.Zero) return;
+        MousePosition -= origin;
+        for (int i = 0; i < _pointerCount; i++) _pointers[i] = _pointers[i] with { Position = _pointers[i].Position - origin };
     }
 
     /// <summary>Platform: reports a key's state for this frame.</summary>

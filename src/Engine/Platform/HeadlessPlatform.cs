@@ -44,6 +44,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public (int Width, int Height, bool FullScreen) Resolution { get; private set; }
 
+    /// <summary>The last requested mode (there is no window to switch).</summary>
+    public bool FullScreen => Resolution.FullScreen;
+
     public void PressPointer(Vector2 position)
     {
         PointerPosition = position;

@@ -14,6 +14,9 @@ public interface IPlatform : IDisposable
     /// <summary>Window height in pixels.</summary>
     int ScreenHeight { get; }
 
+    /// <summary>Whether the window is borderless full screen now (a platform without a window reports the last request).</summary>
+    bool FullScreen => false;
+
     /// <summary>Seconds since the platform started, from its own clock.</summary>
     double RealtimeSinceStartup { get; }
 
@@ -23,11 +26,14 @@ public interface IPlatform : IDisposable
     /// <summary>Fills this frame's input snapshot.</summary>
     void PollInput(InputState input);
 
-    /// <summary>Draws the scene (cameras, render passes, UI, gizmos) and presents it, pacing to the target rate.</summary>
+    /// <summary>
+    /// Draws the frame by executing <see cref="GameEngine.RenderPlan"/> (cameras, render passes, the compose into the
+    /// window, UI, gizmos) and presents it, pacing to the target rate. Reads the engine; never changes its state.
+    /// </summary>
     void Render(GameEngine engine);
 
     void SetTargetFrameRate(int framesPerSecond);
 
-    /// <summary>The render target size changed (<see cref="Screen.SetResolution"/>).</summary>
+    /// <summary>The render target size or the requested window mode changed (<see cref="Screen.SetResolution"/>).</summary>
     void ApplyResolution(int width, int height, bool fullscreen);
 }

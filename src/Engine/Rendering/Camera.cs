@@ -4,8 +4,9 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// Draws the scene into the render target (sized by <see cref="Screen.SetResolution"/>). The camera looks along its
-/// transform's forward (+Z, left-handed world). Screen points are window pixels with the origin at the bottom-left;
-/// the render target is letterboxed into the window (<see cref="RenderTargetLayout"/>), so a screen point maps to
+/// transform's forward (+Z, left-handed world). Screen points are screen pixels (the game area's, see
+/// <see cref="Screen.gameArea"/>) with the origin at the bottom-left; the render target is letterboxed into the
+/// screen (<see cref="RenderTargetLayout"/>), so a screen point maps to
 /// the target through that rectangle. Viewport points run from (0,0) bottom-left to (1,1) top-right of the target.
 /// Matrices use the System.Numerics row-vector convention: clip = world × <see cref="worldToCameraMatrix"/> ×
 /// <see cref="projectionMatrix"/>, in OpenGL's right-handed camera space (looking down −Z) and depth range −1..1.
@@ -151,7 +152,7 @@ public sealed class Camera : Behaviour
         return new Ray(position + direction * nearClipPlane, direction);
     }
 
-    /// <summary>Window pixels (origin bottom-left) to a viewport point of the render target; Z passes through.</summary>
+    /// <summary>Screen pixels (origin bottom-left) to a viewport point of the render target; Z passes through.</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screenPoint)
     {
         var v = RenderTargetLayout.WindowToViewport(RenderTargetLayout.Viewport(EngineOrCurrent), new Vector2(screenPoint.X, screenPoint.Y));
@@ -169,7 +170,7 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector2 screenPoint) => ScreenPointToRay(new Vector3(screenPoint, 0f));
 
-    /// <summary>A world point in window pixels (origin bottom-left); Z is the distance in front of the camera.</summary>
+    /// <summary>A world point in screen pixels (origin bottom-left); Z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint) => ViewportToScreenPoint(WorldToViewportPoint(worldPoint));
 
     /// <summary>The world point at a window point, Z world units in front of the camera.</summary>

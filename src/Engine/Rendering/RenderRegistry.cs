@@ -12,6 +12,8 @@ internal sealed class RenderRegistry
 
     public List<Light> Lights { get; } = [];
 
+    public List<ScreenBackdrop> Backdrops { get; } = [];
+
     public List<ParticleSystem> ParticleSystems { get; } = [];
 
     public Dictionary<string, Shader?> Shaders { get; } = new(StringComparer.Ordinal);

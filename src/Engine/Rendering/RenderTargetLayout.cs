@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Stockpot.Engine;
 
 /// <summary>
-/// Where the render target sits in the window: scaled uniformly by the largest factor that fits and centred
-/// (letterboxed). All rectangles and points here are in window pixels with the origin at the bottom-left, like
-/// pointer positions; the platform draws the target into exactly this rectangle, so cameras map pointers with it.
+/// Where the render target sits on the game's screen: scaled uniformly by the largest factor that fits and centred
+/// (letterboxed). All rectangles and points here are in screen pixels (the game area's, see
+/// <see cref="Screen.gameArea"/>) with the origin at the bottom-left, like pointer positions; the platform draws
+/// the target into exactly this rectangle, offset by the game area's place in the window, so cameras map pointers
+/// with it.
 /// </summary>
 public static class RenderTargetLayout
 {
@@ -18,11 +20,11 @@ public static class RenderTargetLayout
         return new Rect((windowWidth - w) * 0.5f, (windowHeight - h) * 0.5f, w, h);
     }
 
-    /// <summary>The running engine's layout (window size from the platform, target from <see cref="Screen.SetResolution"/>).</summary>
+    /// <summary>The running engine's layout (the game area's size, target from <see cref="Screen.SetResolution"/>).</summary>
     public static Rect Viewport(GameEngine engine) =>
-        Viewport(engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, engine.RenderWidth, engine.RenderHeight);
+        Viewport((int)engine.GameArea.width, (int)engine.GameArea.height, engine.RenderWidth, engine.RenderHeight);
 
-    /// <summary>A window point as a viewport point: (0,0) bottom-left and (1,1) top-right of the render target.</summary>
+    /// <summary>A screen point as a viewport point: (0,0) bottom-left and (1,1) top-right of the render target.</summary>
     public static Vector2 WindowToViewport(Rect viewport, Vector2 windowPoint) =>
         viewport.width <= 0f || viewport.height <= 0f
             ? Vector2.Zero

@@ -41,10 +41,14 @@ public abstract class Renderer : Behaviour
         }
     }
 
-    /// <summary>Whether the last camera the window platform drew had this renderer in its draw list.</summary>
+    /// <summary>Whether this frame's cameras draw this renderer (set when the engine plans the frame).</summary>
     public bool isVisible { get; internal set; }
 
     protected override void OnEnable() => sceneObject.Engine?.Rendering.Renderers.Add(this);
 
-    protected override void OnDisable() => sceneObject.Engine?.Rendering.Renderers.Remove(this);
+    protected override void OnDisable()
+    {
+        isVisible = false;
+        sceneObject.Engine?.Rendering.Renderers.Remove(this);
+    }
 }

@@ -72,7 +72,7 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>
-    /// Window pixels per local unit of this rectangle: the canvas scale times the local scales of this rectangle
+    /// Screen pixels per local unit of this rectangle: the canvas scale times the local scales of this rectangle
     /// and the rectangles above it (a root screen canvas's own scale does not count).
     /// </summary>
     internal Vector2 PixelsPerUnit()
@@ -138,7 +138,7 @@ public sealed class RectTransform : Transform
     /// <summary>
     /// The four corners (bottom-left, top-left, top-right, bottom-right) in world space. On a world-space canvas the
     /// rectangle lies in the canvas's plane, one canvas unit being one unit of the canvas object's local space; on a
-    /// screen-space canvas the corners are window pixels with z 0.
+    /// screen-space canvas the corners are screen pixels with z 0.
     /// </summary>
     public void GetWorldCorners(Span<Vector3> fourCorners)
     {

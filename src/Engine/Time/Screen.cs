@@ -1,25 +1,41 @@
 namespace Stockpot.Engine;
 
-/// <summary>The window and the render target the scene is drawn into, in pixels. Main thread only.</summary>
+/// <summary>
+/// The game's screen and the render target the scene is drawn into, in pixels. The screen is the game area of the
+/// window (<see cref="gameArea"/>): the whole window, or the centred rectangle of the game's aspect when the engine
+/// is told one, so pointer positions, UI layout and cameras see the same screen in any window. Main thread only.
+/// </summary>
 public static class Screen
 {
-    /// <summary>Window width in pixels.</summary>
-    public static int width => GameEngine.Current.Platform.ScreenWidth;
+    /// <summary>Width of the game's screen (the game area) in pixels.</summary>
+    public static int width => (int)GameEngine.Current.GameArea.width;
 
-    /// <summary>Window height in pixels.</summary>
-    public static int height => GameEngine.Current.Platform.ScreenHeight;
+    /// <summary>Height of the game's screen (the game area) in pixels.</summary>
+    public static int height => (int)GameEngine.Current.GameArea.height;
 
-    /// <summary>Width of the render target the cameras draw into (the window's width until SetResolution).</summary>
+    /// <summary>Where the game's screen sits in the window, in window pixels with the origin at the bottom-left.</summary>
+    public static Rect gameArea => GameEngine.Current.GameArea;
+
+    /// <summary>Width of the render target the cameras draw into (the screen's width until SetResolution).</summary>
     public static int renderWidth => GameEngine.Current.RenderWidth;
 
-    /// <summary>Height of the render target in pixels (the window's height until SetResolution).</summary>
+    /// <summary>Height of the render target in pixels (the screen's height until SetResolution).</summary>
     public static int renderHeight => GameEngine.Current.RenderHeight;
 
-    public static bool fullScreen => GameEngine.Current.FullScreen;
+    /// <summary>Whether the window is borderless full screen; setting it switches the mode and keeps the resolution.</summary>
+    public static bool fullScreen
+    {
+        get => GameEngine.Current.FullScreen;
+        set
+        {
+            var engine = GameEngine.Current;
+            if (engine.FullScreen != value) engine.SetResolution(engine.RenderWidth, engine.RenderHeight, value);
+        }
+    }
 
     /// <summary>
-    /// Sets the size in pixels of the render target the scene is drawn into; it is scaled to the window. Sizes below
-    /// 1 are raised to 1.
+    /// Sets the size in pixels of the render target the scene is drawn into (it is scaled into the game area) and
+    /// asks for full screen or a window. Sizes below 1 are raised to 1.
     /// </summary>
     public static void SetResolution(int width, int height, bool fullscreen) => GameEngine.Current.SetResolution(width, height, fullscreen);
 }

@@ -46,7 +46,7 @@ public abstract class Graphic : Behaviour
 
     /// <summary>
     /// The hit test the graphic raycaster asks of every candidate graphic: by default whether
-    /// <paramref name="screenPoint"/> (window pixels, origin bottom-left) lies in the graphic's screen rectangle, or
+    /// <paramref name="screenPoint"/> (screen pixels, origin bottom-left) lies in the graphic's screen rectangle, or
     /// on a world-space canvas whether the ray of <paramref name="eventCamera"/> through it meets the graphic's
     /// rectangle in the canvas plane. <paramref name="eventCamera"/> is the raycaster's camera (null for a screen-space
     /// overlay canvas).

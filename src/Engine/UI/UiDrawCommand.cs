@@ -1,14 +1,14 @@
 namespace Stockpot.Engine;
 
 /// <summary>
-/// One thing the UI pass draws, as plain data: areas are in window pixels with the origin at the
+/// One thing the UI pass draws, as plain data: areas are in screen pixels with the origin at the
 /// bottom-left, colours already carry the canvas groups' alpha. The drawing platform turns the list into draw calls.
 /// </summary>
 public readonly record struct UiDrawCommand
 {
     public UiDrawCommandKind kind { get; init; }
 
-    /// <summary>The area in window pixels, origin bottom-left.</summary>
+    /// <summary>The area in screen pixels, origin bottom-left.</summary>
     public Rect rect { get; init; }
 
     public Color color { get; init; }
@@ -19,7 +19,7 @@ public readonly record struct UiDrawCommand
     /// <summary>For text: the string (lines separated by '\n').</summary>
     public string? text { get; init; }
 
-    /// <summary>For text: the height of a line in window pixels.</summary>
+    /// <summary>For text: the height of a line in screen pixels.</summary>
     public float fontSize { get; init; }
 
     /// <summary>For text: where the block sits in <see cref="rect"/>; each line is aligned on its own.</summary>

@@ -2,7 +2,7 @@ namespace Stockpot.Engine;
 
 /// <summary>Where and how a graphic draws in the current UI pass.</summary>
 /// <param name="screenRect">
-/// The graphic's rectangle in window pixels, origin bottom-left; on a world-space canvas, in the canvas plane's units
+/// The graphic's rectangle in screen pixels, origin bottom-left; on a world-space canvas, in the canvas plane's units
 /// (relative to the canvas's pivot, y up).
 /// </param>
 /// <param name="alpha">The product of the alphas of the canvas groups above the graphic (0..1).</param>

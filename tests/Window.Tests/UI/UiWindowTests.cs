@@ -14,7 +14,7 @@ public sealed class UiWindowTests
     private static string ShotPath(string name) => Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png");
 
     /// <summary>A hidden window of a fixed size; the platform draws the UI in its overlay.</summary>
-    private sealed class UiPlatform() : RaylibPlatform(new RaylibWindowOptions { Width = Width, Height = Height, Hidden = true, HighDpi = false });
+    private sealed class UiPlatform() : RaylibPlatform(new RaylibWindowOptions { Width = Width, Height = Height, Hidden = true, HighDpi = false, FixedFrameTime = WindowScene.FrameTime });
 
     [WindowFact]
     public void Images_textures_and_text_draw_over_the_scene_where_their_rectangles_say()

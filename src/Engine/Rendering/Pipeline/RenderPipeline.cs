@@ -3,8 +3,9 @@ namespace Stockpot.Engine;
 /// <summary>
 /// The engine's render pipeline: a list of features. A feature is created once, when added. Each frame, for each
 /// camera, every active feature enqueues its passes, and the passes run in <see cref="RenderPassEvent"/> order (the
-/// order of enqueueing among equal events). The platform runs the passes of a camera in three slices: up to the
-/// opaques, up to post-processing, and the rest (from <see cref="RenderPassEvent.AfterRenderingPostProcessing"/>).
+/// order of enqueueing among equal events). The engine's render planner records a camera's passes in two slices:
+/// those before <see cref="RenderPassEvent.BeforeRenderingTransparents"/>, which run after the opaque objects, and
+/// the rest, which run after the camera has drawn.
 /// Exceptions from features and passes are logged and the frame goes on.
 /// </summary>
 public sealed class RenderPipeline

@@ -5,7 +5,7 @@ namespace Stockpot.Engine;
 /// <summary>
 /// The state of one pointer as the event system sees it, passed to every handler. The event system keeps one
 /// instance per pointer id and updates it in place each frame, so handlers must copy what they want to keep.
-/// Positions are in window pixels with the origin at the bottom-left.
+/// Positions are in screen pixels with the origin at the bottom-left.
 /// </summary>
 public sealed class PointerEventData
 {

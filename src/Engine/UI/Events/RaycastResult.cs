@@ -31,7 +31,7 @@ public struct RaycastResult
 
     public Vector3 worldNormal;
 
-    /// <summary>The pointer position in window pixels, origin bottom-left.</summary>
+    /// <summary>The pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 screenPosition;
 
     public int displayIndex;

@@ -1,0 +1,54 @@
+namespace Stockpot.Engine;
+
+/// <summary>
+/// The frame as the window platform is to draw it, decided by the engine in the render phase: the cameras in
+/// order with the render-pass commands each runs and the world-space canvases they may see, then the compose step —
+/// the render target scaled into its rectangle of the game area, the backdrop around the game area, the UI and the
+/// gizmos on top. Plain data, refilled
+/// in place every frame (no allocation once the lists have grown). Rectangles are in window pixels, origin
+/// bottom-left.
+/// </summary>
+public sealed class RenderPlan
+{
+    /// <summary>The cameras that draw this frame, ascending depth (ties in the order they were enabled).</summary>
+    public List<CameraStep> Cameras { get; } = [];
+
+    /// <summary>The render-pass commands of every camera, sliced by the camera steps.</summary>
+    public List<RenderCommand> Commands { get; } = [];
+
+    /// <summary>The screen-space UI (<see cref="UiRenderer.Collect"/>), in screen pixels of the game area.</summary>
+    public List<UiDrawCommand> Ui { get; } = [];
+
+    /// <summary>The world-space canvases' commands (<see cref="UiRenderer.CollectWorld"/>), sliced by <see cref="WorldCanvases"/>.</summary>
+    public List<UiDrawCommand> WorldUi { get; } = [];
+
+    public List<WorldCanvasDraw> WorldCanvases { get; } = [];
+
+    public int WindowWidth { get; internal set; }
+
+    public int WindowHeight { get; internal set; }
+
+    /// <summary>The game's screen in the window; UI canvases are laid out and drawn in it.</summary>
+    public Rect GameArea { get; internal set; }
+
+    /// <summary>Where the render target is drawn in the window (inside <see cref="GameArea"/>).</summary>
+    public Rect TargetRect { get; internal set; }
+
+    public int TargetWidth { get; internal set; }
+
+    public int TargetHeight { get; internal set; }
+
+    /// <summary>Whether any of the window lies outside <see cref="TargetRect"/> and needs the backdrop.</summary>
+    public bool HasMargins { get; internal set; }
+
+    /// <summary>Top colour of the margins' vertical gradient.</summary>
+    public Color BackdropTop { get; internal set; }
+
+    public Color BackdropBottom { get; internal set; }
+
+    /// <summary>Darkening (0..1) of the margin beside the game area.</summary>
+    public float BackdropEdgeShade { get; internal set; }
+
+    /// <summary>Gizmos draw over the scene through this camera, or none (gizmos off, nothing recorded, no camera).</summary>
+    public Camera? GizmoCamera { get; internal set; }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+
+namespace Stockpot.Engine.Tests.Rendering;
+
+public sealed class RenderPlanTests
+{
+    private sealed class BlitPass : ScriptableRenderPass
+    {
+        public BlitPass(RenderPassEvent when, Material material)
+        {
+            renderPassEvent = when;
+            Material = material;
+        }
+
+        public Material Material { get; }
+
+        public override void Execute(ScriptableRenderContext context, ref RenderingData renderingData)
+        {
+            var cmd = CommandBufferPool.Get("blit");
+            cmd.Blit(RenderTargetIdentifier.CameraTarget, RenderTargetIdentifier.CameraTarget, Material);
+            context.ExecuteCommandBuffer(cmd);
+            CommandBufferPool.Release(cmd);
+        }
+    }
+
+    private sealed class PassFeature(params ScriptableRenderPass[] passes) : ScriptableRendererFeature
+    {
+        public override void Create()
+        {
+        }
+
+        public override void AddRenderPasses(ScriptableRenderer renderer, ref RenderingData renderingData)
+        {
+            foreach (var p in passes) renderer.EnqueuePass(p);
+        }
+    }
+
+    private static Camera AddCamera(string name, float depth, Color clear)
+    {
+        var camera = new SceneObject(name).AddComponent<Camera>();
+        camera.depth = depth;
+        camera.clearColor = clear;
+        return camera;
+    }
+
+    [Fact]
+    public void Cameras_run_by_depth_with_ties_in_enable_order_and_each_gets_its_own_pass_slices()
+    {
+        using var t = new TestEngine(400, 800);
+        var opaque = new Material((Shader?)null) { name = "opaque" };
+        var post = new Material((Shader?)null) { name = "post" };
+        var late = new Material((Shader?)null) { name = "late" };
+        t.Engine.RenderPipeline.AddFeature(new PassFeature(
+            new BlitPass(RenderPassEvent.AfterRenderingPostProcessing, post),
+            new BlitPass(RenderPassEvent.AfterRenderingOpaques, opaque),
+            new BlitPass(RenderPassEvent.AfterRendering, late)));
+        AddCamera("Overlay", 5f, Color.black);
+        AddCamera("Main", 0f, Color.white);
+        AddCamera("AlsoMain", 0f, Color.white).clearFlags = CameraClearFlags.Nothing;
+        AddCamera("Off", -1f, Color.white).enabled = false;
+
+        t.Step();
+
+        var plan = t.Engine.RenderPlan;
+        Assert.Equal(["Main", "AlsoMain", "Overlay"], plan.Cameras.Select(s => s.Camera.name));
+        Assert.Equal([true, false, true], plan.Cameras.Select(s => s.Clear));
+        Assert.Equal(9, plan.Commands.Count);
+        foreach (var step in plan.Cameras)
+        {
+            Assert.Equal(["opaque"], plan.Commands.Skip(step.AfterOpaqueStart).Take(step.AfterOpaqueCount).Select(c => c.Material!.name));
+            Assert.Equal(["post", "late"], plan.Commands.Skip(step.AfterCameraStart).Take(step.AfterCameraCount).Select(c => c.Material!.name));
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 9f / 19.5f, 474f, 0f, 332f, 720f)]
+    [InlineData(600, 1000, 9f / 19.5f, 69f, 0f, 462f, 1000f)]
+    [InlineData(300, 1000, 9f / 19.5f, 0f, 175f, 300f, 650f)]
+    [InlineData(1080, 2340, 9f / 19.5f, 0f, 0f, 1080f, 2340f)]
+    [InlineData(1280, 720, 0f, 0f, 0f, 1280f, 720f)]
+    [InlineData(1280, 720, float.NaN, 0f, 0f, 1280f, 720f)]
+    [InlineData(0, 720, 0.5f, 0f, 0f, 0f, 720f)]
+    public void The_game_area_is_the_largest_centred_rectangle_of_the_aspect_in_whole_pixels(int w, int h, float aspect, float x, float y, float width, float height)
+    {
+        var area = ScreenLayout.GameArea(w, h, aspect);
+        Assert.Equal(new Rect(x, y, width, height), area);
+    }
+
+    [Fact]
+    public void A_landscape_window_frames_the_portrait_game_area_with_the_scene_backdrop()
+    {
+        using var t = new FramedEngine(1280, 720, 9f / 19.5f);
+        AddCamera("Main", 0f, new Color(0.1f, 0.2f, 0.3f));
+        var backdrop = new SceneObject("Backdrop").AddComponent<ScreenBackdrop>();
+        backdrop.topColor = new Color(0.5f, 0.4f, 0.3f);
+        backdrop.edgeShade = 3f;
+        Screen.SetResolution(249, 540, false);
+        t.Step();
+
+        var plan = t.Engine.RenderPlan;
+        Assert.Equal(new Rect(474f, 0f, 332f, 720f), plan.GameArea);
+        Assert.Equal((332, 720), (Screen.width, Screen.height));
+        Assert.True(plan.HasMargins);
+        Assert.Equal((249, 540), (plan.TargetWidth, plan.TargetHeight));
+        Assert.True(plan.TargetRect.x >= plan.GameArea.x && plan.TargetRect.xMax <= plan.GameArea.xMax + 0.01f, $"target {plan.TargetRect} leaves the game area");
+        Assert.Equal(720f, plan.TargetRect.height, 0.01f);
+        Assert.Equal(new Color(0.5f, 0.4f, 0.3f), plan.BackdropTop);
+        Assert.Equal(1f, plan.BackdropEdgeShade);
+
+        backdrop.enabled = false;
+        t.Step();
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), plan.BackdropTop);
+        Assert.Equal(0f, plan.BackdropEdgeShade);
+    }
+
+    [Fact]
+    public void A_window_of_the_game_shape_has_no_margins_and_the_game_area_follows_a_resize()
+    {
+        using var t = new FramedEngine(1080, 2340, 9f / 19.5f);
+        AddCamera("Main", 0f, Color.black);
+        t.Step();
+        Assert.False(t.Engine.RenderPlan.HasMargins);
+
+        t.Platform.ScreenWidth = 1920;
+        t.Platform.ScreenHeight = 1080;
+        t.Step();
+        Assert.Equal(new Rect(711f, 0f, 498f, 1080f), t.Engine.GameArea);
+        Assert.True(t.Engine.RenderPlan.HasMargins);
+    }
+
+    [Fact]
+    public void The_render_target_keeps_its_share_of_the_screen_when_the_window_is_resized()
+    {
+        using var t = new FramedEngine(1280, 720, 9f / 19.5f);
+        Screen.SetResolution((int)(Screen.width * 0.75f), (int)(Screen.height * 0.75f), true);
+        Assert.Equal((249, 540), (Screen.renderWidth, Screen.renderHeight));
+
+        t.Platform.ScreenWidth = 1920;
+        t.Platform.ScreenHeight = 1080;
+        t.Step();
+        Assert.Equal((373, 810), (Screen.renderWidth, Screen.renderHeight));
+        Assert.Equal((249, 540, true), t.Platform.Resolution);
+    }
+
+    [Fact]
+    public void Pointers_and_cameras_use_the_game_area_as_the_screen()
+    {
+        using var t = new FramedEngine(1000, 1000, 0.5f);
+        var camera = AddCamera("Main", 0f, Color.black);
+        t.Platform.PressPointer(new Vector2(300f, 400f));
+        t.Step();
+
+        Assert.Equal(new Vector2(50f, 400f), Input.mousePosition);
+        Assert.Equal(new Vector2(50f, 400f), Input.GetPointer(0).Position);
+        var centre = camera.ScreenToViewportPoint(new Vector3(250f, 500f, 0f));
+        Assert.Equal(0.5f, centre.X, 1e-4f);
+        Assert.Equal(0.5f, centre.Y, 1e-4f);
+    }
+
+    [Fact]
+    public void Gizmos_and_full_screen_keys_are_answered_in_the_input_phase()
+    {
+        using var t = new TestEngine();
+        AddCamera("Main", 0f, Color.black);
+        t.Platform.SetKey(KeyCode.F3, true);
+        t.Step();
+        Assert.True(t.Engine.GizmosEnabled);
+        t.Step();
+        Assert.True(t.Engine.GizmosEnabled);
+        t.Platform.SetKey(KeyCode.F3, false);
+        t.Step();
+        t.Platform.SetKey(KeyCode.F3, true);
+        t.Step();
+        Assert.False(t.Engine.GizmosEnabled);
+
+        Assert.False(Screen.fullScreen);
+        t.Platform.SetKey(KeyCode.F11, true);
+        t.Step();
+        Assert.True(Screen.fullScreen);
+        t.Platform.SetKey(KeyCode.F11, false);
+        t.Platform.SetKey(KeyCode.Return, true);
+        t.Step();
+        Assert.True(Screen.fullScreen);
+        t.Platform.SetKey(KeyCode.Return, false);
+        t.Platform.SetKey(KeyCode.LeftAlt, true);
+        t.Step();
+        t.Platform.SetKey(KeyCode.Return, true);
+        t.Step();
+        Assert.False(Screen.fullScreen);
+
+        Screen.fullScreen = true;
+        Assert.Equal((t.Engine.RenderWidth, t.Engine.RenderHeight, true), t.Platform.Resolution);
+    }
+
+    [Fact]
+    public void The_plan_marks_what_the_cameras_will_draw_and_gathers_the_screen_ui()
+    {
+        using var t = new TestEngine(400, 800);
+        AddCamera("Main", 0f, Color.black);
+        MeshRenderer AddMesh(string name, Mesh? mesh)
+        {
+            var obj = new SceneObject(name);
+            obj.AddComponent<MeshFilter>().sharedMesh = mesh;
+            return obj.AddComponent<MeshRenderer>();
+        }
+
+        var cube = AddMesh("Cube", MeshPrimitives.Cube());
+        var empty = AddMesh("Empty", null);
+        var hidden = AddMesh("Hidden", MeshPrimitives.Cube());
+        hidden.enabled = false;
+        var canvas = new SceneObject("Canvas", withRectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var image = new SceneObject("Image", withRectTransform: true);
+        image.transform.SetParent(canvas.transform, false);
+        image.AddComponent<Image>();
+        t.Step();
+
+        Assert.Equal((true, false, false), (cube.isVisible, empty.isVisible, hidden.isVisible));
+        Assert.Single(t.Engine.RenderPlan.Ui);
+        cube.enabled = false;
+        t.Step();
+        Assert.False(cube.isVisible);
+    }
+
+    [Fact]
+    public void Planning_a_steady_frame_allocates_nothing()
+    {
+        using var t = new TestEngine();
+        t.Engine.RenderPipeline.AddFeature(new PassFeature(new BlitPass(RenderPassEvent.AfterRenderingOpaques, new Material((Shader?)null))));
+        AddCamera("Main", 0f, Color.black);
+        AddCamera("Second", 1f, Color.black);
+        new SceneObject("Backdrop").AddComponent<ScreenBackdrop>();
+        t.Step(5);
+        var plan = t.Engine.RenderPlan;
+        RenderPlanner.Build(t.Engine, plan);
+
+        // Only this thread's allocations count, so other tests running meanwhile cannot add to the figure.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) RenderPlanner.Build(t.Engine, plan);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
