@@ -36,9 +36,9 @@ public sealed class LevelDataAssetTests : IDisposable
         var bundle = Resources.Load<LevelBundle>("Data/LevelBundle");
         Assert.Empty(logs.Lines);
         Assert.NotNull(bundle);
-        Assert.Equal(["LevelViews/Tomato", "LevelViews/Corn", "LevelViews/Tomato"], bundle.levels.Select(l => l.viewPath));
+        Assert.Equal(["LevelViews/Tomato", "LevelViews/Corn", "LevelViews/Tomato"], bundle.levels.Select(l => l!.viewPath));
         Assert.Same(bundle.levels[0], bundle.levels[2]);
-        Assert.Same(Resources.Load<LevelSetting>("Data/Plain"), bundle.levels[0].setting);
+        Assert.Same(Resources.Load<LevelSetting>("Data/Plain"), bundle.levels[0]!.setting);
 
         DeviceStorage.SetString(GameRule.PrefsGameData, "{\"levelIndex\":4,\"minFps\":60,\"playData\":{}}");
         var rule = new GameRule(bundle);
