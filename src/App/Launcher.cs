@@ -55,8 +55,10 @@ internal static class Launcher
 
     private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)
     {
+        // Without --data-dir the line names the default folder and the option that moves it.
         var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
-        return OutputLocations.PrepareFolder("--data-dir", folder, out dataDirectory)
+        var label = options.DataDirectory is null ? "the data folder (--data-dir)" : "--data-dir";
+        return OutputLocations.PrepareFolder(label, folder, out dataDirectory)
             ?? (options.StatsPath is { } stats ? OutputLocations.CheckFile("--stats", stats) : null)
             ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null);
     }
