@@ -51,6 +51,8 @@ internal static class CommandLine
         };
         var verbose = new Option<bool>("--verbose") { Description = "Show information lines on the console too (by default they go to the log file only)." };
 
+        screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
+
         var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, verbose };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions

@@ -53,6 +53,13 @@ internal static class OptionParsers
         return fallback;
     };
 
+    public static Action<OptionResult> FileNameEndingIn(string option, string extension) => result =>
+    {
+        var path = result.GetValueOrDefault<string?>();
+        if (path is not null && !path.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            result.AddError($"{option} expects a path to a {extension} file, not '{path}'");
+    };
+
     /// <summary>A window size within the accepted bounds, or null.</summary>
     public static (int Width, int Height)? TryParseSize(string text)
     {

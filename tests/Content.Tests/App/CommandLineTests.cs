@@ -24,6 +24,8 @@ public sealed class CommandLineTests
     [InlineData("--color-filter", "1.5")]
     [InlineData("--color-filter", "NaN")]
     [InlineData("--color-filter", "strong")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "shots/")]
     public void A_bad_value_gives_one_line_naming_the_option_and_what_it_expects_and_exit_code_2(string option, string value)
     {
         var (exit, lines) = Parse(option, value);

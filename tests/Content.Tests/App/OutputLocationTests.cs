@@ -14,6 +14,7 @@ public sealed class OutputLocationTests : IDisposable
     public OutputLocationTests()
     {
         Directory.CreateDirectory(Path.Combine(_root, "folder"));
+        Directory.CreateDirectory(Path.Combine(_root, "folder.png"));
         File.WriteAllText(Path.Combine(_root, "file"), "kept");
     }
 
@@ -26,7 +27,7 @@ public sealed class OutputLocationTests : IDisposable
     [InlineData("--stats", "folder", "is a folder, not a file")]
     [InlineData("--stats", "file/stats.json", "the file cannot be written")]
     [InlineData("--stats", "/proc/stockpot.json", "the file cannot be written")]
-    [InlineData("--screenshot", "folder", "is a folder, not a file")]
+    [InlineData("--screenshot", "folder.png", "is a folder, not a file")]
     [InlineData("--screenshot", "file/shot.png", "the file cannot be written")]
     [InlineData("--screenshot", "/proc/stockpot.png", "the file cannot be written")]
     public void A_location_that_cannot_be_written_gives_one_line_and_exit_code_2_before_the_run_starts(string option, string location, string problem)
