@@ -71,7 +71,8 @@ internal static class CommandLine
             Verbose = result.GetValue(verbose),
         });
 
-        var parsed = root.Parse(args);
+        // An argument starting with '@' is a value like any other (a folder may be called that), never a response file.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             (errors ?? Console.Error).WriteLine($"stockpot: {parsed.Errors[0].Message} (see --help)");

@@ -72,6 +72,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_value_starting_with_an_at_sign_is_taken_as_written()
+    {
+        AppOptions? seen = null;
+        Assert.Equal(0, CommandLine.Run(["--data-dir", "@saves"], o => { seen = o; return 0; }));
+
+        Assert.Equal("@saves", seen!.DataDirectory);
+    }
+
+    [Fact]
     public void Without_options_the_game_scene_runs_quietly_in_a_fitted_window()
     {
         AppOptions? seen = null;
