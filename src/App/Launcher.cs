@@ -6,10 +6,10 @@ namespace Stockpot.App;
 /// <summary>Composes the application: platform, engine, data folder and log file, the scene, then runs the frames.</summary>
 internal static class Launcher
 {
-    public static int Run(string[] args) => CommandLine.Run(args, RunGame);
-
-    /// <summary>Exit code of a run that could not load its scene or write what it was asked to write.</summary>
+    /// <summary>Exit code of a run that could not load its scene, open its window or write what it was asked to write.</summary>
     public const int Failed = 1;
+
+    public static int Run(string[] args) => CommandLine.Run(args, RunGame);
 
     private static int RunGame(AppOptions options)
     {
@@ -27,7 +27,23 @@ internal static class Launcher
             return Failed;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataDirectory, "stockpot.log"));
+        var logPath = Path.Combine(dataDirectory, "stockpot.log");
+        using var logFile = new FileLogSink(logPath);
+        try
+        {
+            return Play(options, dataDirectory, logFile);
+        }
+        catch (Exception e)
+        {
+            // A fault that escaped every guard: the details go to the log file, the console gets one line.
+            logFile.Write(LogLevel.Exception, e.ToString());
+            Console.Error.WriteLine($"stockpot: stopped by an unexpected error ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); details in {logPath}");
+            return Failed;
+        }
+    }
+
+    private static int Play(AppOptions options, string dataDirectory, FileLogSink logFile)
+    {
         // The summary counts every error line of the run, so it listens from before the window and the scene.
         var stats = options.StatsPath is null ? null : new StatsRecorder();
         var window = options.Headless ? null : OpenWindow(options, logFile, stats);
