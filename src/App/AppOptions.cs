@@ -32,4 +32,7 @@ internal sealed record AppOptions
 
     /// <summary>Intensity (0..1) for the scene's colour-blindness passes; null keeps what the scene lists.</summary>
     public float? ColorFilter { get; init; }
+
+    /// <summary>Show information lines on the console too; by default it shows warnings and errors only.</summary>
+    public bool Verbose { get; init; }
 }

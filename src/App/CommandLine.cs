@@ -1,30 +1,59 @@
 using System.CommandLine;
-using System.Globalization;
 
 namespace Stockpot.App;
 
-/// <summary>Parses the command line. Bad arguments give one clear line and a non-zero exit code.</summary>
+/// <summary>
+/// Parses the command line. A bad argument gives one line naming the option and what it expects, and
+/// <see cref="BadArguments"/> as the exit code; nothing starts.
+/// </summary>
 internal static class CommandLine
 {
     public const int BadArguments = 2;
 
-    private static readonly string[] s_scenes = ["game", "gallery"];
-
-    public static int Run(string[] args, Func<AppOptions, int> run)
+    public static int Run(string[] args, Func<AppOptions, int> run, TextWriter? errors = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (manual clock, no drawing)." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit cleanly." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress, logs and the analytics outbox." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the global random generator." };
-        var window = new Option<string?>("--window") { Description = "Window size in pixels, as WIDTHxHEIGHT (e.g. 540x1170)." };
+        var frames = new Option<int?>("--frames")
+        {
+            HelpName = "N",
+            Description = "Run this many frames, then quit cleanly.",
+            CustomParser = OptionParsers.WholeNumber("--frames", 0, int.MaxValue, "a whole number of frames, 0 or more"),
+        };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder for saved progress, logs and the analytics outbox." };
+        var seed = new Option<int?>("--seed")
+        {
+            HelpName = "N",
+            Description = "Seed of the global random generator.",
+            CustomParser = OptionParsers.WholeNumber("--seed", int.MinValue, int.MaxValue, $"a whole number from {int.MinValue} to {int.MaxValue}"),
+        };
+        var window = new Option<(int Width, int Height)?>("--window")
+        {
+            HelpName = "WxH",
+            Description = $"Window size in pixels, as WIDTHxHEIGHT (e.g. 600x1000), each side {OptionParsers.MinWindowSide} to {OptionParsers.MaxWindowSide}.",
+            CustomParser = OptionParsers.WindowSize("--window"),
+        };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles full screen at any time)." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this file before quitting." };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Write a PNG of the last frame to this file before quitting." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Stir by itself: the pointer circles inside the pot." };
-        var stats = new Option<string?>("--stats") { Description = "Write a JSON summary of the run (frames, levels, frame times, allocations) to this file." };
-        var scene = new Option<string>("--scene") { Description = "Scene to run: game (default) or gallery.", DefaultValueFactory = _ => "game" };
-        var colorFilter = new Option<float?>("--color-filter") { Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running." };
+        var stats = new Option<string?>("--stats") { HelpName = "FILE", Description = "Write a JSON summary of the run (frames, levels, frame times, allocations) to this file." };
+        var scene = new Option<string>("--scene")
+        {
+            HelpName = "game|gallery",
+            Description = "Scene to run: game (default) or gallery.",
+            DefaultValueFactory = _ => "game",
+            CustomParser = OptionParsers.OneOf("--scene", "game", "game", "gallery"),
+        };
+        var colorFilter = new Option<float?>("--color-filter")
+        {
+            HelpName = "0..1",
+            Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running.",
+            CustomParser = OptionParsers.Fraction("--color-filter"),
+        };
+        var verbose = new Option<bool>("--verbose") { Description = "Show information lines on the console too (by default they go to the log file only)." };
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter };
+        screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
+
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, verbose };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -32,44 +61,26 @@ internal static class CommandLine
             Frames = result.GetValue(frames),
             DataDirectory = result.GetValue(dataDir),
             Seed = result.GetValue(seed),
-            WindowSize = ParseSize(result.GetValue(window)),
+            WindowSize = result.GetValue(window),
             FullScreen = result.GetValue(fullScreen),
             ScreenshotPath = result.GetValue(screenshot),
             Autoplay = result.GetValue(autoplay),
             StatsPath = result.GetValue(stats),
             Scene = result.GetValue(scene) ?? "game",
             ColorFilter = result.GetValue(colorFilter),
+            Verbose = result.GetValue(verbose),
         });
 
-        var parsed = root.Parse(args);
-        string? error = parsed.Errors.Count > 0 ? parsed.Errors[0].Message : Validate(parsed, frames, window, scene, colorFilter);
-        if (error is not null)
+        // An argument starting with '@' is a value like any other (a folder may be called that), never a response file.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.Errors.Count > 0)
         {
-            Console.Error.WriteLine($"stockpot: {error} (see --help)");
+            (errors ?? Console.Error).WriteLine($"stockpot: {parsed.Errors[0].Message} (see --help)");
             return BadArguments;
         }
 
         int invoked = parsed.Invoke();
         if (invoked != 0 || options is null) return invoked;
         return run(options);
-    }
-
-    private static string? Validate(ParseResult parsed, Option<int?> frames, Option<string?> window, Option<string> scene, Option<float?> colorFilter)
-    {
-        if (parsed.GetValue(frames) is < 0) return "--frames must be 0 or more";
-        if (parsed.GetValue(window) is { } w && ParseSize(w) is null) return $"--window '{w}' is not WIDTHxHEIGHT with both at least 1";
-        if (!s_scenes.Contains(parsed.GetValue(scene))) return $"--scene must be one of: {string.Join(", ", s_scenes)}";
-        if (parsed.GetValue(colorFilter) is { } f && !(f >= 0f && f <= 1f)) return $"--color-filter must be between 0 and 1, not {f.ToString(CultureInfo.InvariantCulture)}";
-        return null;
-    }
-
-    private static (int, int)? ParseSize(string? text)
-    {
-        if (text is null) return null;
-        var parts = text.Split('x', 'X');
-        if (parts.Length != 2) return null;
-        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) || w < 1) return null;
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || h < 1) return null;
-        return (w, h);
     }
 }

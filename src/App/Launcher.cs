@@ -6,46 +6,118 @@ namespace Stockpot.App;
 /// <summary>Composes the application: platform, engine, data folder and log file, the scene, then runs the frames.</summary>
 internal static class Launcher
 {
+    /// <summary>Exit code of a run that could not load its scene, open its window or write what it was asked to write.</summary>
+    public const int Failed = 1;
+
     public static int Run(string[] args) => CommandLine.Run(args, RunGame);
 
     private static int RunGame(AppOptions options)
     {
+        // Information lines go to the log file; the console keeps to what a player must see unless asked.
+        ConsoleLogSink.Instance.MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        if (CheckOutputLocations(options, out var dataDirectory) is { } badLocation)
+        {
+            Console.Error.WriteLine($"stockpot: {badLocation}");
+            return CommandLine.BadArguments;
+        }
+
         if (!options.Headless && !RaylibPlatform.CanOpenWindow(out var reason))
         {
             Console.Error.WriteLine($"stockpot: cannot open a window ({reason}); run with --headless");
-            return 1;
+            return Failed;
         }
 
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? EngineOptions.DefaultDataDirectory());
-        Directory.CreateDirectory(dataDirectory);
-        using var logFile = new FileLogSink(Path.Combine(dataDirectory, "stockpot.log"));
-        var window = options.Headless ? null : new RaylibPlatform(new RaylibWindowOptions
+        var logPath = Path.Combine(dataDirectory, "stockpot.log");
+        using var logFile = new FileLogSink(logPath);
+        try
         {
-            Width = options.WindowSize?.Width,
-            Height = options.WindowSize?.Height,
-            // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
-            FullScreen = options.FullScreen,
-        });
+            return Play(options, dataDirectory, logFile);
+        }
+        catch (Exception e)
+        {
+            // A fault that escaped every guard: the details go to the log file, the console gets one line.
+            logFile.Write(LogLevel.Exception, e.ToString());
+            Console.Error.WriteLine($"stockpot: stopped by an unexpected error ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); details in {logPath}");
+            return Failed;
+        }
+    }
+
+    private static int Play(AppOptions options, string dataDirectory, FileLogSink logFile)
+    {
+        // The summary counts every error line of the run, so it listens from before the window and the scene.
+        var stats = options.StatsPath is null ? null : new StatsRecorder();
+        var window = options.Headless ? null : OpenWindow(options, logFile, stats);
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         // In a window the portrait game keeps its phone shape, framed; headless, the screen is the phone.
         float aspect = window is null ? 0f : RaylibWindowOptions.PortraitAspect;
         using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaAspect = aspect });
         if (window is not null && options.WindowSize is null && !options.FullScreen) WindowPreferences.Restore(window);
         engine.LogSinks.Add(logFile);
+        if (stats is not null) engine.LogSinks.Add(stats);
         using var audio = window is null ? null : new RaylibAudioOutput();
         if (audio is not null) engine.AudioOutput = audio;
 
         ContentAssemblies.EnsureLoaded();
-        SceneLoader.Load(engine, options.Scene);
+        if (!SceneLoader.Load(engine, options.Scene))
+        {
+            SaveStats(stats, options.StatsPath);
+            return Failed;
+        }
+
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
-        var stats = options.StatsPath is null ? null : new StatsRecorder();
-        if (stats is not null) engine.LogSinks.Add(stats);
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         if (window is not null) WindowPreferences.Remember(window);
-        stats?.Save(options.StatsPath!, FrameLoop.StoredLevelIndex());
-        if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);
+        bool written = SaveStats(stats, options.StatsPath);
+        if (options.ScreenshotPath is { } shot) written &= SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
-        return 0;
+        return written ? 0 : Failed;
+    }
+
+    private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)
+    {
+        // Without --data-dir the line names the default folder and the option that moves it.
+        var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        var label = options.DataDirectory is null ? "the data folder (--data-dir)" : "--data-dir";
+        return OutputLocations.PrepareFolder(label, folder, out dataDirectory)
+            ?? (options.StatsPath is { } stats ? OutputLocations.CheckFile("--stats", stats) : null)
+            ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null);
+    }
+
+    /// <summary>Opens the window; what the window system logs while it opens reaches the log file and the summary too.</summary>
+    private static RaylibPlatform OpenWindow(AppOptions options, FileLogSink logFile, StatsRecorder? stats)
+    {
+        Log.AddProcessSink(logFile);
+        if (stats is not null) Log.AddProcessSink(stats);
+        try
+        {
+            return new RaylibPlatform(new RaylibWindowOptions
+            {
+                Width = options.WindowSize?.Width,
+                Height = options.WindowSize?.Height,
+                // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
+                FullScreen = options.FullScreen,
+            });
+        }
+        finally
+        {
+            Log.RemoveProcessSink(logFile);
+            if (stats is not null) Log.RemoveProcessSink(stats);
+        }
+    }
+
+    private static bool SaveStats(StatsRecorder? stats, string? path)
+    {
+        if (stats is null || path is null) return true;
+        try
+        {
+            stats.Save(path, FrameLoop.StoredLevelIndex());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[App] could not write the run summary {path}: {e.Message.ReplaceLineEndings(" ")}");
+            return false;
+        }
     }
 
     private static Autoplay CreateAutoplay(GameEngine engine, RaylibPlatform? window)
@@ -67,17 +139,28 @@ internal static class Launcher
             Log.Warning("[App] --color-filter: the scene lists no ColorBlindnessRenderPassFeature");
     }
 
-    private static void SaveScreenshot(RaylibPlatform? window, string path)
+    private static bool SaveScreenshot(RaylibPlatform? window, string path)
     {
         if (window is null)
         {
             Log.Warning("[App] --screenshot needs a window; nothing was written");
-            return;
+            return true;
         }
 
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        if (window.SaveScreenshot(full)) Log.Info($"[App] wrote {full}");
-        else Log.Error($"[App] could not write the screenshot {full}");
+        bool saved;
+        try
+        {
+            saved = window.SaveScreenshot(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[App] could not write the screenshot {full}: {e.Message.ReplaceLineEndings(" ")}");
+            return false;
+        }
+
+        // A failed write has been logged by the platform.
+        if (saved) Log.Info($"[App] wrote {full}");
+        return saved;
     }
 }

@@ -5,10 +5,10 @@ namespace Stockpot.App;
 /// <summary>Loads the scene named on the command line from its template under assets/Scenes.</summary>
 internal static class SceneLoader
 {
-    public static void Load(GameEngine engine, string scene)
+    /// <summary>False when the scene file is missing or broken; the loader has logged what was wrong and where.</summary>
+    public static bool Load(GameEngine engine, string scene)
     {
         var path = scene == "gallery" ? "Scenes/Gallery" : "Scenes/Game";
-        // A missing or broken scene is logged by the loader; the app then runs an empty scene.
-        engine.LoadSceneFromTemplate(path);
+        return engine.LoadSceneFromTemplate(path) is not null;
     }
 }

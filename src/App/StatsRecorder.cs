@@ -7,7 +7,8 @@ namespace Stockpot.App;
 
 /// <summary>
 /// Measures a run frame by frame (CPU time and managed bytes allocated on the main thread), counts completed levels
-/// and error lines from the log, and at the end writes a JSON summary. A steady frame is one after the warm-up in
+/// and error lines (errors and exceptions, from the window's opening on) from the log, and at the end writes a JSON
+/// summary. A steady frame is one after the warm-up in
 /// which the presenter logged no level step (setup, start, completion); those load templates and start routines,
 /// which allocates by design.
 /// </summary>
@@ -39,7 +40,7 @@ internal sealed class StatsRecorder : ILogSink
 
     public void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) _errors++;
+        if (level >= LogLevel.Error) _errors++;
         if (!message.StartsWith("[Presenter] ", StringComparison.Ordinal)) return;
         _levelEventThisFrame = true;
         if (message.StartsWith("[Presenter] Complete Level", StringComparison.Ordinal)) _levelsCompleted++;

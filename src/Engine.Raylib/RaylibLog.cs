@@ -5,7 +5,10 @@ using static Raylib_cs.Raylib;
 
 namespace Stockpot.Engine.Raylib;
 
-/// <summary>Routes raylib's own log lines (warnings and worse) into the engine log.</summary>
+/// <summary>
+/// Routes raylib's own log lines into the engine log at their level: information (the window, GL and device probe
+/// lines at start) reaches the log file, and the console only with --verbose; warnings and errors are shown.
+/// </summary>
 internal static unsafe class RaylibLog
 {
     private static bool s_installed;
@@ -14,14 +17,14 @@ internal static unsafe class RaylibLog
     {
         if (s_installed) return;
         s_installed = true;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetTraceLogLevel(TraceLogLevel.Info);
         SetTraceLogCallback(&OnLog);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
-        if (level < (int)TraceLogLevel.Warning) return;
+        if (level < (int)TraceLogLevel.Info) return;
         string message;
         try
         {
@@ -32,6 +35,12 @@ internal static unsafe class RaylibLog
             message = Marshal.PtrToStringUTF8((nint)format) + " (" + e.GetType().Name + ")";
         }
 
-        Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "[raylib] " + message);
+        var engineLevel = level switch
+        {
+            >= (int)TraceLogLevel.Error => LogLevel.Error,
+            (int)TraceLogLevel.Warning => LogLevel.Warning,
+            _ => LogLevel.Info,
+        };
+        Log.Write(engineLevel, "[raylib] " + message);
     }
 }

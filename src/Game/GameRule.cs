@@ -18,7 +18,7 @@ public sealed class GameRule : IGameRule
     /// </summary>
     public const string UnreadableGameDataKey = PrefsGameData + ".unreadable";
 
-    private readonly IReadOnlyList<LevelModel> _levelModels;
+    private readonly IReadOnlyList<LevelModel?> _levelModels;
     private readonly FpsCounter _fpsCounter;
     private readonly SoundModel<Sound> _soundModel;
     private GameData _gameData = new();

@@ -23,17 +23,8 @@ public sealed class ColorFilterOptionTests
     [InlineData("strong")]
     public void An_intensity_outside_zero_to_one_is_refused(string value)
     {
-        var error = Console.Error;
         using var captured = new StringWriter();
-        Console.SetError(captured);
-        try
-        {
-            Assert.Equal(CommandLine.BadArguments, CommandLine.Run(["--color-filter", value], _ => 0));
-        }
-        finally
-        {
-            Console.SetError(error);
-        }
+        Assert.Equal(CommandLine.BadArguments, CommandLine.Run(["--color-filter", value], _ => 0, captured));
 
         Assert.Contains("--color-filter", captured.ToString(), StringComparison.Ordinal);
     }

@@ -6,10 +6,10 @@ namespace Stockpot.Content.Tests;
 [Collection(AllocationCollection.Name)]
 public sealed class GallerySceneTests
 {
-    private static TestEngine LoadGallery()
+    private static TestEngine LoadGallery(int width = 1080, int height = 2340)
     {
         ContentAssemblies.EnsureLoaded();
-        var t = new TestEngine();
+        var t = new TestEngine(width, height);
         SceneLoader.Load(t.Engine, "gallery");
         return t;
     }
@@ -46,6 +46,35 @@ public sealed class GallerySceneTests
         Assert.Empty(t.Logs.MessagesAt(LogLevel.Warning));
         var filter = Assert.Single(t.Engine.RenderPipeline.features.OfType<ColorBlindnessRenderPassFeature>());
         Assert.Equal(0f, filter.intensity);
+    }
+
+    [Theory]
+    [InlineData(282, 612)]
+    [InlineData(600, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void In_small_and_wide_windows_the_buttons_stay_on_screen_apart_and_their_labels_at_least_12_pixels_tall(int width, int height)
+    {
+        using var t = LoadGallery(width, height);
+        t.Step(2);
+
+        string[] buttons = ["Points", "Shake", "Fade", "Filter"];
+        var rects = buttons.Select(b => ((RectTransform)Find(t.Engine, "Screen UI/Buttons/" + b)).GetScreenRect()).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+        {
+            var r = rects[i];
+            Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= width && r.yMax <= height, $"{buttons[i]} at {r} leaves the {width}x{height} window");
+            for (int j = i + 1; j < rects.Length; j++)
+            {
+                var o = rects[j];
+                bool apart = r.xMax <= o.xMin || o.xMax <= r.xMin || r.yMax <= o.yMin || o.yMax <= r.yMin;
+                Assert.True(apart, $"{buttons[i]} at {r} overlaps {buttons[j]} at {o}");
+            }
+
+            var label = Find(t.Engine, $"Screen UI/Buttons/{buttons[i]}/Label").sceneObject.GetComponent<Text>()!;
+            float pixels = label.fontSize * label.canvas!.scaleFactor;
+            Assert.True(pixels >= 12f, $"{buttons[i]}'s label is {pixels} px tall");
+        }
     }
 
     [Fact]

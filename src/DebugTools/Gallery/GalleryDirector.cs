@@ -16,8 +16,11 @@ namespace Hobbinet.Scripts.Gallery;
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001:Types that own disposable fields should be disposable", Justification = "A scene component: the tube is disposed in OnDestroy, with the component.")]
 public sealed partial class GalleryDirector : Behaviour
 {
-    /// <summary>Canvas width the screen UI is authored for; the canvases scale to the window's width.</summary>
+    /// <summary>Canvas width the screen UI is authored for; the canvases scale so that this width fits the window.</summary>
     public float referenceWidth = 1080f;
+
+    /// <summary>Canvas height the screen UI needs at the least; in a wide window the canvases scale to fit this instead.</summary>
+    public float referenceHeight = 1600f;
 
     public List<Canvas> screenCanvases = [];
 
@@ -94,10 +97,13 @@ public sealed partial class GalleryDirector : Behaviour
         ball.velocity = new Vector3(push.X, v.Y, push.Z);
     }
 
-    // Screen UI is authored at referenceWidth canvas units across; a real window of any width shows the same layout.
+    // Screen UI is authored at referenceWidth canvas units across and needs referenceHeight units from top to bottom;
+    // the smaller of the two fits keeps every piece on screen at its authored proportions in a window of any shape.
     private void ScaleCanvases()
     {
-        float scale = referenceWidth > 0f && Screen.width > 0 ? Screen.width / referenceWidth : 1f;
+        float scale = referenceWidth > 0f && referenceHeight > 0f && Screen.width > 0 && Screen.height > 0
+            ? MathF.Min(Screen.width / referenceWidth, Screen.height / referenceHeight)
+            : 1f;
         for (int i = 0; i < screenCanvases.Count; i++)
         {
             var canvas = screenCanvases[i];

@@ -204,7 +204,7 @@ internal sealed class AssetCache(GameEngine engine)
         }
         catch (JsonException e)
         {
-            throw new TemplateLoadException(file, string.Empty, string.Empty, $"malformed JSON: {e.Message}");
+            throw new TemplateLoadException(file, string.Empty, string.Empty, $"malformed JSON: {e.Message.ReplaceLineEndings(" ")}");
         }
         catch (IOException e)
         {

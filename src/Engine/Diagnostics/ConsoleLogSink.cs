@@ -5,7 +5,7 @@ public sealed class ConsoleLogSink : ILogSink
 {
     public static readonly ConsoleLogSink Instance = new();
 
-    /// <summary>Lines below this level are dropped (the app raises it with --quiet).</summary>
+    /// <summary>Lines below this level are dropped (the app shows warnings and worse unless run with --verbose).</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
     public void Write(LogLevel level, string message)

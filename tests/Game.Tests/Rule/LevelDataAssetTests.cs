@@ -36,14 +36,49 @@ public sealed class LevelDataAssetTests : IDisposable
         var bundle = Resources.Load<LevelBundle>("Data/LevelBundle");
         Assert.Empty(logs.Lines);
         Assert.NotNull(bundle);
-        Assert.Equal(["LevelViews/Tomato", "LevelViews/Corn", "LevelViews/Tomato"], bundle.levels.Select(l => l.viewPath));
+        Assert.Equal(["LevelViews/Tomato", "LevelViews/Corn", "LevelViews/Tomato"], bundle.levels.Select(l => l!.viewPath));
         Assert.Same(bundle.levels[0], bundle.levels[2]);
-        Assert.Same(Resources.Load<LevelSetting>("Data/Plain"), bundle.levels[0].setting);
+        Assert.Same(Resources.Load<LevelSetting>("Data/Plain"), bundle.levels[0]!.setting);
 
         DeviceStorage.SetString(GameRule.PrefsGameData, "{\"levelIndex\":4,\"minFps\":60,\"playData\":{}}");
         var rule = new GameRule(bundle);
         rule.Initialize();
         rule.SetupLevel();
         Assert.Equal("LevelViews/Corn", rule.GetLevelModel()!.viewPath);
+    }
+
+    [Fact]
+    public void A_missing_or_broken_level_file_leaves_an_empty_slot_with_an_error_naming_it_and_the_other_levels_keep_their_places()
+    {
+        Write("Data/LevelBundle.json", """
+            { "type": "LevelBundle", "_levels": ["asset:Data/Levels/Tomato", "asset:Data/Levels/Broken", "asset:Data/Levels/Gone", "Data/Levels/Tomato"] }
+            """);
+        Write("Data/Levels/Tomato.json", """{ "type": "LevelModel", "_viewName": "Tomato" }""");
+        Write("Data/Levels/Broken.json", "not json {");
+
+        var logs = new LogCapture();
+        using var engine = new GameEngine(new HeadlessPlatform(1080, 2340), new EngineOptions
+        {
+            DataDirectory = Path.Combine(_root, "data"),
+            AssetsDirectory = Path.Combine(_root, "assets"),
+            RethrowCallbackExceptions = true,
+        });
+        engine.LogSinks.Clear();
+        engine.LogSinks.Add(logs);
+
+        var bundle = Resources.Load<LevelBundle>("Data/LevelBundle");
+
+        Assert.NotNull(bundle);
+        Assert.Equal(4, bundle.levels.Count);
+        Assert.Equal("LevelViews/Tomato", bundle.levels[0]!.viewPath);
+        Assert.Null(bundle.levels[1]);
+        Assert.Null(bundle.levels[2]);
+        Assert.Null(bundle.levels[3]);
+        var errors = logs.MessagesAt(LogLevel.Error).ToArray();
+        Assert.Contains(errors, e => e.StartsWith("[Resources] \"Data/Levels/Broken.json\": malformed JSON", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("_levels[1]", StringComparison.Ordinal) && e.Contains("asset:Data/Levels/Broken", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("_levels[2]", StringComparison.Ordinal) && e.Contains("asset:Data/Levels/Gone", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.Contains("_levels[3]", StringComparison.Ordinal));
+        Assert.Equal(4, errors.Length);
     }
 }
