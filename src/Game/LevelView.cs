@@ -95,6 +95,10 @@ public class LevelView : Behaviour
         _waterSurface = surfaces.Length > 0 ? surfaces[0] : null;
         _waterSurface?.Initialize(staticObjects, _waveForce, _waveTorque, _waveVelocity, _waveViscous);
         foreach (var buoyant in GetComponentsInChildren<Buoyant>()) _waterSurface?.AddBuoyantView(buoyant);
+        if (_waterSurface is { } pot)
+        {
+            foreach (var flotsam in GetComponentsInChildren<Flotsam>()) flotsam.KeepWithin(pot.GetRootPosition(), pot.radius);
+        }
 
         SetSoupProgress(0f);
     }
