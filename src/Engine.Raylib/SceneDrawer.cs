@@ -256,6 +256,12 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         }
     }
 
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+    private static readonly int AdditiveId = Shader.PropertyToID("_Additive");
+
     private void DrawParticles(ParticleSystemRenderer renderer, Material? material, Matrix4x4 world)
     {
         var system = renderer.System;
@@ -265,6 +271,12 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         var tint = entry is null ? material?.color ?? Color.white : Color.white;
         bool local = system.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         BeginBatch(entry, material);
+
+        // NOTE: the target is later drawn over black with blending, so particles must leave its alpha at 1 or they
+        // darken what they cover; additive particles (material float "_Additive" = 1) add light instead of covering.
+        bool additive = material is not null && material.GetFloat(AdditiveId) > 0.5f;
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, additive ? GlOne : GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
         var particles = system.particles;
         for (int i = 0; i < particles.Length; i++)
         {
@@ -289,6 +301,8 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
             Rlgl.End();
         }
 
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
         EndBatch(entry);
     }
 

@@ -28,6 +28,7 @@ public class LevelView : Behaviour
     private float _waveViscous = 0.2f;
     private float _waveVelocityTick = 0.8f;
     private float _waveViscousTick = 2f;
+    private string _soupName = "";
 #pragma warning restore CS0649, IDE0044
     private IReadOnlyList<Vector3> _cameraPoints = [];
     private IReadOnlyList<Goal> _goals = [];
@@ -42,6 +43,9 @@ public class LevelView : Behaviour
     public bool enabledCameraPoints => _enableCameraPoints;
 
     public float completeDelay => _completeDelay;
+
+    /// <summary>The soup's name as the player reads it when it is done; the level's object name when none is authored.</summary>
+    public string soupName => _soupName.Length > 0 ? _soupName : sceneObject.name;
 
     public IReadOnlyList<Vector3> cameraPoints
     {
@@ -95,6 +99,10 @@ public class LevelView : Behaviour
         _waterSurface = surfaces.Length > 0 ? surfaces[0] : null;
         _waterSurface?.Initialize(staticObjects, _waveForce, _waveTorque, _waveVelocity, _waveViscous);
         foreach (var buoyant in GetComponentsInChildren<Buoyant>()) _waterSurface?.AddBuoyantView(buoyant);
+        if (_waterSurface is { } pot)
+        {
+            foreach (var flotsam in GetComponentsInChildren<Flotsam>()) flotsam.KeepWithin(pot.GetRootPosition(), pot.radius);
+        }
 
         SetSoupProgress(0f);
     }

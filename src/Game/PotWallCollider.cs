@@ -13,6 +13,17 @@ public class PotWallCollider : Behaviour, ITemplateLoadCallback
     private int _segments = 40;
 #pragma warning restore CS0649, IDE0044
 
+    /// <summary>World height of the inside's lowest point (the pot stands unrotated and unscaled).</summary>
+    public float floorHeight
+    {
+        get
+        {
+            float lowest = float.PositiveInfinity;
+            for (int i = 0; i < _profile.Length; i++) lowest = MathF.Min(lowest, _profile[i].Y);
+            return _profile.Length == 0 ? float.NegativeInfinity : transform.position.Y + lowest;
+        }
+    }
+
     public void OnTemplateLoaded()
     {
         if (_collider is null || _profile.Length < 2)

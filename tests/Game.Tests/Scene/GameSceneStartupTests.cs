@@ -21,7 +21,7 @@ public sealed class GameSceneStartupTests
         using var run = new GameSceneRun();
 
         Assert.NotNull(DebugParameters.instance);
-        Assert.Equal(5f, DebugParameters.instance!.dragFollowSpeed);
+        Assert.Equal(2500f, DebugParameters.instance!.dragFollowSpeed);
         Assert.True(run.Presenter.isSetupLevel);
     }
 

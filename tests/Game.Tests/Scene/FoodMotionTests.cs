@@ -1,0 +1,115 @@
+using System.Numerics;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Scene;
+
+/// <summary>The food-motion figures of the run summary, measured on the shipped broth under a scripted stir.</summary>
+public sealed class FoodMotionTests(ITestOutputHelper output)
+{
+    private const string Broth = "{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Broth\" ] }";
+
+    [Fact]
+    public void Ten_seconds_of_circles_move_the_food_a_pot_radius_and_keep_every_piece_in_the_pot()
+    {
+        using var run = new GameSceneRun(Broth);
+        var meter = StartMeter(run);
+
+        Stir(run, meter, 600);
+
+        var summary = meter.Summarize();
+        var level = Assert.Single(summary.levels);
+        output.WriteLine($"{level.name}: {level.stirSeconds} s stirred, median {level.medianTravelPerTenSeconds}; farthest {summary.maxDistanceFromCentre}");
+        Assert.InRange(level.stirSeconds, 9.9f, 10.1f);
+        Assert.True(level.medianTravelPerTenSeconds >= 1f, $"the median piece travelled {level.medianTravelPerTenSeconds} pot radii in 10 s");
+        Assert.Equal(level.medianTravelPerTenSeconds, summary.medianTravelPerTenSeconds);
+        Assert.InRange(summary.maxDistanceFromCentre, 0.3f, 0.999f);
+        Assert.Equal(0, summary.piecesLost);
+    }
+
+    [Fact]
+    public void Without_stirring_nothing_is_measured_as_travel()
+    {
+        using var run = new GameSceneRun(Broth);
+        var meter = StartMeter(run);
+
+        for (int i = 0; i < 120; i++) Frame(run, meter);
+
+        var summary = meter.Summarize();
+        Assert.Equal(0f, Assert.Single(summary.levels).stirSeconds);
+        Assert.True(float.IsNaN(summary.medianTravelPerTenSeconds));
+        Assert.Equal(0, summary.piecesLost);
+    }
+
+    [Fact]
+    public void A_piece_over_the_rim_and_one_below_the_floor_are_each_lost_once()
+    {
+        using var run = new GameSceneRun(Broth);
+        var meter = StartMeter(run);
+        var pieces = run.Level!.buoyantObjects.Where(b => b.sceneObject.activeInHierarchy).ToArray();
+        float radius = run.Level.waterSurface.radius;
+        Frame(run, meter);
+
+        for (int i = 0; i < 3; i++)
+        {
+            pieces[0].SetPosition(new Vector3(radius * 1.2f, 0f, 0f));
+            pieces[1].SetPosition(new Vector3(0f, -5f, 0f));
+            pieces[0].body!.velocity = Vector3.Zero;
+            pieces[1].body!.velocity = Vector3.Zero;
+            Frame(run, meter);
+        }
+
+        var summary = meter.Summarize();
+        Assert.Equal(2, summary.piecesLost);
+        Assert.Contains($"Broth/{pieces[0].name} over the rim", summary.lostPieces);
+        Assert.Contains($"Broth/{pieces[1].name} below the floor", summary.lostPieces);
+        Assert.True(summary.maxDistanceFromCentre >= 1.2f - 1e-3f);
+    }
+
+    [Fact]
+    public void A_new_level_closes_the_previous_one_and_the_lowest_median_is_reported()
+    {
+        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Broth\", \"asset:Data/Levels/PeaSoup\" ] }");
+        var meter = StartMeter(run);
+        run.Rule.SetupLevelInfo(2f);
+
+        Stir(run, meter, 900);
+
+        var summary = meter.Summarize();
+        Assert.Equal(["Broth", "PeaSoup"], summary.levels.Select(l => l.name));
+        Assert.True(summary.levels[0].stirSeconds > 1f);
+        var counted = summary.levels.Where(l => l.stirSeconds >= FoodMotionMeter.MinStirSeconds).Select(l => l.medianTravelPerTenSeconds);
+        Assert.Equal(counted.Min(), summary.medianTravelPerTenSeconds);
+    }
+
+    private static FoodMotionMeter StartMeter(GameSceneRun run)
+    {
+        run.Step();
+        run.Rule.SetupLevelInfo(1e9f);
+        var meter = new FoodMotionMeter(run.Presenter, run.Input);
+        meter.Sample(1f / 60f);
+        return meter;
+    }
+
+    private static void Frame(GameSceneRun run, FoodMotionMeter meter)
+    {
+        run.Step();
+        meter.Sample(1f / 60f);
+    }
+
+    // Circles over the pot with the pointer pressed throughout, the way a player stirs.
+    private static void Stir(GameSceneRun run, FoodMotionMeter meter, int frames)
+    {
+        var camera = SceneObject.FindFirstObjectByType<Camera>()!;
+        var centre3 = camera.WorldToScreenPoint(Vector3.Zero);
+        var centre = new Vector2(centre3.X, centre3.Y);
+        float radius = 0.6f * (camera.WorldToScreenPoint(new Vector3(run.Level!.waterSurface.radius, 0f, 0f)).X - centre.X);
+        run.Press(centre + new Vector2(radius, 0f));
+        Frame(run, meter);
+        for (int i = 1; i <= frames; i++)
+        {
+            float angle = i * MathF.Tau / 70f;
+            run.MoveTo(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+            Frame(run, meter);
+        }
+    }
+}
