@@ -7,9 +7,9 @@ namespace Hobbinet.Scripts.Views.Ui;
 /// flags, the lasting <see cref="dragging"/> and <see cref="pressing"/> states, the latest position, and drag
 /// movements divided by the size of the poller's own rectangle (meant to cover the screen).
 /// <para>
-/// NOTE: the event system must deliver a frame's events before the frame updates that read the poller, and the
-/// owner calls <see cref="ClearInput"/> once after every reader; the engine's input phase runs before Update, so
-/// only the clear is the owner's job. Positions and deltas are screen pixels, origin bottom-left; the divisors are
+/// NOTE: the event system delivers a frame's events in the engine's input phase, before any Update, and the poller
+/// closes its own frame in its <see cref="LateUpdate"/>: readers poll in Update (or earlier in LateUpdate than the
+/// poller) and never write into it. Positions and deltas are screen pixels, origin bottom-left; the divisors are
 /// the rectangle's own units, so a full-width drag measures 1 only when the canvas draws at scale 1.
 /// </para>
 /// A rectangle of zero width or height gives zero movement on that axis (instead of infinities) and one warning.
@@ -45,7 +45,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary>One-frame flag: a drag ended.</summary>
     public bool endDrag => _endDrag;
 
-    /// <summary>From begin drag to end drag; not touched by <see cref="ClearInput"/>.</summary>
+    /// <summary>From begin drag to end drag; kept when the frame closes.</summary>
     public bool dragging => _dragging;
 
     /// <summary>One-frame flag: the event system reported a click.</summary>
@@ -57,7 +57,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary>One-frame flag: a pointer went up.</summary>
     public bool pointerUp => _pointerUp;
 
-    /// <summary>From pointer down to pointer up; not touched by <see cref="ClearInput"/>.</summary>
+    /// <summary>From pointer down to pointer up; kept when the frame closes.</summary>
     public bool pressing => _pressing;
 
     /// <summary>Movement of the frame's last drag event over the divisors, each component clamped to −1..1.</summary>
@@ -69,13 +69,13 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary><see cref="dragVector"/> over the divisors, clamped to −1..1.</summary>
     public Vector2 normalizedDragVector => _normalizedDragVector;
 
-    /// <summary>Position of the latest event of any kind, pixels; kept across clears while a pointer is held.</summary>
+    /// <summary>Position of the latest event of any kind, pixels; kept across frames while a pointer is held.</summary>
     public Vector2 screenPosition => _screenPosition;
 
     /// <summary>Where the current drag began, pixels.</summary>
     public Vector2 screenPositionAtBeginDrag => _screenPositionAtBeginDrag;
 
-    /// <summary>The value <see cref="screenPosition"/> had when <see cref="ClearInput"/> last replaced it.</summary>
+    /// <summary>The value <see cref="screenPosition"/> had when the last closed frame replaced it.</summary>
     public Vector2 prevScreenPosition => _prevScreenPosition;
 
     /// <summary>Normalised length of the path dragged since the current drag began (unclamped movements).</summary>
@@ -99,8 +99,11 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
         _normalizeBase = normalizeBase;
     }
 
-    /// <summary>Closes the frame: drops the one-frame flags and the positions of a finished drag or release.</summary>
-    public void ClearInput()
+    /// <summary>Closes the frame once every reader has polled it.</summary>
+    protected override void LateUpdate() => ClearInput();
+
+    /// <summary>Drops the one-frame flags and the positions of a finished drag or release.</summary>
+    private void ClearInput()
     {
         if (_endDrag)
         {

@@ -71,7 +71,7 @@ public class ScreenInputPollerTests
 
         Assert.True(s.Poller.beginDrag);
         Assert.Equal(20f / 1080f, s.Poller.totalDragLength, Tolerance);
-        s.Poller.ClearInput();
+        s.T.Step();
         s.Poller.OnBeginDrag(TestUi.Pointer(new Vector2(560, 960), new Vector2(20, 0), new Vector2(540, 960)));
         Assert.Equal(Vector2.Zero, s.Poller.normalizedDelta);
     }
