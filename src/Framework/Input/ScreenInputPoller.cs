@@ -13,6 +13,8 @@ namespace Hobbinet.Scripts.Views.Ui;
 /// the rectangle's own units, so a full-width drag measures 1 only when the canvas draws at scale 1.
 /// </para>
 /// A rectangle of zero width or height gives zero movement on that axis (instead of infinities) and one warning.
+/// A disabled poller reads as idle; once enabled again it ignores the rest of a press that began before (a drag
+/// held through a pause does not count) until the next pointer goes down.
 /// </summary>
 public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler
@@ -35,6 +37,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     private float _totalDragLength;
     private NormalizeBase _normalizeBase = NormalizeBase.ScreenWidth;
     private bool _warnedZeroSize;
+    private bool _waitingForPress;
 
     /// <summary>One-frame flag: a drag began.</summary>
     public bool beginDrag => _beginDrag;
@@ -102,6 +105,15 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary>Closes the frame once every reader has polled it.</summary>
     protected override void LateUpdate() => ClearInput();
 
+    protected override void OnDisable()
+    {
+        _pressing = false;
+        _dragging = false;
+        _endDrag = true; // lets the clear drop the positions of the interrupted press
+        ClearInput();
+        _waitingForPress = true;
+    }
+
     /// <summary>Drops the one-frame flags and the positions of a finished drag or release.</summary>
     private void ClearInput()
     {
@@ -131,6 +143,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        _waitingForPress = false;
         _pointerDown = true;
         _pressing = true;
         _screenPosition = eventData.position;
@@ -138,6 +151,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _pointerUp = true;
         _pressing = false;
         _screenPosition = eventData.position;
@@ -145,12 +159,14 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerClick(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _pointerClick = true;
         _screenPosition = eventData.position;
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _beginDrag = true;
         _dragging = true;
         _screenPosition = eventData.position;
@@ -161,6 +177,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _dragged = true;
         _dragging = true;
         float w = GetNormalizeBaseWidth();
@@ -176,6 +193,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _endDrag = true;
         _dragging = false;
         _screenPosition = eventData.position;
