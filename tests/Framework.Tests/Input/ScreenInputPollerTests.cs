@@ -162,6 +162,27 @@ public class ScreenInputPollerTests
     }
 
     [Fact]
+    public void A_poller_disabled_mid_drag_reads_idle_and_ignores_the_rest_of_that_press_once_enabled()
+    {
+        using var s = new PollerScene();
+        s.Press(500, 1000);
+        s.Move(560, 1000);
+        s.Poller.enabled = false;
+        Assert.False(s.Poller.dragging);
+        Assert.False(s.Poller.pressing);
+        Assert.Equal(Vector2.Zero, s.Poller.screenPosition);
+
+        s.Poller.enabled = true;
+        s.Move(620, 1000);
+        s.Release();
+        Assert.All(s.Seen.TakeLast(2), f => Assert.False(f.AnyOneFrameFlag || f.Dragging || f.Pressing));
+
+        s.Press(100, 100);
+        s.Move(160, 100);
+        Assert.True(s.Seen[^1].Dragged);
+    }
+
+    [Fact]
     public void Only_the_last_drag_event_of_a_frame_decides_the_movement()
     {
         using var s = new PollerScene();
