@@ -191,6 +191,10 @@ public class PauseMenu : Behaviour
         var fill = OverlayWidgets.Fill(track, "Fill");
         fill.anchorMin = Vector2.Zero;
         OverlayWidgets.Image(fill, OverlayWidgets.Amber, raycastTarget: false);
+        var knob = OverlayWidgets.Fill(fill, "Knob");
+        knob.anchorMin = knob.anchorMax = new Vector2(1f, 0.5f);
+        knob.sizeDelta = new Vector2(14f, 34f);
+        OverlayWidgets.Image(knob, OverlayWidgets.Cream, raycastTarget: false);
 
         VolumeSlider = track.sceneObject.AddComponent<VolumeSlider>();
         VolumeSlider.fill = fill;
