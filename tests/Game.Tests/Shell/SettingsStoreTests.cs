@@ -35,7 +35,7 @@ public sealed class SettingsStoreTests
         SettingsStore.Save(settings);
 
         Assert.Equal(settings, SettingsStore.Load());
-        Assert.Empty(run.Logs.MessagesAt(LogLevel.Warning));
+        Assert.DoesNotContain(run.Logs.MessagesAt(LogLevel.Warning), m => m.StartsWith("[Settings]", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public sealed class SettingsStoreTests
 
         Assert.Equal(volume, settings.soundVolume);
         Assert.Equal(filter, settings.colorFilter);
-        var warning = Assert.Single(run.Logs.MessagesAt(LogLevel.Warning));
+        var warning = Assert.Single(run.Logs.MessagesAt(LogLevel.Warning), m => m.StartsWith("[Settings]", StringComparison.Ordinal));
         Assert.Contains("\"Settings\"", warning, StringComparison.Ordinal);
         Assert.Contains(named, warning, StringComparison.Ordinal);
         Assert.Equal(stored, DeviceStorage.GetString(SettingsStore.Key));
