@@ -27,6 +27,7 @@ public class PauseMenu : Behaviour
     private GameSettings _settings = new();
     private Canvas? _canvas;
     private RectTransform? _panel;
+    private RectTransform? _quitRow;
     private float _rowsBottom;
     private float _resumeTimeScale = 1f;
     private bool _dirty;
@@ -129,20 +130,20 @@ public class PauseMenu : Behaviour
     }
 
     /// <summary>
-    /// Adds a toggle row below the others: <paramref name="caption"/> reads "On" or "Off" after it, from
+    /// Adds a toggle row above Quit: <paramref name="caption"/> reads "On" or "Off" after it, from
     /// <paramref name="isOn"/>, and a click calls <paramref name="toggle"/>. Returns the row's button.
     /// </summary>
     public Button AddToggleRow(string caption, Func<bool> isOn, Action toggle)
     {
-        Text? text = null;
+        string on = caption + ": On";
+        string off = caption + ": Off";
         var (button, label) = OverlayWidgets.Button(NextRow(caption), caption, OverlayWidgets.ButtonFace, OverlayWidgets.Cream, () =>
         {
             toggle();
             _dirty = true;
             Refresh();
         });
-        text = label;
-        _refreshers.Add(() => text.text = caption + (isOn() ? ": On" : ": Off"));
+        _refreshers.Add(() => label.text = isOn() ? on : off);
         FitPanel();
         Refresh();
         return button;
@@ -174,7 +175,8 @@ public class PauseMenu : Behaviour
         MuteButton = AddToggleRow("Mute", () => _settings.muted, () => SetMuted(!_settings.muted));
         ColorFilterButton = BuildColorFilterRow();
         FullScreenButton = AddToggleRow("Full screen", () => Screen.fullScreen, ToggleFullScreen);
-        (QuitButton, _) = OverlayWidgets.Button(NextRow("Quit"), "Quit", OverlayWidgets.Well, OverlayWidgets.Cream, Quit);
+        _quitRow = OverlayWidgets.Row(_panel, "Quit", 0f, RowHeight, Inset);
+        (QuitButton, _) = OverlayWidgets.Button(_quitRow, "Quit", OverlayWidgets.Well, OverlayWidgets.Cream, Quit);
         FitPanel();
     }
 
@@ -208,7 +210,13 @@ public class PauseMenu : Behaviour
         {
             SetColorFilter(ColorFilterHotkey.NextStep(_settings.colorFilter));
         });
-        _refreshers.Add(() => label.text = "Colour filter: " + FilterName(_settings.colorFilter));
+        float shown = float.NaN;
+        _refreshers.Add(() =>
+        {
+            if (_settings.colorFilter == shown) return;
+            shown = _settings.colorFilter;
+            label.text = "Colour filter: " + FilterName(shown);
+        });
         return button;
     }
 
@@ -247,10 +255,12 @@ public class PauseMenu : Behaviour
         return row;
     }
 
+    /// <summary>Keeps Quit below every other row and the panel around them all.</summary>
     private void FitPanel()
     {
-        if (_panel is null) return;
-        _panel.sizeDelta = new Vector2(PanelWidth, _rowsBottom + Inset - RowGap);
+        if (_panel is null || _quitRow is null) return;
+        _quitRow.anchoredPosition = new Vector2(0f, -_rowsBottom);
+        _panel.sizeDelta = new Vector2(PanelWidth, _rowsBottom + RowHeight + Inset);
     }
 
     /// <summary>Puts stored settings into effect: volume, mute, colour filter and window mode.</summary>

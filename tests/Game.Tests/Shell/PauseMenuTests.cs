@@ -145,6 +145,26 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void One_more_toggle_row_goes_between_the_settings_and_quit_and_says_its_state()
+    {
+        using var s = new PauseScene();
+        bool on = true;
+        var quitBefore = PauseScene.Centre(s.Menu.QuitButton!);
+        var row = s.Menu.AddToggleRow("Sharing", () => on, () => on = !on);
+        s.Tap(KeyCode.Escape);
+        var caption = row.transform.Find("Caption")!.sceneObject.GetComponent<Text>()!;
+        Assert.Equal("Sharing: On", caption.text);
+
+        var rowAt = PauseScene.Centre(row);
+        Assert.True(rowAt.Y > PauseScene.Centre(s.Menu.QuitButton!).Y);
+        Assert.True(rowAt.Y < PauseScene.Centre(s.Menu.FullScreenButton!).Y);
+        Assert.NotEqual(quitBefore, PauseScene.Centre(s.Menu.QuitButton!));
+        s.Click(row);
+        Assert.False(on);
+        Assert.Equal("Sharing: Off", caption.text);
+    }
+
+    [Fact]
     public void Quit_saves_changed_settings_and_asks_the_engine_to_quit()
     {
         using var s = new PauseScene();
