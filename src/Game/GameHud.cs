@@ -4,12 +4,14 @@ using Hobbinet.Scripts.Views.Ui;
 
 /// <summary>
 /// The heads-up display over the pot: a slim bar of the stirring progress and the level number, read from the rule
-/// every frame, and on the very first level a short "drag to stir" hint that fades out once the first stroke ends.
+/// every frame, and on the very first level a short "drag to stir" hint that fades out after the first second of
+/// the first stroke (or when a shorter first stroke ends).
 /// It only reads game state; the presenter never waits for it.
 /// </summary>
 public class GameHud : Behaviour
 {
     private const float HintFadeSeconds = 0.6f;
+    private const float HintStrokeSeconds = 1f;
 
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private GameScene? _gameScene;
@@ -20,6 +22,7 @@ public class GameHud : Behaviour
 #pragma warning restore CS0649, IDE0044
     private int _shownLevel = -1;
     private bool _hintFading;
+    private float _strokeSeconds;
     private float _hintAlpha = 1f;
     private Color _hintColor;
 
@@ -51,7 +54,9 @@ public class GameHud : Behaviour
     private void UpdateHint(float progress)
     {
         if (_hintText is null || !_hintText.sceneObject.activeSelf) return;
-        if (!_hintFading && progress > 0f && (_input is null || !_input.dragging)) _hintFading = true;
+        bool dragging = _input is { dragging: true };
+        if (dragging) _strokeSeconds += GameTime.DeltaTime;
+        if (!_hintFading && progress > 0f && (!dragging || _strokeSeconds >= HintStrokeSeconds)) _hintFading = true;
         if (!_hintFading) return;
         _hintAlpha -= GameTime.DeltaTime / HintFadeSeconds;
         if (_hintAlpha <= 0f)

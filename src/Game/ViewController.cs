@@ -5,7 +5,7 @@ using Hobbinet.Scripts.Views.Ui;
 /// <summary>
 /// The scene's registry of the views that live outside any level, grouped as the scene authors them. The presenter
 /// reads the views it needs from here and calls <see cref="ManualLateUpdate"/> after all frame updates while a
-/// level is set up, which closes the input poller's frame.
+/// level is set up; the input poller closes its own frame.
 /// </summary>
 public class ViewController : Behaviour
 {
@@ -32,8 +32,9 @@ public class ViewController : Behaviour
     {
     }
 
-    /// <summary>Clears the input poller's one-frame flags once every reader of this frame has read them.</summary>
-    public void ManualLateUpdate() => _uiViews.playerInput.ClearInput();
+    public void ManualLateUpdate()
+    {
+    }
 
     /// <summary>The main camera's ray through a screen-space UI element's position.</summary>
     public Ray CalcRayToUiView(Vector3 uiPosition) => _gameViews.camera.main!.ScreenPointToRay(new Vector3(uiPosition.X, uiPosition.Y, 0f));

@@ -37,7 +37,10 @@ public class JoyStickUi : Behaviour
         _joystickView.ManualUpdate(_fullScreenInputHandler, touching);
     }
 
-    public void ManualLateUpdate() => _screenInput?.ClearInput();
+    /// <summary>Nothing to close: the poller drops its one-frame flags in its own late update.</summary>
+    public void ManualLateUpdate()
+    {
+    }
 
     /// <summary>
     /// The joystick vector turned from the camera's local space into world space (rotation and scale of the camera's

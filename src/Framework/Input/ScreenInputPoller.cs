@@ -7,12 +7,14 @@ namespace Hobbinet.Scripts.Views.Ui;
 /// flags, the lasting <see cref="dragging"/> and <see cref="pressing"/> states, the latest position, and drag
 /// movements divided by the size of the poller's own rectangle (meant to cover the screen).
 /// <para>
-/// NOTE: the event system must deliver a frame's events before the frame updates that read the poller, and the
-/// owner calls <see cref="ClearInput"/> once after every reader; the engine's input phase runs before Update, so
-/// only the clear is the owner's job. Positions and deltas are screen pixels, origin bottom-left; the divisors are
+/// NOTE: the event system delivers a frame's events in the engine's input phase, before any Update, and the poller
+/// closes its own frame in its <see cref="LateUpdate"/>: readers poll in Update (or earlier in LateUpdate than the
+/// poller) and never write into it. Positions and deltas are screen pixels, origin bottom-left; the divisors are
 /// the rectangle's own units, so a full-width drag measures 1 only when the canvas draws at scale 1.
 /// </para>
 /// A rectangle of zero width or height gives zero movement on that axis (instead of infinities) and one warning.
+/// A disabled poller reads as idle; once enabled again it ignores the rest of a press that began before (a drag
+/// held through a pause does not count) until the next pointer goes down.
 /// </summary>
 public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler
@@ -35,6 +37,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     private float _totalDragLength;
     private NormalizeBase _normalizeBase = NormalizeBase.ScreenWidth;
     private bool _warnedZeroSize;
+    private bool _waitingForPress;
 
     /// <summary>One-frame flag: a drag began.</summary>
     public bool beginDrag => _beginDrag;
@@ -45,7 +48,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary>One-frame flag: a drag ended.</summary>
     public bool endDrag => _endDrag;
 
-    /// <summary>From begin drag to end drag; not touched by <see cref="ClearInput"/>.</summary>
+    /// <summary>From begin drag to end drag; kept when the frame closes.</summary>
     public bool dragging => _dragging;
 
     /// <summary>One-frame flag: the event system reported a click.</summary>
@@ -57,7 +60,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary>One-frame flag: a pointer went up.</summary>
     public bool pointerUp => _pointerUp;
 
-    /// <summary>From pointer down to pointer up; not touched by <see cref="ClearInput"/>.</summary>
+    /// <summary>From pointer down to pointer up; kept when the frame closes.</summary>
     public bool pressing => _pressing;
 
     /// <summary>Movement of the frame's last drag event over the divisors, each component clamped to −1..1.</summary>
@@ -69,13 +72,13 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
     /// <summary><see cref="dragVector"/> over the divisors, clamped to −1..1.</summary>
     public Vector2 normalizedDragVector => _normalizedDragVector;
 
-    /// <summary>Position of the latest event of any kind, pixels; kept across clears while a pointer is held.</summary>
+    /// <summary>Position of the latest event of any kind, pixels; kept across frames while a pointer is held.</summary>
     public Vector2 screenPosition => _screenPosition;
 
     /// <summary>Where the current drag began, pixels.</summary>
     public Vector2 screenPositionAtBeginDrag => _screenPositionAtBeginDrag;
 
-    /// <summary>The value <see cref="screenPosition"/> had when <see cref="ClearInput"/> last replaced it.</summary>
+    /// <summary>The value <see cref="screenPosition"/> had when the last closed frame replaced it.</summary>
     public Vector2 prevScreenPosition => _prevScreenPosition;
 
     /// <summary>Normalised length of the path dragged since the current drag began (unclamped movements).</summary>
@@ -99,8 +102,20 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
         _normalizeBase = normalizeBase;
     }
 
-    /// <summary>Closes the frame: drops the one-frame flags and the positions of a finished drag or release.</summary>
-    public void ClearInput()
+    /// <summary>Closes the frame once every reader has polled it.</summary>
+    protected override void LateUpdate() => ClearInput();
+
+    protected override void OnDisable()
+    {
+        _pressing = false;
+        _dragging = false;
+        _endDrag = true; // lets the clear drop the positions of the interrupted press
+        ClearInput();
+        _waitingForPress = true;
+    }
+
+    /// <summary>Drops the one-frame flags and the positions of a finished drag or release.</summary>
+    private void ClearInput()
     {
         if (_endDrag)
         {
@@ -128,6 +143,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        _waitingForPress = false;
         _pointerDown = true;
         _pressing = true;
         _screenPosition = eventData.position;
@@ -135,6 +151,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _pointerUp = true;
         _pressing = false;
         _screenPosition = eventData.position;
@@ -142,12 +159,14 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerClick(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _pointerClick = true;
         _screenPosition = eventData.position;
     }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _beginDrag = true;
         _dragging = true;
         _screenPosition = eventData.position;
@@ -158,6 +177,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnDrag(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _dragged = true;
         _dragging = true;
         float w = GetNormalizeBaseWidth();
@@ -173,6 +193,7 @@ public class ScreenInputPoller : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     public void OnEndDrag(PointerEventData eventData)
     {
+        if (_waitingForPress) return;
         _endDrag = true;
         _dragging = false;
         _screenPosition = eventData.position;

@@ -5,7 +5,8 @@ namespace Framework.Tests.Input;
 
 /// <summary>
 /// A 1080 × 1920 screen with a full-screen poller on an invisible hit area, an event system, and an owner that
-/// snapshots the poller in Update and clears it in LateUpdate, like the game's presenter and view controller.
+/// snapshots the poller in Update, like the game's presenter, and again in LateUpdate after the poller has closed
+/// its own frame.
 /// </summary>
 internal sealed class PollerScene : IDisposable
 {
@@ -20,11 +21,7 @@ internal sealed class PollerScene : IDisposable
         Poller.Initialize(normalizeBase);
         var owner = new SceneObject("Owner").AddComponent<FrameHook>();
         owner.OnUpdate = () => Seen.Add(PollerSnapshot.Of(Poller));
-        owner.OnLateUpdate = () =>
-        {
-            Poller.ClearInput();
-            Cleared.Add(PollerSnapshot.Of(Poller));
-        };
+        owner.OnLateUpdate = () => Cleared.Add(PollerSnapshot.Of(Poller));
     }
 
     public TestEngine T { get; }
@@ -34,7 +31,7 @@ internal sealed class PollerScene : IDisposable
     /// <summary>What the owner's Update saw, one per frame.</summary>
     public List<PollerSnapshot> Seen { get; } = [];
 
-    /// <summary>The poller after each frame's clear.</summary>
+    /// <summary>The poller after it closed each frame.</summary>
     public List<PollerSnapshot> Cleared { get; } = [];
 
     public void Press(float x, float y) => T.PressAndStep(x, y);

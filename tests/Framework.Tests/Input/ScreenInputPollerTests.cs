@@ -71,7 +71,7 @@ public class ScreenInputPollerTests
 
         Assert.True(s.Poller.beginDrag);
         Assert.Equal(20f / 1080f, s.Poller.totalDragLength, Tolerance);
-        s.Poller.ClearInput();
+        s.T.Step();
         s.Poller.OnBeginDrag(TestUi.Pointer(new Vector2(560, 960), new Vector2(20, 0), new Vector2(540, 960)));
         Assert.Equal(Vector2.Zero, s.Poller.normalizedDelta);
     }
@@ -159,6 +159,27 @@ public class ScreenInputPollerTests
             Assert.True(f.Pressing);
             Assert.Equal(new Vector2(700, 1200), f.ScreenPosition);
         });
+    }
+
+    [Fact]
+    public void A_poller_disabled_mid_drag_reads_idle_and_ignores_the_rest_of_that_press_once_enabled()
+    {
+        using var s = new PollerScene();
+        s.Press(500, 1000);
+        s.Move(560, 1000);
+        s.Poller.enabled = false;
+        Assert.False(s.Poller.dragging);
+        Assert.False(s.Poller.pressing);
+        Assert.Equal(Vector2.Zero, s.Poller.screenPosition);
+
+        s.Poller.enabled = true;
+        s.Move(620, 1000);
+        s.Release();
+        Assert.All(s.Seen.TakeLast(2), f => Assert.False(f.AnyOneFrameFlag || f.Dragging || f.Pressing));
+
+        s.Press(100, 100);
+        s.Move(160, 100);
+        Assert.True(s.Seen[^1].Dragged);
     }
 
     [Fact]

@@ -27,15 +27,31 @@ public sealed class GameHudTests
     }
 
     [Fact]
-    public void The_hint_stays_during_the_first_stroke_and_fades_out_after_it()
+    public void The_hint_stays_for_the_first_second_of_the_first_stroke_and_fades_out_while_it_goes_on()
     {
         using var run = new GameSceneRun();
         run.Step();
         var hint = Label("Hint");
         Assert.True(hint.sceneObject.activeSelf);
 
-        run.Stir(60);
+        run.Stir(50);
         Assert.True(hint.sceneObject.activeSelf);
+        Assert.Equal(0.9f, hint.color.a, 1e-5f);
+
+        run.Stir(20);
+        Assert.True(hint.color.a < 0.9f);
+        run.Stir(40);
+        Assert.True(run.Input.dragging);
+        Assert.False(hint.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_short_first_stroke_fades_the_hint_when_it_ends()
+    {
+        using var run = new GameSceneRun();
+        run.Step();
+        var hint = Label("Hint");
+        run.Stir(20);
         Assert.Equal(0.9f, hint.color.a, 1e-5f);
 
         run.Release();

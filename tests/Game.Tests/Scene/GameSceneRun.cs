@@ -5,7 +5,7 @@ namespace Game.Tests.Scene;
 
 /// <summary>
 /// The shipped game scene on the headless platform, over a private copy of the content: the scene file as shipped
-/// less the analytics kit's launcher and the screen pass (their layers are not this one's), and optionally another
+/// less the analytics kit's launcher, the screen pass and the debug keys (their layers are not this one's), and optionally another
 /// level bundle. The
 /// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run. Shared with the benchmarks.
 /// </summary>
@@ -13,7 +13,7 @@ internal sealed class GameSceneRun : IDisposable
 {
     // Objects whose types live in the app's other layers, one line each in the scene file. Content files allow a
     // trailing comma, so dropping their lines leaves a valid scene.
-    private static readonly string[] s_otherLayersObjects = ["\"name\": \"Marlune\"", "\"name\": \"RenderPipeline\""];
+    private static readonly string[] s_otherLayersObjects = ["\"name\": \"Marlune\"", "\"name\": \"RenderPipeline\"", "\"name\": \"DebugTools\""];
 
     private readonly string _root;
 

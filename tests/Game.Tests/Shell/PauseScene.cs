@@ -1,0 +1,61 @@
+using System.Numerics;
+using Game.Tests.Scene;
+
+namespace Game.Tests.Shell;
+
+/// <summary>The shipped game scene with a counter of fixed steps, and keys and clicks scripted as a player would.</summary>
+internal sealed class PauseScene : IDisposable
+{
+    public PauseScene()
+    {
+        Run = new GameSceneRun();
+        Steps = new SceneObject("StepCounter").AddComponent<FixedStepCounter>();
+        Run.Step();
+        Input = Run.Input;
+    }
+
+    /// <summary>The stroke input, held here because a disabled poller is not found by a scene search.</summary>
+    public Hobbinet.Scripts.Views.Ui.ScreenInputPoller Input { get; }
+
+    public GameSceneRun Run { get; }
+
+    public FixedStepCounter Steps { get; }
+
+    public PauseMenu Menu => SceneObject.FindFirstObjectByType<PauseMenu>()!;
+
+    /// <summary>Presses and releases a key over two frames.</summary>
+    public void Tap(KeyCode key)
+    {
+        Run.Platform.SetKey(key, true);
+        Run.Step();
+        Run.Platform.SetKey(key, false);
+        Run.Step();
+    }
+
+    /// <summary>Clicks the middle of a UI element through the event system, leaving the pointer where it was.</summary>
+    public void Click(Component element)
+    {
+        var at = Centre(element);
+        var before = Run.Platform.PointerPosition;
+        Run.Press(at);
+        Run.Step();
+        Run.Release();
+        Run.Step();
+        Run.MoveTo(before);
+    }
+
+    public static Vector2 Centre(Component element)
+    {
+        var r = ((RectTransform)element.transform).GetScreenRect();
+        return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+    }
+
+    public void Dispose() => Run.Dispose();
+
+    internal sealed class FixedStepCounter : Behaviour
+    {
+        public int Count { get; private set; }
+
+        protected override void FixedUpdate() => Count++;
+    }
+}
