@@ -4,7 +4,8 @@ namespace Stockpot.Window.Tests.Game;
 
 /// <summary>
 /// The shipped game scene in a hidden window framed like the app's (the portrait game area), over a private copy of
-/// the content without the analytics kit's launcher (the kit's layer is not referenced here). The pointer is placed
+/// the content without the analytics kit's launcher and the debug keys (neither layer is referenced here). The
+/// content is copied, not linked: the engine refuses links that lead out of its assets folder. The pointer is placed
 /// in game-area units, so the same stroke can be played in windows of any size.
 /// </summary>
 internal sealed class GameWindowScene : IDisposable
@@ -20,12 +21,11 @@ internal sealed class GameWindowScene : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
         foreach (var folder in new[] { "Shaders", "Fonts", "Resources", "Data", "Sounds" })
         {
-            if (Directory.Exists(Path.Combine(shipped, folder)))
-                Directory.CreateSymbolicLink(Path.Combine(_root, folder), Path.Combine(shipped, folder));
+            if (Directory.Exists(Path.Combine(shipped, folder))) CopyFolder(Path.Combine(shipped, folder), Path.Combine(_root, folder));
         }
 
         var lines = File.ReadAllLines(Path.Combine(shipped, "Scenes", "Game.json"));
-        File.WriteAllLines(Path.Combine(_root, "Scenes", "Game.json"), lines.Where(l => !l.Contains("\"name\": \"Marlune\"", StringComparison.Ordinal)));
+        File.WriteAllLines(Path.Combine(_root, "Scenes", "Game.json"), lines.Where(l => !l.Contains("\"name\": \"Marlune\"", StringComparison.Ordinal) && !l.Contains("\"name\": \"DebugTools\"", StringComparison.Ordinal)));
         _ = typeof(GameScene).Assembly;
         _ = typeof(ColorBlindnessRenderPassFeature).Assembly;
         Window = new WindowScene(width, height, PortraitAspect, _root);
@@ -46,6 +46,13 @@ internal sealed class GameWindowScene : IDisposable
     {
         var area = GameArea;
         Window.Platform.PointerOverride = (area.position + areaPoint * area.size, pressed);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.EnumerateDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
 
     public void Dispose()
