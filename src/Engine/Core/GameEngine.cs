@@ -105,7 +105,7 @@ public sealed partial class GameEngine : IDisposable
         // 1. Clock.
         var frame = Platform.BeginFrame();
         if (frame.QuitRequested) _quitRequested = true;
-        float unscaled = Math.Max(0f, frame.UnscaledDeltaTime);
+        float unscaled = FrameTimeGuard.Accept(frame.UnscaledDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.DeltaTime = Math.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
         time.TimeSinceStart += time.DeltaTime;
@@ -392,6 +392,7 @@ public sealed partial class GameEngine : IDisposable
         {
             _released = true;
             if (t_current == this) t_current = null;
+            _storage?.Dispose();
             Platform.Dispose();
         }
     }
