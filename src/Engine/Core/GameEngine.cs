@@ -390,6 +390,7 @@ public sealed partial class GameEngine : IDisposable
         }
         finally
         {
+            RaiseEnding();
             _released = true;
             if (t_current == this) t_current = null;
             _storage?.Dispose();
