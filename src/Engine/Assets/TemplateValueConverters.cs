@@ -134,7 +134,7 @@ public static partial class TemplateValueConverters
     private static float ReadFloat(JsonElement e, TemplateLoadContext c) =>
         TryReadFinite(e, out float v) ? v : Expected<float>(c, FiniteFloat, e);
 
-    private const string FiniteFloat = "a finite number within ±3.4e38";
+    private const string FiniteFloat = "a number (finite, within ±3.4e38)";
 
     private static bool TryReadFinite(JsonElement e, out float value)
     {

@@ -1,8 +1,10 @@
 namespace Stockpot.Engine;
 
 /// <summary>
-/// Holds back a warning or error that repeats (a fault met every frame): the first one passes, copies within the next <see cref="WindowSeconds"/> are only
-/// counted, and the first copy after the window passes with the count of those held back. Remembers the most recent
+/// Holds back a warning or error that repeats (a fault met every frame): the first <see cref="Burst"/> copies pass,
+/// later copies within <see cref="WindowSeconds"/> of the first are only counted, and the first copy after the window
+/// passes with the count of those held back and opens a new window, in which every copy is counted. The burst keeps a fault met a few times in a
+/// row readable as such; the window bounds one met every frame to a line every few seconds. Remembers the most recent
 /// <see cref="Capacity"/> distinct lines (the oldest is forgotten first, with its count). Not thread-safe: one filter
 /// per engine, used on its thread, and one for the process-wide sinks, used under their lock. Allocates nothing.
 /// Info lines always pass: they narrate what the game does, and a game that does a thing twice says so twice.
@@ -10,6 +12,7 @@ namespace Stockpot.Engine;
 public sealed class LogRepeatFilter
 {
     public const double WindowSeconds = 5;
+    public const int Burst = 3;
     public const int Capacity = 32;
 
     private readonly Entry[] _entries = new Entry[Capacity];
@@ -38,6 +41,7 @@ public sealed class LogRepeatFilter
                 entry.LastSeen = now;
                 if (now - entry.WindowStart < WindowSeconds && now >= entry.WindowStart)
                 {
+                    if (++entry.Passed <= Burst) return true;
                     entry.HeldBack++;
                     return false;
                 }
@@ -45,6 +49,7 @@ public sealed class LogRepeatFilter
                 heldBack = entry.HeldBack;
                 seconds = now - entry.WindowStart;
                 entry.HeldBack = 0;
+                entry.Passed = Burst;
                 entry.WindowStart = now;
                 return true;
             }
@@ -52,7 +57,7 @@ public sealed class LogRepeatFilter
             if (entry.LastSeen < _entries[oldest].LastSeen) oldest = i;
         }
 
-        _entries[oldest] = new Entry { Message = message, Level = level, WindowStart = now, LastSeen = now };
+        _entries[oldest] = new Entry { Message = message, Level = level, WindowStart = now, LastSeen = now, Passed = 1 };
         return true;
     }
 
@@ -67,5 +72,6 @@ public sealed class LogRepeatFilter
         public double WindowStart;
         public double LastSeen;
         public int HeldBack;
+        public int Passed;
     }
 }

@@ -9,7 +9,7 @@ public sealed class HostileTemplateTests
     [Theory]
     [InlineData("a float beyond float's range",
         """{ "name": "Pot", "components": [ { "type": "ProbeValues", "_float": 1e39 } ] }""",
-        "Pot", "ProbeValues._float", "finite number")]
+        "Pot", "ProbeValues._float", "expected a number (finite, within ±3.4e38), found the number 1e39")]
     [InlineData("a vector component beyond float's range",
         """{ "name": "Pot", "components": [ { "type": "ProbeValues", "_vector3": [0, -1e39, 0] } ] }""",
         "Pot", "ProbeValues._vector3", "finite numbers")]

@@ -48,7 +48,7 @@ public sealed class LogFaultTests
     }
 
     [Fact]
-    public void A_repeating_warning_is_written_once_then_with_a_count_at_most_every_few_seconds()
+    public void A_repeating_warning_is_written_a_few_times_then_with_a_count_at_most_every_few_seconds()
     {
         using var t = new TestEngine();
         for (int frame = 0; frame < 600; frame++)
@@ -59,9 +59,9 @@ public sealed class LogFaultTests
         }
 
         var warnings = t.Logs.MessagesAt(LogLevel.Warning);
-        Assert.Equal(2, warnings.Count);
-        Assert.Equal("[Presenter] no level at index 0", warnings[0]);
-        Assert.StartsWith("[Presenter] no level at index 0 (repeated 299 more times in the last 5 s)", warnings[1], StringComparison.Ordinal);
+        Assert.Equal(LogRepeatFilter.Burst + 1, warnings.Count);
+        Assert.All(warnings.Take(LogRepeatFilter.Burst), w => Assert.Equal("[Presenter] no level at index 0", w));
+        Assert.Equal($"[Presenter] no level at index 0 (repeated {300 - LogRepeatFilter.Burst} more times in the last 5 s)", warnings[^1]);
         Assert.Equal(600, t.Logs.Count(LogLevel.Info));
     }
 
@@ -72,6 +72,7 @@ public sealed class LogFaultTests
         for (int i = 0; i <= LogRepeatFilter.Capacity; i++) Assert.True(filter.Admit(LogLevel.Warning, $"w{i}", i * 0.01, out _, out _));
         Assert.True(filter.Admit(LogLevel.Warning, "w0", 1, out int held, out _));
         Assert.Equal(0, held);
+        for (int i = 1; i < LogRepeatFilter.Burst; i++) Assert.True(filter.Admit(LogLevel.Warning, $"w{LogRepeatFilter.Capacity}", 1, out _, out _));
         Assert.False(filter.Admit(LogLevel.Warning, $"w{LogRepeatFilter.Capacity}", 1, out _, out _));
         Assert.True(filter.Admit(LogLevel.Error, $"w{LogRepeatFilter.Capacity}", 1, out _, out _));
     }
