@@ -4,7 +4,8 @@ namespace Stockpot.Attribution;
 
 /// <summary>
 /// Our stand-in for an install-attribution SDK. It never touches the network: every session start, tracked event and
-/// ad-revenue report becomes one JSON line in <see cref="OutboxFileName"/> in the data folder, and the service's
+/// ad-revenue report becomes one JSON line in <see cref="OutboxFileName"/> in the data folder (written in batches by a
+/// background thread, see <see cref="FlushOutbox"/>), and the service's
 /// answer (an organic attribution) is produced locally. Each running engine has its own SDK state, like a process.
 /// <para>
 /// The attribution callback is queued, never called from inside another SDK call: the host pumps
@@ -14,7 +15,7 @@ namespace Stockpot.Attribution;
 /// </summary>
 public static class AttributionSdk
 {
-    /// <summary>The outbox in the data folder: one JSON object per line, appended and flushed line by line.</summary>
+    /// <summary>The outbox in the data folder: one JSON object per line, appended in batches off the calling thread.</summary>
     public const string OutboxFileName = "attribution-outbox.jsonl";
 
     /// <summary>The device id the service assigned, kept across runs (32 hex digits).</summary>
@@ -35,10 +36,25 @@ public static class AttributionSdk
     /// <summary>The device's id with the service, or null until the service has assigned one (the first attribution answer).</summary>
     public static string? GetAdid() => Current?.Adid;
 
+    /// <summary>
+    /// Writes every outbox line queued so far in this process to disk now, blocking; the writer thread does this by
+    /// itself a moment after lines are queued and at process exit.
+    /// </summary>
+    public static void FlushOutbox()
+    {
+        OutboxWriter.FlushAll();
+        if (Application.isPlaying) Current?.ReportOutboxProblems();
+    }
+
     /// <summary>Runs the callbacks that are due. Call once per frame on the main thread; allocates nothing when idle.</summary>
     public static void DispatchPendingCallbacks() => Current?.Pump();
 
-    private static AttributionSession Session => s_sessions.GetValue(GameEngine.Current, static engine => new AttributionSession(engine.DataDirectory));
+    private static AttributionSession Session => s_sessions.GetValue(GameEngine.Current, static engine =>
+    {
+        var session = new AttributionSession(engine.DataDirectory);
+        engine.Ending += session.FlushOutbox;
+        return session;
+    });
 
     private static AttributionSession? Current => s_sessions.TryGetValue(GameEngine.Current, out var session) ? session : null;
 }

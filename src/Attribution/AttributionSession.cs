@@ -21,6 +21,12 @@ internal sealed class AttributionSession(string dataDirectory)
 
     public string? Adid { get; private set; }
 
+    /// <summary>Writes this session's queued outbox lines now (when its engine ends).</summary>
+    public void FlushOutbox() => _outbox.Flush();
+
+    /// <summary>Logs outbox write failures met by the writer thread since the last call.</summary>
+    public void ReportOutboxProblems() => _outbox.ReportProblems();
+
     public void Start(AttributionConfig config)
     {
         if (_phase != Phase.NotStarted)
@@ -99,6 +105,7 @@ internal sealed class AttributionSession(string dataDirectory)
     /// <summary>Counts down to the service's answer; at zero the device id becomes known and the callback runs.</summary>
     public void Pump()
     {
+        _outbox.ReportProblems();
         if (_pumpsUntilAnswer <= 0) return;
         if (--_pumpsUntilAnswer > 0) return;
         if (Adid is null)

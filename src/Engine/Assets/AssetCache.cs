@@ -15,6 +15,7 @@ internal sealed class AssetCache(GameEngine engine)
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = ContentLimits.MaxDepth,
     };
 
     private readonly Dictionary<string, object> _loaded = new(StringComparer.Ordinal);
@@ -198,15 +199,21 @@ internal sealed class AssetCache(GameEngine engine)
     {
         try
         {
-            var bytes = File.ReadAllBytes(Path.Combine(AssetsDirectory, file));
+            var full = Path.Combine(AssetsDirectory, file);
+            long size = new FileInfo(full).Length;
+            if (size > ContentLimits.MaxFileBytes)
+                throw new TemplateLoadException(file, string.Empty, string.Empty, $"the file has {size} bytes, more than the limit of {ContentLimits.MaxFileBytes}");
+            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(full);
+            if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
             using var document = JsonDocument.Parse(bytes, s_jsonOptions);
+            ContentLimits.Check(file, document.RootElement);
             return document.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new TemplateLoadException(file, string.Empty, string.Empty, $"malformed JSON: {e.Message.ReplaceLineEndings(" ")}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new TemplateLoadException(file, string.Empty, string.Empty, $"cannot read the file: {e.Message}");
         }

@@ -29,9 +29,9 @@ internal static class TemplateParser
                 case "active": node.Active = context.Convert<bool>(p.Value); break;
                 case "tag": node.Tag = context.Convert<string>(p.Value) ?? SceneObject.DefaultTag; break;
                 case "layer": node.Layer = context.Convert<int>(p.Value); break;
-                case "position": node.Position = context.Convert<Vector3>(p.Value); break;
+                case "position": node.Position = Bounded(context.Convert<Vector3>(p.Value), ContentLimits.MaxPosition, context); break;
                 case "rotation": node.Rotation = context.Convert<Quaternion>(p.Value); break;
-                case "scale": node.Scale = context.Convert<Vector3>(p.Value); break;
+                case "scale": node.Scale = Bounded(context.Convert<Vector3>(p.Value), ContentLimits.MaxScale, context); break;
                 case "rect": node.Rect = ParseRect(p.Value, context); break;
                 case "template": node.Nested = ParseNested(p.Value, context); break;
                 case "components": ParseComponents(p.Value, node, context); break;
@@ -114,6 +114,15 @@ internal static class TemplateParser
         }
 
         return rect;
+    }
+
+    // Positions and scales reach the physics engine as body poses and shape sizes; keep them where it stays exact.
+    private static Vector3 Bounded(Vector3 value, float limit, TemplateLoadContext context)
+    {
+        var size = Vector3.Abs(value);
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (largest > limit) context.Fail($"a component of {largest:G3} is beyond the limit of ±{limit:G3}");
+        return value;
     }
 
     private static T Fail<T>(TemplateLoadContext context, string problem)

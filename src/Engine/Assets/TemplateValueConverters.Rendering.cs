@@ -114,7 +114,15 @@ public static partial class TemplateValueConverters
         }
 
         float F(string key, float fallback) => e.TryGetProperty(key, out var v) ? c.Convert<float>(v) : fallback;
-        int I(string key, int fallback) => e.TryGetProperty(key, out var v) ? c.Convert<int>(v) : fallback;
+        int I(string key, int fallback)
+        {
+            int count = e.TryGetProperty(key, out var v) ? c.Convert<int>(v) : fallback;
+            if (count > MeshPrimitives.MaxSegments) c.Fail($"\"{key}\" is {count}, more than the limit of {MeshPrimitives.MaxSegments}");
+            return count;
+        }
+
+        if (e.TryGetProperty("profile", out var points) && points.ValueKind == JsonValueKind.Array && points.GetArrayLength() > MeshPrimitives.MaxProfilePoints)
+            c.Fail($"\"profile\" has {points.GetArrayLength()} points, more than the limit of {MeshPrimitives.MaxProfilePoints}");
         var mesh = primitive switch
         {
             "Cube" => MeshPrimitives.Cube(F("size", 1f)),

@@ -88,14 +88,17 @@ public static partial class TemplateValueConverters
 
     internal static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => $"the string \"{value.GetString()}\"",
-        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.String => $"the string \"{Shorten(value.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Shorten(value.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => $"the boolean {value.GetRawText()}",
         JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
         JsonValueKind.Object => "an object",
         JsonValueKind.Null => "null",
         _ => value.ValueKind.ToString(),
     };
+
+    // Error lines quote values; a long one is cut so that a line stays a line.
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
 
     private static void RegisterBuiltIns()
     {
@@ -111,7 +114,7 @@ public static partial class TemplateValueConverters
         Register((e, c) => e.ValueKind == JsonValueKind.Number && e.TryGetByte(out var v) ? v : Expected<byte>(c, "an integer 0..255", e));
         Register((e, c) => e.ValueKind == JsonValueKind.Number && e.TryGetUInt32(out var v) ? v : Expected<uint>(c, "a non-negative integer", e));
         Register(ReadFloat);
-        Register((e, c) => e.ValueKind == JsonValueKind.Number ? e.GetDouble() : Expected<double>(c, "a number", e));
+        Register((e, c) => e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) && double.IsFinite(v) ? v : Expected<double>(c, "a finite number", e));
         Register((e, c) => e.ValueKind switch
         {
             JsonValueKind.String => e.GetString()!,
@@ -127,8 +130,19 @@ public static partial class TemplateValueConverters
         Register(ReadCurve);
     }
 
+    // A plain (float) cast turns 1e39 into infinity: every number read must land in float's finite range.
     private static float ReadFloat(JsonElement e, TemplateLoadContext c) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) ? (float)v : Expected<float>(c, "a number", e);
+        TryReadFinite(e, out float v) ? v : Expected<float>(c, FiniteFloat, e);
+
+    private const string FiniteFloat = "a number (finite, within ±3.4e38)";
+
+    private static bool TryReadFinite(JsonElement e, out float value)
+    {
+        value = 0f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v)) return false;
+        value = (float)v;
+        return float.IsFinite(value);
+    }
 
     private static T Expected<T>(TemplateLoadContext context, string what, JsonElement found)
     {
@@ -144,8 +158,8 @@ public static partial class TemplateValueConverters
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) c.Fail($"expected {shape} of numbers, found {Describe(item)} at index {i}");
-            result[i++] = (float)item.GetDouble();
+            if (!TryReadFinite(item, out result[i])) c.Fail($"expected {shape} of finite numbers within ±3.4e38, found {Describe(item)} at index {i}");
+            i++;
         }
 
         return result;

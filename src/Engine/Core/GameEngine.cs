@@ -105,7 +105,7 @@ public sealed partial class GameEngine : IDisposable
         var frame = Platform.BeginFrame();
         if (frame.QuitRequested) _quitRequested = true;
         UpdateGameArea();
-        float unscaled = Math.Max(0f, frame.UnscaledDeltaTime);
+        float unscaled = FrameTimeGuard.Accept(frame.UnscaledDeltaTime);
         time.UnscaledDeltaTime = unscaled;
         time.DeltaTime = Math.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
         time.TimeSinceStart += time.DeltaTime;
@@ -393,8 +393,10 @@ public sealed partial class GameEngine : IDisposable
         }
         finally
         {
+            RaiseEnding();
             _released = true;
             if (t_current == this) t_current = null;
+            _storage?.Dispose();
             Platform.Dispose();
         }
     }

@@ -1,29 +1,105 @@
+using System.Text;
+
 namespace Stockpot.Engine;
 
-/// <summary>Appends lines to a log file (the app keeps one in the data folder). Flushed on every warning and error.</summary>
+/// <summary>
+/// Appends lines to a log file (the app keeps one in the data folder). Flushed on every warning and error. When the
+/// file would grow past <see cref="MaxBytes"/> it is renamed to "&lt;name&gt;.1" (replacing the previous one) and a new
+/// file is started, so the log never takes more than twice that. A write that fails (full disk, read-only folder)
+/// throws to <see cref="Log"/>, which sets the sink aside; the next write after that reopens the file. A file that
+/// cannot be opened at all does not stop construction: the first write reports it the same way.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
-    private readonly Lock _lock = new();
+    /// <summary>Size at which the file is rotated: 4 MiB.</summary>
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
-    public FileLogSink(string path)
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly Lock _lock = new();
+    private StreamWriter? _writer;
+    private long _bytes;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        FilePath = Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unwritable folder is reported by the first write, through the log's guard, and the game goes on.
+        }
     }
+
+    public string FilePath { get; }
+
+    public long MaxBytes { get; }
+
+    /// <summary>Where the previous file goes when the log rotates.</summary>
+    public string RotatedPath => FilePath + ".1";
 
     public void Write(LogLevel level, string message)
     {
         lock (_lock)
         {
-            _writer.Write(ConsoleLogSink.LevelPrefix(level));
-            _writer.WriteLine(message);
-            if (level != LogLevel.Info) _writer.Flush();
+            try
+            {
+                var prefix = ConsoleLogSink.LevelPrefix(level);
+                long size = s_utf8.GetByteCount(prefix) + s_utf8.GetByteCount(message) + Environment.NewLine.Length;
+                if (_writer is null) Open();
+                else if (_bytes > 0 && _bytes + size > MaxBytes) Rotate();
+                _writer!.Write(prefix);
+                _writer.WriteLine(message);
+                _bytes += size;
+                if (level != LogLevel.Info) _writer.Flush();
+            }
+            catch
+            {
+                // The buffered lines cannot reach the disk now; drop them with the writer and start afresh next time.
+                Close();
+                throw;
+            }
         }
     }
 
     public void Dispose()
     {
-        lock (_lock) _writer.Dispose();
+        lock (_lock) Close();
+    }
+
+    private void Open()
+    {
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _bytes = stream.Length;
+        _writer = new StreamWriter(stream, s_utf8);
+    }
+
+    private void Rotate()
+    {
+        _writer!.Flush();
+        _writer.Dispose();
+        _writer = null;
+        File.Move(FilePath, RotatedPath, overwrite: true);
+        Open();
+    }
+
+    private void Close()
+    {
+        var writer = _writer;
+        _writer = null;
+        if (writer is null) return;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Closing flushes; on a full disk that fails, and the buffered lines are lost either way.
+        }
     }
 }

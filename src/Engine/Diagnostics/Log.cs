@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Stockpot.Engine;
 
 /// <summary>
@@ -5,10 +7,14 @@ namespace Stockpot.Engine;
 /// folder, tests add a <see cref="LogCapture"/>. Sinks are per thread-bound engine when one is running, so
 /// parallel tests never see each other's lines; without an engine the process-wide sinks are used. Callable from
 /// any thread: lines from threads with no engine bound (job workers) go to the process-wide sinks.
+/// Logging never fails its caller: a sink that throws is set aside for a while (<see cref="LogSinkGuard"/>), and a
+/// line repeated within a few seconds is written once and then counted (<see cref="LogRepeatFilter"/>).
 /// </summary>
 public static class Log
 {
     private static readonly List<ILogSink> s_processSinks = [ConsoleLogSink.Instance];
+    private static readonly LogRepeatFilter s_processRepeats = new();
+    private static readonly long s_start = Stopwatch.GetTimestamp();
     private static readonly Lock s_lock = new();
 
     /// <summary>Adds a sink used when no engine is bound to the calling thread.</summary>
@@ -32,17 +38,22 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        var guard = LogSinkGuard.Shared;
         var engine = GameEngine.CurrentOrNull;
         if (engine is not null)
         {
+            if (!engine.LogRepeats.Admit(level, message, engine.Platform.RealtimeSinceStartup, out int held, out double seconds)) return;
+            var line = held > 0 ? LogRepeatFilter.WithCount(message, held, seconds) : message;
             var sinks = engine.LogSinks;
-            for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message);
+            for (int i = 0; i < sinks.Count; i++) guard.Write(sinks[i], level, line);
             return;
         }
 
         lock (s_lock)
         {
-            for (int i = 0; i < s_processSinks.Count; i++) s_processSinks[i].Write(level, message);
+            if (!s_processRepeats.Admit(level, message, Stopwatch.GetElapsedTime(s_start).TotalSeconds, out int held, out double seconds)) return;
+            var line = held > 0 ? LogRepeatFilter.WithCount(message, held, seconds) : message;
+            for (int i = 0; i < s_processSinks.Count; i++) guard.Write(s_processSinks[i], level, line);
         }
     }
 }

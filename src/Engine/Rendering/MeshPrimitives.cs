@@ -4,10 +4,17 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// Procedural meshes with normals and texture coordinates, centred on the origin, outward faces front (clockwise
-/// seen from outside). Surfaces of revolution turn about +Y. Segment counts are clamped to at least 3.
+/// seen from outside). Surfaces of revolution turn about +Y. Segment counts are clamped to at least 3 and at most
+/// <see cref="MaxSegments"/>, so that no count can ask for more memory than a mesh ever needs.
 /// </summary>
 public static class MeshPrimitives
 {
+    /// <summary>Most segments, rings or subdivisions along one direction: 512 (a 512 × 512 sphere is about 14 MB).</summary>
+    public const int MaxSegments = 512;
+
+    /// <summary>Most points in a lathe profile.</summary>
+    public const int MaxProfilePoints = 1024;
+
     /// <summary>Corners whose profile turns by more than this many degrees get split normals.</summary>
     private const float CreaseAngle = 50f;
 
@@ -36,7 +43,7 @@ public static class MeshPrimitives
     /// <summary>A flat grid in the XZ plane facing +Y, <paramref name="subdivisions"/> cells along each side.</summary>
     public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 10)
     {
-        int cells = Math.Max(1, subdivisions);
+        int cells = Math.Clamp(subdivisions, 1, MaxSegments);
         int n = cells + 1;
         var b = new MeshBuilder("Plane");
         for (int z = 0; z < n; z++)
@@ -64,7 +71,7 @@ public static class MeshPrimitives
     /// <summary>A UV sphere.</summary>
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
     {
-        rings = Math.Max(2, rings);
+        rings = Math.Clamp(rings, 2, MaxSegments);
         var points = new Vector2[rings + 1];
         var normals = new Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
@@ -91,7 +98,7 @@ public static class MeshPrimitives
     /// <summary>A capsule: total <paramref name="height"/> including the two hemispherical caps.</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 24, int capRings = 8)
     {
-        capRings = Math.Max(2, capRings);
+        capRings = Math.Clamp(capRings, 2, MaxSegments);
         float half = MathF.Max(0f, height * 0.5f - radius);
         var points = new List<Vector2>();
         var normals = new List<Vector2>();
@@ -119,7 +126,7 @@ public static class MeshPrimitives
     /// <summary>A torus about +Y: the tube of radius <paramref name="tubeRadius"/> runs at <paramref name="radius"/> from the axis.</summary>
     public static Mesh Torus(float radius = 0.5f, float tubeRadius = 0.15f, int segments = 32, int tubeSegments = 16)
     {
-        tubeSegments = Math.Max(3, tubeSegments);
+        tubeSegments = Math.Clamp(tubeSegments, 3, MaxSegments);
         var points = new Vector2[tubeSegments + 1];
         var normals = new Vector2[tubeSegments + 1];
         for (int i = 0; i <= tubeSegments; i++)
@@ -181,7 +188,7 @@ public static class MeshPrimitives
     /// <summary>One ring of segments + 1 vertices (the seam doubled for texture coordinates) per profile point.</summary>
     private static Mesh Revolve(string name, Vector2[] points, Vector2[] normals, int segments)
     {
-        segments = Math.Max(3, segments);
+        segments = Math.Clamp(segments, 3, MaxSegments);
         int ring = segments + 1;
         var b = new MeshBuilder(name);
         float length = 0f;

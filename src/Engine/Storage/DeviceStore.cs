@@ -4,40 +4,115 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// The key-value string store behind <see cref="DeviceStorage"/>: one JSON object in a file in the data folder.
-/// <see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the old one, so the file on
-/// disk is always a complete old or new version, also when the process is killed or two processes save at once.
-/// A file that cannot be read is moved aside (never deleted), logged, and the store starts empty.
+/// <list type="bullet">
+/// <item><see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the old one, so the file
+/// on disk is always a complete old or new version, also when the process is killed. A save that fails (full disk,
+/// read-only folder) returns false, leaves the file as it was, removes its temporary file and keeps every value in
+/// memory; one warning is logged per run of failures, and the next save tries again. Temporary files left by a
+/// killed save are removed when the store opens.</item>
+/// <item>One writer per folder: the store holds an operating-system lock on "storage.lock". A second store on the
+/// same folder (a second copy of the game) reads the values, keeps its own changes in memory and never saves
+/// (<see cref="IsReadOnly"/>); it says so once.</item>
+/// <item>Opening never throws. A file that is not a JSON object of strings, or larger than <see cref="MaxFileBytes"/>,
+/// is moved aside as "storage.corrupt-&lt;id&gt;.json" (never deleted), logged, and the store starts empty.</item>
+/// <item>Text policy: keys and values must be well-formed UTF-16. <see cref="SetString"/> refuses a lone surrogate
+/// (returns false, one warning), since JSON cannot store it faithfully. A file that holds one anyway (an escaped
+/// "\ud800" written by hand or by another program) loads with U+FFFD in its place; the file as it was is copied aside
+/// first and one warning names the keys.</item>
+/// <item>Limits: a value holds at most <see cref="MaxValueLength"/> characters and all keys and values together at
+/// most <see cref="MaxTotalLength"/>; <see cref="SetString"/> refuses beyond them (returns false, one warning).</item>
+/// </list>
 /// </summary>
-public sealed class DeviceStore
+public sealed class DeviceStore : IDisposable
 {
     public const string FileName = "storage.json";
 
+    /// <summary>Longest value in characters: 1 Mi, far above any save the game makes (a few hundred).</summary>
+    public const int MaxValueLength = 1 << 20;
+
+    /// <summary>Most characters in all keys and values together: 4 Mi.</summary>
+    public const int MaxTotalLength = 4 << 20;
+
+    /// <summary>Largest file read: every character escaped as \uXXXX (6 bytes) plus quotes and commas fits.</summary>
+    public const long MaxFileBytes = 6L * MaxTotalLength + (1 << 20);
+
+    private const string TempSuffix = ".tmp";
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string _path;
+    private readonly string _directory;
+    private readonly DataFolderLock? _lock;
+    private long _totalLength;
+    private bool _failing;
 
     public DeviceStore(string dataDirectory)
     {
-        Directory.CreateDirectory(dataDirectory);
-        _path = Path.Combine(dataDirectory, FileName);
+        _directory = Path.GetFullPath(dataDirectory);
+        _path = Path.Combine(_directory, FileName);
+        try
+        {
+            Directory.CreateDirectory(_directory);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            Log.Warning($"[DeviceStorage] cannot create the data folder {_directory}: {e.Message}");
+        }
+
+        _lock = DataFolderLock.TryAcquire(_directory, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            IsReadOnly = true;
+            Log.Warning($"[DeviceStorage] another copy of the game is using {_directory}; this one keeps its changes in memory and never saves them");
+        }
+        else
+        {
+            RemoveStaleTempFiles();
+        }
+
         Load();
     }
 
     public string FilePath => _path;
 
+    /// <summary>True when changes stay in memory only: another process holds the folder, or the file could not be read.</summary>
+    public bool IsReadOnly { get; private set; }
+
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetString(string key, string value) => _values[key] = value ?? string.Empty;
+    /// <summary>Sets a value in memory; false (and one warning) when it is refused by the text policy or the limits.</summary>
+    public bool SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= string.Empty;
+        if (Refuses(key, value, out var problem))
+        {
+            Log.Warning($"[DeviceStorage] refused to set '{Shorten(key)}': {problem}");
+            return false;
+        }
+
+        _totalLength += value.Length - (_values.TryGetValue(key, out var old) ? old.Length : -key.Length);
+        _values[key] = value;
+        return true;
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _values.Remove(key);
-
-    public void DeleteAll() => _values.Clear();
-
-    /// <summary>Writes the store to disk at once (atomic replace).</summary>
-    public void Save()
+    public void DeleteKey(string key)
     {
-        var tmp = $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        if (_values.Remove(key, out var old)) _totalLength -= key.Length + old.Length;
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _totalLength = 0;
+    }
+
+    /// <summary>Writes the store to disk at once (atomic replace); false when it could not, the values staying in memory.</summary>
+    public bool Save()
+    {
+        if (IsReadOnly) return false;
+        var tmp = $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
         try
         {
             using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
@@ -53,51 +128,155 @@ public sealed class DeviceStore
             }
 
             File.Move(tmp, _path, overwrite: true);
+            if (_failing)
+            {
+                _failing = false;
+                Log.Info($"[DeviceStorage] saving to {_path} works again");
+            }
+
+            return true;
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            Log.Error($"[DeviceStorage] could not save {_path}: {e.Message}");
+            if (!_failing)
+            {
+                _failing = true;
+                Log.Warning($"[DeviceStorage] could not save {_path}: {e.Message}; the values stay in memory and later saves try again");
+            }
+
+            return false;
+        }
+        finally
+        {
             TryDelete(tmp);
         }
     }
 
+    /// <summary>Releases the folder's lock; the values stay readable.</summary>
+    public void Dispose() => _lock?.Dispose();
+
+    private bool Refuses(string key, string value, out string problem)
+    {
+        problem = string.Empty;
+        long grown = _totalLength + value.Length - (_values.TryGetValue(key, out var old) ? old.Length : -key.Length);
+        if (StoredText.FindLoneSurrogate(key) is int k and >= 0) problem = $"the key holds a lone surrogate at index {k}";
+        else if (StoredText.FindLoneSurrogate(value) is int v and >= 0) problem = $"the value holds a lone surrogate at index {v}";
+        else if (value.Length > MaxValueLength) problem = $"the value has {value.Length} characters, more than the {MaxValueLength} a value may hold";
+        else if (grown > MaxTotalLength) problem = $"the store would hold {grown} characters, more than its limit of {MaxTotalLength}";
+        return problem.Length > 0;
+    }
+
+    private static string Shorten(string key) => key.Length <= 64 ? key : key[..64] + "…";
+
     private void Load()
     {
-        if (!File.Exists(_path)) return;
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(_path);
+            var info = new FileInfo(_path);
+            if (!info.Exists) return;
+            if (info.Length > MaxFileBytes)
+            {
+                KeepAside($"it has {info.Length} bytes, more than the {MaxFileBytes} this store ever writes");
+                return;
+            }
+
+            bytes = File.ReadAllBytes(_path);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            Log.Error($"[DeviceStorage] could not read {_path}: {e.Message}; starting empty");
+            // Saving over a file we could not read would lose it: keep it untouched for this run.
+            IsReadOnly = true;
+            Log.Error($"[DeviceStorage] could not read {_path}: {e.Message}; starting empty and not saving this run");
             return;
         }
 
+        List<string>? repaired;
         try
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.String) throw new JsonException($"the value of '{p.Name}' is not a string");
-                _values[p.Name] = p.Value.GetString()!;
-            }
+            repaired = Parse(bytes);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
-            _values.Clear();
-            var aside = Path.Combine(Path.GetDirectoryName(_path)!, $"storage.corrupt-{Guid.NewGuid():N}.json");
-            try
-            {
-                File.Move(_path, aside);
-                Log.Error($"[DeviceStorage] {_path} is not a valid store ({e.Message}); kept it as {aside} and started empty");
-            }
-            catch (Exception moveError) when (IsFileSystemError(moveError))
-            {
-                Log.Error($"[DeviceStorage] {_path} is not a valid store ({e.Message}) and could not be moved aside ({moveError.Message}); starting empty");
-            }
+            DeleteAll();
+            KeepAside(e.Message);
+            return;
+        }
+
+        if (repaired is not null) KeepRepairedOriginal(repaired);
+    }
+
+    /// <summary>Reads the file's object into the store; the keys whose text had to be repaired, or null.</summary>
+    private List<string>? Parse(byte[] bytes)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 2 });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw new JsonException("the top level is not an object");
+        List<string>? repaired = null;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = StoredText.Read(ref reader, out bool keyRepaired);
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.String) throw new JsonException($"the value of '{Shorten(key)}' is not a string");
+            var value = StoredText.Read(ref reader, out bool valueRepaired);
+            if (keyRepaired || valueRepaired) (repaired ??= []).Add(Shorten(key));
+            DeleteKey(key);
+            _values[key] = value;
+            _totalLength += key.Length + value.Length;
+        }
+
+        // Anything after the object (a second value, stray text) is an error of the reader's.
+        while (reader.Read())
+        {
+        }
+
+        return repaired;
+    }
+
+    private void KeepAside(string problem)
+    {
+        var aside = Path.Combine(_directory, $"storage.corrupt-{Guid.NewGuid():N}.json");
+        try
+        {
+            File.Move(_path, aside);
+            Log.Error($"[DeviceStorage] {_path} is not a valid store ({problem}); kept it as {aside} and started empty");
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            IsReadOnly = true;
+            Log.Error($"[DeviceStorage] {_path} is not a valid store ({problem}) and could not be moved aside ({e.Message}); starting empty and not saving this run");
+        }
+    }
+
+    private void KeepRepairedOriginal(List<string> keys)
+    {
+        var copy = Path.Combine(_directory, $"storage.repaired-{Guid.NewGuid():N}.json");
+        string kept;
+        try
+        {
+            File.Copy(_path, copy);
+            kept = $"the file as it was is kept as {copy}";
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            kept = $"the file as it was could not be copied aside ({e.Message})";
+        }
+
+        Log.Warning($"[DeviceStorage] {_path}: '{string.Join("', '", keys)}' held text that is not valid Unicode (a lone surrogate or broken UTF-8), read with U+FFFD in its place; {kept}");
+    }
+
+    // Temporary files of saves that were killed before their rename. Only the lock holder removes them: a second
+    // copy of the game must not touch the first's save in flight.
+    private void RemoveStaleTempFiles()
+    {
+        try
+        {
+            foreach (var stale in Directory.EnumerateFiles(_directory, FileName + ".*" + TempSuffix)) TryDelete(stale);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            Log.Warning($"[DeviceStorage] cannot look for stale temporary files in {_directory}: {e.Message}");
         }
     }
 

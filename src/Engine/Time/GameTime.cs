@@ -18,11 +18,11 @@ public static class GameTime
     /// <summary>Real seconds since the previous frame, 0 or more, not scaled and not capped.</summary>
     public static float UnscaledDeltaTime => State.UnscaledDeltaTime;
 
-    /// <summary>Length of one physics step in seconds of game time: 0.02 by default; must be above 0 (throws otherwise).</summary>
+    /// <summary>Length of one physics step in seconds of game time: 0.02 by default; must be finite and above 0 (throws otherwise).</summary>
     public static float FixedDeltaTime
     {
         get => State.FixedDeltaTime;
-        set => State.FixedDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set => State.FixedDeltaTime = float.IsFinite(value) && value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
     /// <summary>Longest frame in seconds the scaled clock will count: 1/3 by default; must be above 0 (throws otherwise).</summary>
@@ -32,11 +32,24 @@ public static class GameTime
         set => State.MaximumDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
-    /// <summary>Multiplier on game time, 0 or more (negative values read as 0); 0 pauses game time (physics and WaitSeconds stop), 1 is real time.</summary>
+    /// <summary>
+    /// Multiplier on game time, 0 or more (negative values read as 0); 0 pauses game time (physics and WaitSeconds stop),
+    /// 1 is real time. NaN or infinity is refused with a warning and the scale stays as it was: either would stop the
+    /// clock for good.
+    /// </summary>
     public static float TimeScale
     {
         get => State.TimeScale;
-        set => State.TimeScale = Math.Max(0f, value);
+        set
+        {
+            if (!float.IsFinite(value))
+            {
+                Log.Warning($"[GameTime] a time scale of {value} is refused; it stays {State.TimeScale}");
+                return;
+            }
+
+            State.TimeScale = Math.Max(0f, value);
+        }
     }
 
     /// <summary>Frames per second the platform paces to (positive); -1 or 0 for the platform's default.</summary>

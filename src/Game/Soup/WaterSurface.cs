@@ -61,10 +61,10 @@ public partial class WaterSurface : Behaviour, IView
     public void Initialize(StaticObject[] staticObjects, float waveForce, float waveTorque, float velocity, float viscous)
     {
         SetupMaterial();
-        _waveForce = waveForce;
-        _waveTorque = waveTorque;
-        _velocity = velocity;
-        _viscous = viscous;
+        _waveForce = WithinLimit(nameof(waveForce), waveForce);
+        _waveTorque = WithinLimit(nameof(waveTorque), waveTorque);
+        _velocity = WithinLimit(nameof(velocity), velocity);
+        _viscous = WithinLimit(nameof(viscous), viscous);
         plane = new Plane(Vector3.UnitY, GetRootPosition());
         if (!HasValidGridSettings()) DropGrid();
         _length = _w * _d;
@@ -126,9 +126,22 @@ public partial class WaterSurface : Behaviour, IView
     /// <summary>Rebuilds the surface mesh from the current heights; after buoyancy every frame.</summary>
     partial void RefreshMesh();
 
+    /// <summary>Most grid cells: 512 × 512 (shipped levels use about 5,000); each cell costs a few dozen bytes.</summary>
+    internal const int MaxCells = 512 * 512;
+
+    /// <summary>Largest magnitude of a wave setting; beyond it forces on bodies and heights overflow to infinity.</summary>
+    internal const float MaxWaveSetting = 1e6f;
+
+    private float WithinLimit(string setting, float value)
+    {
+        if (float.IsFinite(value) && MathF.Abs(value) <= MaxWaveSetting) return value;
+        Log.Error($"[WaterSurface] '{name}': {setting}={value} is not a finite number within ±{MaxWaveSetting:G3}; it counts as 0");
+        return 0f;
+    }
+
     private bool HasValidGridSettings()
     {
-        if (_w >= 2 && _d >= 2 && _gridSpacing > 0f && (long)_w * _d <= int.MaxValue)
+        if (_w >= 2 && _d >= 2 && _gridSpacing > 0f && (long)_w * _d <= MaxCells)
         {
             if (_maxWaveHeight <= 0f || float.IsNaN(_maxWaveHeight))
                 Log.Warning($"[WaterSurface] '{name}': _maxWaveHeight={_maxWaveHeight} must be above 0; pulses will not add to the surface");
@@ -137,7 +150,7 @@ public partial class WaterSurface : Behaviour, IView
             return true;
         }
 
-        Log.Error($"[WaterSurface] '{name}': invalid grid settings _w={_w}, _d={_d}, _gridSpacing={_gridSpacing} (need at least 2x2 cells and a spacing above 0); the surface stays empty");
+        Log.Error($"[WaterSurface] '{name}': invalid grid settings _w={_w}, _d={_d}, _gridSpacing={_gridSpacing} (need at least 2x2 cells, at most {MaxCells}, and a spacing above 0); the surface stays empty");
         return false;
     }
 

@@ -78,7 +78,9 @@ public sealed class DeviceStorageTests
             // rename but before its line. So the store holds the last reported value or the one after it.
             foreach (var line in child.StandardOutput.ReadToEnd().Split('\n')) lastSaved = ParseSaved(line, lastSaved);
 
-            var store = new DeviceStore(dir);
+            // Opening the store removes the temporary file a save killed before its rename may have left.
+            using var store = new DeviceStore(dir);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
             long onDisk = long.Parse(store.GetString("counter", "0"), CultureInfo.InvariantCulture);
             Assert.True(onDisk >= lastSaved && onDisk <= lastSaved + 1, $"run {i}: on disk {onDisk}, last saved line {lastSaved}, start {before}");
             lastReported = onDisk;

@@ -22,8 +22,9 @@ internal sealed class GameSceneRun : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "stockpot-game-scene", Guid.NewGuid().ToString("N"));
         var shipped = Stockpot.TestSupport.TestEngine.AssetsDirectory;
         Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
+        // Copies, not links: the engine refuses links that lead out of its assets folder.
         foreach (var folder in new[] { "Shaders", "Fonts", "Resources" })
-            Directory.CreateSymbolicLink(Path.Combine(_root, folder), Path.Combine(shipped, folder));
+            CopyFolder(Path.Combine(shipped, folder), Path.Combine(_root, folder));
         CopyFolder(Path.Combine(shipped, "Data"), Path.Combine(_root, "Data"));
         var lines = File.ReadAllLines(Path.Combine(shipped, "Scenes", "Game.json"));
         var kept = lines.Where(l => !s_otherLayersObjects.Any(o => l.Contains(o, StringComparison.Ordinal))).ToArray();

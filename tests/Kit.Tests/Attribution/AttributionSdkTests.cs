@@ -119,6 +119,7 @@ public sealed class AttributionSdkTests
 
         Assert.Contains(t.Logs.MessagesAt(LogLevel.Info), m => m.Contains("abcd…", StringComparison.Ordinal));
         Assert.DoesNotContain(t.Logs.Lines, l => l.Message.Contains("abcd1", StringComparison.Ordinal));
+        AttributionSdk.FlushOutbox();
         Assert.DoesNotContain("abcd1", File.ReadAllText(Outbox.PathIn(t)), StringComparison.Ordinal);
     }
 

@@ -10,6 +10,7 @@ internal static class Outbox
 
     public static IReadOnlyList<JsonElement> Lines(TestEngine t)
     {
+        AttributionSdk.FlushOutbox();
         var path = PathIn(t);
         if (!File.Exists(path)) return [];
         return File.ReadAllLines(path).Select(line => JsonDocument.Parse(line).RootElement.Clone()).ToArray();
