@@ -32,4 +32,7 @@ internal sealed record AppOptions
 
     /// <summary>Intensity (0..1) for the scene's colour-blindness passes; null keeps what the scene lists.</summary>
     public float? ColorFilter { get; init; }
+
+    /// <summary>Collect no analytics and delete the local analytics store.</summary>
+    public bool NoAnalytics { get; init; }
 }

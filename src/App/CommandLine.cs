@@ -22,9 +22,10 @@ internal static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Stir by itself: the pointer circles inside the pot." };
         var stats = new Option<string?>("--stats") { Description = "Write a JSON summary of the run (frames, levels, frame times, allocations) to this file." };
         var scene = new Option<string>("--scene") { Description = "Scene to run: game (default) or gallery.", DefaultValueFactory = _ => "game" };
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Collect no analytics and delete the local analytics store." };
         var colorFilter = new Option<float?>("--color-filter") { Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running." };
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -39,6 +40,7 @@ internal static class CommandLine
             StatsPath = result.GetValue(stats),
             Scene = result.GetValue(scene) ?? "game",
             ColorFilter = result.GetValue(colorFilter),
+            NoAnalytics = result.GetValue(noAnalytics),
         });
 
         var parsed = root.Parse(args);

@@ -1,3 +1,4 @@
+using Stockpot.Analytics.Local;
 using Stockpot.Engine;
 using Stockpot.Engine.Raylib;
 
@@ -6,7 +7,8 @@ namespace Stockpot.App;
 /// <summary>Composes the application: platform, engine, data folder and log file, the scene, then runs the frames.</summary>
 internal static class Launcher
 {
-    public static int Run(string[] args) => CommandLine.Run(args, RunGame);
+    public static int Run(string[] args) =>
+        args.Length > 0 && args[0] == ReportCommand.Name ? ReportCommand.Run(args[1..]) : CommandLine.Run(args, RunGame);
 
     private static int RunGame(AppOptions options)
     {
@@ -34,14 +36,23 @@ internal static class Launcher
 
         ContentAssemblies.EnsureLoaded();
         SceneLoader.Load(engine, options.Scene);
+        var analytics = StartAnalytics(options, dataDirectory);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         var stats = options.StatsPath is null ? null : new StatsRecorder();
         if (stats is not null) engine.LogSinks.Add(stats);
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(platform, window) : null, stats);
+        analytics.Dispose();
         stats?.Save(options.StatsPath!, FrameLoop.StoredLevelIndex());
         if (options.ScreenshotPath is { } shot) SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return 0;
+    }
+
+    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory)
+    {
+        if (!options.NoAnalytics) return AnalyticsHost.Create(new LocalAnalyticsStore(dataDirectory, Application.version), dataDirectory);
+        LocalAnalyticsStore.DeleteStore(dataDirectory);
+        return AnalyticsHost.Create(null, dataDirectory);
     }
 
     private static Autoplay CreateAutoplay(IPlatform platform, RaylibPlatform? window)
