@@ -47,7 +47,10 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         var options = new BoundedChannelOptions(capacity) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait };
         _pending = Channel.CreateBounded<EventSlot>(options);
         _free = Channel.CreateBounded<EventSlot>(options);
-        for (int i = 0; i < capacity; i++) _free.Writer.TryWrite(new EventSlot());
+        // Every slot passes once through the hand-over channel, so its buffer has grown to full size before the first
+        // frame: later frames never allocate to grow it.
+        for (int i = 0; i < capacity; i++) _pending.Writer.TryWrite(new EventSlot());
+        while (_pending.Reader.TryRead(out var slot)) _free.Writer.TryWrite(slot);
         _writer = new StoreWriter(DatabasePath, SessionId, appVersion, _clock, _pending.Reader, _free.Writer, _hurry, _log);
         _writer.Opened += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
         _thread = new Thread(_writer.Run) { IsBackground = true, Name = "Analytics store writer" };
