@@ -19,7 +19,7 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
     public string? Funnel(ReportFigures f)
     {
         if (f.Funnel.Count == 0) return null;
-        var plot = NewPlot("Level funnel", "Level index", "Players' plays");
+        var plot = NewPlot("Level funnel", "Level index", "Plays");
         var bars = new List<Bar>();
         foreach (var (level, starts, completions) in f.Funnel)
         {
@@ -31,8 +31,10 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
         plot.Legend.IsVisible = true;
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = "starts", FillColor = Colors.SteelBlue });
         plot.Legend.ManualItems.Add(new LegendItem { LabelText = "completions", FillColor = Colors.DarkOrange });
+        plot.Legend.Alignment = Alignment.UpperRight;
         LevelTicks(plot, f.Funnel.Select(r => r.Level));
-        plot.Axes.Margins(bottom: 0);
+        // Headroom above the tallest bar keeps the legend clear of the bars.
+        plot.Axes.Margins(bottom: 0, top: 0.25);
         return Save(plot, "funnel.png");
     }
 
