@@ -4,13 +4,14 @@ namespace Stockpot.Analytics.Report;
 
 /// <summary>
 /// Turns one local analytics store into a page a maker can read: <see cref="PageFile"/> with PNG plots beside it, and
-/// <see cref="ExportFile"/>, every raw event one JSON object a line. Opens the store read-only, so it may run while
+/// <see cref="ExportFile"/>, every raw event one JSON object a line (and <see cref="SessionsFile"/>, the sessions). Opens the store read-only, so it may run while
 /// the game is writing.
 /// </summary>
 public static class AnalyticsReport
 {
     public const string PageFile = "report.html";
     public const string ExportFile = "events.ndjson";
+    public const string SessionsFile = "sessions.ndjson";
 
     /// <summary>
     /// Writes the report for <paramref name="databasePath"/> into <paramref name="outDirectory"/> and returns the
@@ -27,6 +28,7 @@ public static class AnalyticsReport
         connection.Open();
         var figures = ReportReader.Read(connection);
         EventExport.Write(connection, Path.Combine(outDirectory, ExportFile), figures.Events, progress);
+        EventExport.WriteSessions(connection, Path.Combine(outDirectory, SessionsFile));
 
         var plots = new ReportPlots(outDirectory, fontFile);
         (string, string?)[] files =

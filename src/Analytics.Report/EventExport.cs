@@ -45,6 +45,30 @@ internal static class EventExport
         return done;
     }
 
+    /// <summary>Writes every session one JSON object a line: id, app version, start, last stored event and end (ms, null while open).</summary>
+    public static void WriteSessions(SqliteConnection connection, string path)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+        using var json = new Utf8JsonWriter(stream);
+        using var command = connection.CreateCommand();
+        command.CommandText = ReportQueries.AllSessions;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            json.WriteStartObject();
+            json.WriteString("session_id", reader.GetString(0));
+            json.WriteString("app_version", reader.GetString(1));
+            json.WriteNumber("started_at_ms", reader.GetInt64(2));
+            json.WriteNumber("last_seen_at_ms", reader.GetInt64(3));
+            if (reader.IsDBNull(4)) json.WriteNull("ended_at_ms");
+            else json.WriteNumber("ended_at_ms", reader.GetInt64(4));
+            json.WriteEndObject();
+            json.Flush();
+            stream.WriteByte((byte)'\n');
+            json.Reset();
+        }
+    }
+
     private static void WriteParams(Utf8JsonWriter json, string text)
     {
         try

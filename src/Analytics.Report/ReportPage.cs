@@ -14,7 +14,7 @@ internal static class ReportPage
             .Append("<style>body{font-family:sans-serif;max-width:900px;margin:2em auto;color:#222}table{border-collapse:collapse;margin:1em 0}")
             .Append("td,th{border:1px solid #bbb;padding:4px 10px;text-align:right}th{background:#eee}img{max-width:100%}</style></head><body>\n")
             .Append("<h1>Stockpot analytics</h1>\n")
-            .Append(Inv($"<p>Store: <code>{Enc(source)}</code>. <span id=\"events\">{f.Events}</span> events in <span id=\"sessions\">{f.Sessions}</span> sessions. Raw events: <a href=\"events.ndjson\">events.ndjson</a>.</p>\n"));
+            .Append(Inv($"<p>Store: <code>{Enc(source)}</code>. <span id=\"events\">{f.Events}</span> events in <span id=\"sessions\">{f.Sessions}</span> sessions. Raw events: <a href=\"events.ndjson\">events.ndjson</a>; sessions: <a href=\"sessions.ndjson\">sessions.ndjson</a>.</p>\n"));
 
         html.Append("<h2>Level funnel</h2>\n");
         Table(html, ["level", "starts", "completions", "completed"], f.Funnel.Select(r => new[]

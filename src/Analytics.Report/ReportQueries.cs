@@ -73,6 +73,8 @@ internal static class ReportQueries
         ORDER BY timestamp_ms;
         """;
 
+    public const string AllSessions = "SELECT session_id, app_version, started_at_ms, last_seen_at_ms, ended_at_ms FROM sessions ORDER BY started_at_ms;";
+
     /// <summary>Every event in storing order, for the line-per-event export.</summary>
     public const string AllEvents = """
         SELECT event_id, session_id, seq, timestamp_ms, event_type, event_name, params

@@ -50,6 +50,9 @@ public sealed class ReportTests
         var firstEnd = parsed.First(p => p.GetProperty("event_name").GetString() == "level_end");
         Assert.Equal(30.0, firstEnd.GetProperty("params").GetProperty("total_play_time").GetDouble());
         Assert.Equal("2026-05-01T20:00:00.000Z", parsed[0].GetProperty("event_time").GetString());
+
+        var sessions = File.ReadAllLines(Path.Combine(output.Path, AnalyticsReport.SessionsFile)).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal([600_000L, 240_000L, 60_000L], sessions.Select(s => s.GetProperty("ended_at_ms").GetInt64() - s.GetProperty("started_at_ms").GetInt64()));
     }
 
     [Fact]
