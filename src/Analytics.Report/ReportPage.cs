@@ -46,7 +46,7 @@ internal static class ReportPage
         Plot(html, plots, 3);
 
         html.Append("<h2>Frame times</h2>\n");
-        if (f.FrameTimes.Count == 0) html.Append("<p>The store holds no frame-time samples (no \"tv_frame_times\" events).</p>\n");
+        if (f.FrameTimes.Count == 0) html.Append("<p>The store holds no frame-time samples (no \"frame_times\" events).</p>\n");
         else
         {
             Table(html, ["sample", "p50 ms", "p95 ms", "p99 ms"], f.FrameTimes.Select((t, i) => new[]

@@ -65,12 +65,12 @@ internal static class ReportQueries
         ORDER BY started_at_ms;
         """;
 
-    /// <summary>Frame-time percentiles, when the game has stored "tv_frame_times" events (milliseconds).</summary>
+    /// <summary>Frame-time percentiles per completed level, when the game has stored "frame_times" events (milliseconds).</summary>
     public const string FrameTimes = """
         SELECT json_extract(params, '$.p50_ms'), json_extract(params, '$.p95_ms'), json_extract(params, '$.p99_ms')
         FROM events
-        WHERE event_name = 'tv_frame_times'
-        ORDER BY timestamp_ms;
+        WHERE event_name = 'frame_times'
+        ORDER BY timestamp_ms, seq;
         """;
 
     public const string AllSessions = "SELECT session_id, app_version, started_at_ms, last_seen_at_ms, ended_at_ms FROM sessions ORDER BY started_at_ms;";

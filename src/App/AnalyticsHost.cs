@@ -7,7 +7,8 @@ namespace Stockpot.App;
 /// <summary>
 /// Joins the game to the analytics kit. It installs the local store as the kit's second service once the kit is
 /// running, and reports the rule's levels to the kit's level hooks: a level start when the rule starts playing, a
-/// level end when it completes one. It polls the rule's state each frame rather than changing the game. Main thread.
+/// level end when it completes one, with the level's frame-time percentiles just before it. It polls the rule's state
+/// each frame rather than changing the game. Main thread.
 /// </summary>
 internal sealed class AnalyticsHost : Behaviour, IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class AnalyticsHost : Behaviour, IDisposable
     private GameScene? _scene;
     private int _searchCountdown;
     private bool _wasPlaying;
+    private readonly FrameTimeSampler _frameTimes = new();
 
     /// <summary>True while events are collected into the local store.</summary>
     public bool Collecting => _store is not null;
@@ -66,8 +68,19 @@ internal sealed class AnalyticsHost : Behaviour, IDisposable
         var rule = _scene.rule;
         if (rule is null) return;
         bool playing = rule.isPlayingLevel;
-        if (playing && !_wasPlaying) _kit.OnLevelStart();
-        else if (!playing && _wasPlaying && rule.isCompletedLevel) _kit.OnLevelEnd();
+        if (playing && !_wasPlaying)
+        {
+            _kit.OnLevelStart();
+            _frameTimes.Reset();
+        }
+        else if (!playing && _wasPlaying && rule.isCompletedLevel)
+        {
+            // The frame times first: they carry the level index the level end is about to move on.
+            if (_frameTimes.TakeEventParameters() is { } figures) _kit.AddEvent(FrameTimeSampler.EventName, figures);
+            _kit.OnLevelEnd();
+        }
+
+        if (playing) _frameTimes.Add(GameTime.UnscaledDeltaTime);
         _wasPlaying = playing;
     }
 

@@ -44,6 +44,13 @@ public sealed partial class Marlune : Behaviour
         analytics?.SetFirebase(service);
     }
 
+    /// <summary>Queues a custom event of the host game (after starting the kit if need be); nothing after a release.</summary>
+    public void AddEvent(string customEventName, Analytics.Param[] parameters)
+    {
+        EnsureStarted();
+        analytics?.AddEvent(customEventName, parameters);
+    }
+
     /// <summary>Reports a level start with the current level index and play time, then saves.</summary>
     public void OnLevelStart()
     {

@@ -28,6 +28,10 @@ public sealed class GameRunTests
         for (long level = 0; level < completed; level++) expected.AddRange([("level_start", level), ("level_end", level)]);
         expected.Add(("level_start", completed));
         Assert.Equal(expected, levels);
+        // Each completed level also sends its frame times; the headless clock runs at exactly 60 frames a second.
+        var frameTimes = Db.Rows(data.Database, "SELECT json_extract(params, '$.p50_ms') FROM events WHERE event_name = 'frame_times'").Select(r => Convert.ToDouble(r[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(completed, frameTimes.Count);
+        Assert.All(frameTimes, p50 => Assert.Equal(16.667, p50, 3));
 
         Assert.Equal(0, Stockpot(["report", "--data-dir", data.Path, "--out", output.Path]));
         var page = File.ReadAllText(Path.Combine(output.Path, "report.html"));
@@ -36,6 +40,7 @@ public sealed class GameRunTests
         Assert.Contains("<td>0</td><td>1</td><td>1</td><td>100 %</td>", page, StringComparison.Ordinal);
         Assert.Equal(events, File.ReadAllLines(Path.Combine(output.Path, "events.ndjson")).Length);
         Assert.True(Directory.GetFiles(output.Path, "*.png").Length >= 2);
+        Assert.True(File.Exists(Path.Combine(output.Path, "frame_times.png")));
     }
 
     [Fact]
