@@ -46,7 +46,7 @@ public sealed class FrameTimeSampler
             new("p50_ms", Milliseconds(sorted, 0.50)),
             new("p95_ms", Milliseconds(sorted, 0.95)),
             new("p99_ms", Milliseconds(sorted, 0.99)),
-            new("max_ms", sorted[^1] * 1000.0),
+            new("max_ms", Math.Round(sorted[^1] * 1000.0, 3)),
         };
         _count = 0;
         _frames = 0;

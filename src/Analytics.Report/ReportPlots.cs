@@ -91,12 +91,17 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
     public string? FrameTimes(ReportFigures f)
     {
         if (f.FrameTimes.Count == 0) return null;
-        var plot = NewPlot("Frame time percentiles", "Sample", "Milliseconds");
+        var plot = NewPlot("Frame time percentiles per completed level", "Completed level, in play order", "Milliseconds");
         double[] xs = Enumerable.Range(0, f.FrameTimes.Count).Select(i => (double)i).ToArray();
         AddLine(plot, xs, f.FrameTimes.Select(t => t.P50).ToArray(), "p50", Colors.SteelBlue);
         AddLine(plot, xs, f.FrameTimes.Select(t => t.P95).ToArray(), "p95", Colors.DarkOrange);
         AddLine(plot, xs, f.FrameTimes.Select(t => t.P99).ToArray(), "p99", Colors.Crimson);
         plot.Legend.IsVisible = true;
+        plot.Legend.Alignment = Alignment.UpperRight;
+        var ticks = xs.Select(x => new Tick(x, (x + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
+        double top = f.FrameTimes.Max(t => double.IsFinite(t.P99) ? t.P99 : 0);
+        plot.Axes.SetLimitsY(0, Math.Max(1, top) * 1.3);
         return Save(plot, "frame_times.png");
     }
 

@@ -75,7 +75,7 @@ internal sealed class AnalyticsHost : Behaviour, IDisposable
         }
         else if (!playing && _wasPlaying && rule.isCompletedLevel)
         {
-            // The frame times first: they carry the level index the level end is about to move on.
+            // The frame times go first, so they sit just before the level end they belong to.
             if (_frameTimes.TakeEventParameters() is { } figures) _kit.AddEvent(FrameTimeSampler.EventName, figures);
             _kit.OnLevelEnd();
         }
