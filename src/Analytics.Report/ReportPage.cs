@@ -49,9 +49,9 @@ internal static class ReportPage
         if (f.FrameTimes.Count == 0) html.Append("<p>The store holds no frame-time samples (no \"frame_times\" events).</p>\n");
         else
         {
-            Table(html, ["sample", "p50 ms", "p95 ms", "p99 ms"], f.FrameTimes.Select((t, i) => new[]
+            Table(html, ["completed level", "p50 ms", "p95 ms", "p99 ms"], f.FrameTimes.Select((t, i) => new[]
             {
-                Inv($"{i}"), Inv($"{t.P50:F2}"), Inv($"{t.P95:F2}"), Inv($"{t.P99:F2}"),
+                Inv($"{i + 1}"), Inv($"{t.P50:F2}"), Inv($"{t.P95:F2}"), Inv($"{t.P99:F2}"),
             }));
         }
 
