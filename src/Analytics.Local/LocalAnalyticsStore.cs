@@ -52,7 +52,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         for (int i = 0; i < capacity; i++) _pending.Writer.TryWrite(new EventSlot());
         while (_pending.Reader.TryRead(out var slot)) _free.Writer.TryWrite(slot);
         _writer = new StoreWriter(DatabasePath, SessionId, appVersion, _clock, _pending.Reader, _free.Writer, _hurry, _log);
-        _writer.Opened += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
+        _writer.Accepting += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
         _thread = new Thread(_writer.Run) { IsBackground = true, Name = "Analytics store writer" };
         _thread.Start();
     }

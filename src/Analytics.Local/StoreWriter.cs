@@ -51,8 +51,8 @@ internal sealed class StoreWriter : IDisposable
     /// <summary>Slots stored and committed so far (read by the frame without a lock).</summary>
     public long Committed => Interlocked.Read(ref _committed);
 
-    /// <summary>Raised once after the open: true when the store accepts events.</summary>
-    public event Action<bool>? Opened;
+    /// <summary>Raised after the open (true when the store accepts events) and again, false, if writing fails later.</summary>
+    public event Action<bool>? Accepting;
 
     /// <summary>Ends the gathering windows early: the writer stores what is left without waiting. Any thread.</summary>
     public void Stop()
@@ -64,7 +64,7 @@ internal sealed class StoreWriter : IDisposable
     public void Run()
     {
         bool open = TryOpen();
-        Opened?.Invoke(open);
+        Accepting?.Invoke(open);
         if (!open)
         {
             DrainWithoutStoring();
@@ -87,6 +87,7 @@ internal sealed class StoreWriter : IDisposable
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             Enqueue(LogLevel.Error, $"[LocalAnalyticsStore] writing {_path} failed; analytics stop for this session: {e.Message}");
+            Accepting?.Invoke(false);
             DrainWithoutStoring();
         }
         finally
