@@ -35,4 +35,6 @@ internal sealed record AppOptions
 
     /// <summary>Show information lines on the console too; by default it shows warnings and errors only.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Collect no analytics and delete the local analytics store.</summary>
+    public bool NoAnalytics { get; init; }
 }

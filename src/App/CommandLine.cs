@@ -49,11 +49,12 @@ internal static class CommandLine
             Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running.",
             CustomParser = OptionParsers.Fraction("--color-filter"),
         };
+        var noAnalytics = new Option<bool>("--no-analytics") { Description = "Collect no analytics and delete the local analytics store." };
         var verbose = new Option<bool>("--verbose") { Description = "Show information lines on the console too (by default they go to the log file only)." };
 
         screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, verbose };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -69,6 +70,7 @@ internal static class CommandLine
             Scene = result.GetValue(scene) ?? "game",
             ColorFilter = result.GetValue(colorFilter),
             Verbose = result.GetValue(verbose),
+            NoAnalytics = result.GetValue(noAnalytics),
         });
 
         // An argument starting with '@' is a value like any other (a folder may be called that), never a response file.

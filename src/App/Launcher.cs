@@ -1,3 +1,4 @@
+using Stockpot.Analytics.Local;
 using Stockpot.Engine;
 using Stockpot.Engine.Raylib;
 
@@ -9,7 +10,8 @@ internal static class Launcher
     /// <summary>Exit code of a run that could not load its scene, open its window or write what it was asked to write.</summary>
     public const int Failed = 1;
 
-    public static int Run(string[] args) => CommandLine.Run(args, RunGame);
+    public static int Run(string[] args) =>
+        args.Length > 0 && args[0] == ReportCommand.Name ? ReportCommand.Run(args[1..]) : CommandLine.Run(args, RunGame);
 
     private static int RunGame(AppOptions options)
     {
@@ -64,13 +66,22 @@ internal static class Launcher
             return Failed;
         }
 
+        var analytics = StartAnalytics(options, dataDirectory);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
+        analytics.Dispose();
         if (window is not null) WindowPreferences.Remember(window);
         bool written = SaveStats(stats, options.StatsPath);
         if (options.ScreenshotPath is { } shot) written &= SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return written ? 0 : Failed;
+    }
+
+    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory)
+    {
+        if (!options.NoAnalytics) return AnalyticsHost.Create(new LocalAnalyticsStore(dataDirectory, Application.version), dataDirectory);
+        LocalAnalyticsStore.DeleteStore(dataDirectory);
+        return AnalyticsHost.Create(null, dataDirectory);
     }
 
     private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)

@@ -26,8 +26,8 @@ public sealed class KitInGameTests : IDisposable
         int exit = Launcher.Run(["--headless", "--autoplay", "--frames", "400", "--data-dir", _data]);
 
         Assert.Equal(0, exit);
-        // No second analytics service is installed, so nothing leaves the kit's queue; every token but the app
-        // token is empty, so the wrapper's own token events are skipped too. What remains is the SDK's session.
+        // The local store is installed, so the kit's queue flows; but every token but the app token is empty, so the
+        // wrapper skips the analytics events and its own token events alike. What remains is the SDK's session.
         var lines = File.ReadAllLines(Path.Combine(_data, AttributionSdk.OutboxFileName));
         var line = Assert.Single(lines);
         using var doc = JsonDocument.Parse(line);
@@ -36,9 +36,9 @@ public sealed class KitInGameTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_data, "stockpot.log"));
         Assert.Equal(1, CountOf(log, "[AttributeionInfo]"));
         Assert.DoesNotContain("q7vbnx2ydw4z", log, StringComparison.Ordinal);
-        // The kit writes its record only from its level hooks, which this game never calls.
+        // The kit writes its record from its level hooks, which the app calls as the first level starts.
         var store = File.ReadAllText(Path.Combine(_data, "storage.json"));
-        Assert.DoesNotContain("Tovani.HyperCasual.Marlune.SaveData", store, StringComparison.Ordinal);
+        Assert.Contains("Tovani.HyperCasual.Marlune.SaveData", store, StringComparison.Ordinal);
         Assert.Contains("Prefs_GameData", store, StringComparison.Ordinal);
     }
 

@@ -24,6 +24,7 @@ public sealed partial class AdjustWrapper : Behaviour
 
     private AdKeys? adKeys;
     private float time;
+    private bool warnedNoGenericToken;
 
     /// <summary>Where <see cref="ManualStart"/> gets its key provider; tests substitute their own.</summary>
     internal Func<AdKeys> keySource = AdKeys.Instantiate;
@@ -68,6 +69,7 @@ public sealed partial class AdjustWrapper : Behaviour
     /// <summary>Tracks an analytics event as the generic token with "event_name", "adid", then one parameter per <see cref="Analytics.Param"/>.</summary>
     public void SendEvent(ref Analytics.Event data)
     {
+        if (HasNoGenericToken()) return;
         var name = data.Type switch
         {
             Analytics.EventType.AppOpen => "app_open",
@@ -86,6 +88,7 @@ public sealed partial class AdjustWrapper : Behaviour
     /// <summary>Tracks the user properties as the generic event "user_properties", one callback parameter per pair.</summary>
     public void SendUserProperty(ref Analytics.UserProperty data)
     {
+        if (HasNoGenericToken()) return;
         var ev = GenerateGenericEvent("user_properties");
         foreach (var (key, value) in data.Pairs) ev.AddCallbackParameter(key, value);
         AttributionSdk.TrackEvent(ev);
@@ -109,6 +112,18 @@ public sealed partial class AdjustWrapper : Behaviour
 
     /// <summary>Tracks an event built elsewhere exactly as it is.</summary>
     internal static void SendEvent(AttributionEvent ev) => AttributionSdk.TrackEvent(ev);
+
+    /// <summary>
+    /// True when the game's keys name no generic token, so no analytics event can ever be tracked at the service:
+    /// such events are skipped like the token events, with one warning instead of an SDK error per event.
+    /// </summary>
+    private bool HasNoGenericToken()
+    {
+        if (adKeys is null || !string.IsNullOrEmpty(adKeys.AdjustGenericEventToken)) return false;
+        if (!warnedNoGenericToken) Log.Warning("[AdjustWrapper] the keys name no generic event token; analytics events are not tracked at the attribution service");
+        warnedNoGenericToken = true;
+        return true;
+    }
 
     private AttributionEvent GenerateGenericEvent(string? eventName)
     {

@@ -17,6 +17,7 @@ public sealed partial class Marlune : Behaviour
     private SaveData? saveData;
     private State state;
     private Analytics? analytics;
+    private IFirebaseWrapper? secondService;
 
     internal State CurrentState => state;
 
@@ -31,6 +32,23 @@ public sealed partial class Marlune : Behaviour
         if (saveData is not null) saveData.totalPlayTime += Math.Min(GameTime.UnscaledDeltaTime, GameTime.MaximumDeltaTime);
         adjust?.ManualUpdate();
         analytics?.ManualUpdate();
+    }
+
+    /// <summary>
+    /// Installs the host's second analytics service on the kit's queue, now if the kit has started and otherwise as
+    /// it starts. After a release the queue belongs to whoever took it, and this does nothing.
+    /// </summary>
+    public void SetSecondService(IFirebaseWrapper service)
+    {
+        secondService = service;
+        analytics?.SetFirebase(service);
+    }
+
+    /// <summary>Queues a custom event of the host game (after starting the kit if need be); nothing after a release.</summary>
+    public void AddEvent(string customEventName, Analytics.Param[] parameters)
+    {
+        EnsureStarted();
+        analytics?.AddEvent(customEventName, parameters);
     }
 
     /// <summary>Reports a level start with the current level index and play time, then saves.</summary>
@@ -92,6 +110,10 @@ public sealed partial class Marlune : Behaviour
         analytics.Initialize(firstOpen);
         if (adjust is null) Log.Error($"[Marlune] '{name}' has no AdjustWrapper linked in 'adjust'; the attribution service is not started");
         else adjust.ManualStart();
+
+        // NOTE: installed only after the attribution SDK has started, so that the start-up events, which leave as
+        // soon as the second service is open, never reach an SDK that cannot take them yet.
+        if (secondService is not null) analytics.SetFirebase(secondService);
     }
 
     private Analytics.Param[] LevelParameters() =>

@@ -1,0 +1,7 @@
+namespace Stockpot.Analytics.Local;
+
+internal enum EventSlotKind
+{
+    Event,
+    UserProperties,
+}

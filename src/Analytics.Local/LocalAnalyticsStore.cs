@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Threading.Channels;
+using Tovani.HyperCasual;
+using KitAnalytics = Tovani.HyperCasual.Analytics;
+
+namespace Stockpot.Analytics.Local;
+
+/// <summary>
+/// The game's second analytics service: a SQLite database, <see cref="FileName"/> in the data folder, on the
+/// player's device. It opens the database on its own writer thread (<see cref="Initializing"/> meanwhile, then
+/// <see cref="Ready"/>); <see cref="SendEvent"/> copies the event into a preallocated slot and hands it to the writer
+/// through a bounded channel, so a frame never waits on the disk and allocates nothing per event. When the writer
+/// falls a whole channel behind, further events are dropped and counted rather than waited for.
+/// Call <see cref="ManualUpdate"/> once per frame on the main thread (it passes on the writer's log lines) and
+/// <see cref="Dispose"/> at quit (it stores what is left and closes the session).
+/// </summary>
+public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
+{
+    public const string FileName = "analytics.db";
+
+    /// <summary>Events the channel holds; past this many unwritten the frame drops events instead of waiting.</summary>
+    public const int DefaultCapacity = 4096;
+
+    private const int StateOpening = 0;
+    private const int StateOpen = 1;
+    private const int StateClosed = 2;
+
+    private readonly Channel<EventSlot> _pending;
+    private readonly Channel<EventSlot> _free;
+    private readonly ManualResetEventSlim _hurry = new(false);
+    private readonly ConcurrentQueue<(LogLevel Level, string Message)> _log = new();
+    private readonly StoreWriter _writer;
+    private readonly Thread _thread;
+    private readonly TimeProvider _clock;
+    private int _state;
+    private long _sequence;
+    private long _handedOver;
+    private long _dropped;
+    private bool _disposed;
+
+    /// <summary>Starts opening <see cref="FileName"/> in <paramref name="dataDirectory"/> on the writer thread; returns at once.</summary>
+    public LocalAnalyticsStore(string dataDirectory, string appVersion, TimeProvider? clock = null, int capacity = DefaultCapacity)
+    {
+        _clock = clock ?? TimeProvider.System;
+        DatabasePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        SessionId = Guid.NewGuid().ToString("N");
+        var options = new BoundedChannelOptions(capacity) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait };
+        _pending = Channel.CreateBounded<EventSlot>(options);
+        _free = Channel.CreateBounded<EventSlot>(options);
+        // Every slot passes once through the hand-over channel, so its buffer has grown to full size before the first
+        // frame: later frames never allocate to grow it.
+        for (int i = 0; i < capacity; i++) _pending.Writer.TryWrite(new EventSlot());
+        while (_pending.Reader.TryRead(out var slot)) _free.Writer.TryWrite(slot);
+        _writer = new StoreWriter(DatabasePath, SessionId, appVersion, _clock, _pending.Reader, _free.Writer, _hurry, _log);
+        _writer.Accepting += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
+        _thread = new Thread(_writer.Run) { IsBackground = true, Name = "Analytics store writer" };
+        _thread.Start();
+    }
+
+    public string DatabasePath { get; }
+
+    /// <summary>This run's id; every event row carries it, and its event ids begin with it.</summary>
+    public string SessionId { get; }
+
+    public bool Initializing => Volatile.Read(ref _state) == StateOpening;
+
+    public bool Ready => Volatile.Read(ref _state) == StateOpen && !_disposed;
+
+    /// <summary>Events dropped because the writer was a whole channel behind.</summary>
+    public long DroppedEvents => _dropped;
+
+    /// <summary>Events and property sets handed to the writer and not yet committed.</summary>
+    public long Unwritten => _handedOver - _writer.Committed;
+
+    /// <summary>Copies the event for the writer. Main thread; allocates nothing once slots have grown to the widest event.</summary>
+    public void SendEvent(ref KitAnalytics.Event data)
+    {
+        if (!Ready) return;
+        if (!_free.Reader.TryRead(out var slot))
+        {
+            _dropped++;
+            return;
+        }
+
+        slot.CopyEvent(in data, ++_sequence, _clock.GetUtcNow().ToUnixTimeMilliseconds());
+        HandOver(slot);
+    }
+
+    /// <summary>Copies the pairs for the writer (once a session, so the copy may allocate).</summary>
+    public void SendUserProperty(ref KitAnalytics.UserProperty data)
+    {
+        if (!Ready) return;
+        if (!_free.Reader.TryRead(out var slot))
+        {
+            _dropped++;
+            return;
+        }
+
+        slot.Kind = EventSlotKind.UserProperties;
+        slot.TimestampMs = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        slot.Pairs = data.Pairs?.ToArray() ?? [];
+        HandOver(slot);
+    }
+
+    /// <summary>Writes the writer thread's log lines to the game's log. Main thread, once per frame.</summary>
+    public void ManualUpdate()
+    {
+        while (_log.TryDequeue(out var line)) Log.Write(line.Level, line.Message);
+    }
+
+    /// <summary>
+    /// Asks the writer to commit at once and waits up to <paramref name="timeout"/> until everything handed over is
+    /// stored; true when it is. For tools and tests — a frame never calls this.
+    /// </summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var spin = new SpinWait();
+        long deadline = _clock.GetTimestamp() + (long)(timeout.TotalSeconds * _clock.TimestampFrequency);
+        while (Initializing || Unwritten > 0)
+        {
+            if (_clock.GetTimestamp() > deadline) return false;
+            _hurry.Set();
+            spin.SpinOnce(sleep1Threshold: 20);
+        }
+
+        return true;
+    }
+
+    /// <summary>Stores what is left, marks the session's end and closes the database; waits for the writer.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _pending.Writer.TryComplete();
+        _writer.Stop();
+        _thread.Join();
+        _hurry.Dispose();
+        ManualUpdate();
+        if (_dropped > 0) Log.Warning($"[LocalAnalyticsStore] {_dropped} events were dropped because the writer fell behind");
+    }
+
+    /// <summary>
+    /// The player's opt-out: stops collecting, closes this store and deletes its database. Events sent later are
+    /// ignored. Main thread.
+    /// </summary>
+    public void OptOut()
+    {
+        Dispose();
+        DeleteStore(Path.GetDirectoryName(DatabasePath)!);
+    }
+
+    /// <summary>Deletes the store in <paramref name="dataDirectory"/>, if any, with its WAL files; logs what it did.</summary>
+    public static void DeleteStore(string dataDirectory)
+    {
+        string path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        if (!File.Exists(path) && !File.Exists(path + "-wal")) return;
+        try
+        {
+            StoreFiles.Delete(path);
+            Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
+        }
+        catch (IOException e)
+        {
+            Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {e.Message}");
+        }
+    }
+
+    private void HandOver(EventSlot slot)
+    {
+        _handedOver++;
+        // Both channels have room for every slot, so this cannot fail while the store is open.
+        if (!_pending.Writer.TryWrite(slot)) _dropped++;
+    }
+}

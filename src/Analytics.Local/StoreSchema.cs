@@ -1,0 +1,81 @@
+using Microsoft.Data.Sqlite;
+
+namespace Stockpot.Analytics.Local;
+
+/// <summary>The tables of <c>analytics.db</c> and their version; docs/analytics.md describes them for readers of exports.</summary>
+internal static class StoreSchema
+{
+    /// <summary>Written to <c>PRAGMA user_version</c> and to the <c>schema_version</c> table.</summary>
+    public const int Version = 1;
+
+    private const string CreateSql = """
+        CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS sessions (
+            session_id      TEXT PRIMARY KEY,
+            app_version     TEXT NOT NULL,
+            started_at_ms   INTEGER NOT NULL,
+            last_seen_at_ms INTEGER NOT NULL,
+            ended_at_ms     INTEGER
+        );
+        CREATE TABLE IF NOT EXISTS events (
+            event_id     TEXT PRIMARY KEY,
+            session_id   TEXT NOT NULL,
+            seq          INTEGER NOT NULL,
+            timestamp_ms INTEGER NOT NULL,
+            event_type   TEXT NOT NULL,
+            event_name   TEXT,
+            params       TEXT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS events_by_session ON events (session_id, seq);
+        CREATE INDEX IF NOT EXISTS events_by_name ON events (event_name);
+        CREATE TABLE IF NOT EXISTS user_properties (
+            session_id TEXT NOT NULL,
+            key        TEXT NOT NULL,
+            value      TEXT NOT NULL,
+            set_at_ms  INTEGER NOT NULL,
+            PRIMARY KEY (session_id, key)
+        );
+        """;
+
+    /// <summary>
+    /// Opens the connection in WAL mode and brings the tables to <see cref="Version"/>. Returns the version found
+    /// before, 0 for a new file. Throws <see cref="SqliteException"/> for a file that is not a readable database.
+    /// </summary>
+    public static long Prepare(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode=WAL;");
+        // NORMAL keeps every committed transaction across a killed process; only a power cut may lose the last ones.
+        Execute(connection, "PRAGMA synchronous=NORMAL;");
+        long found = Scalar(connection, "PRAGMA user_version;");
+        if (found > Version) return found;
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, CreateSql, transaction);
+        Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Version}); PRAGMA user_version={Version};", transaction);
+        transaction.Commit();
+        return found;
+    }
+
+    /// <summary>Throws unless SQLite's own check finds the file sound.</summary>
+    public static void Check(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check;";
+        var result = command.ExecuteScalar() as string;
+        if (result != "ok") throw new InvalidDataException($"quick_check says: {result}");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static long Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
