@@ -79,9 +79,11 @@ internal static class Launcher
 
     private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory)
     {
-        if (!options.NoAnalytics) return AnalyticsHost.Create(new LocalAnalyticsStore(dataDirectory, Application.version), dataDirectory);
-        LocalAnalyticsStore.DeleteStore(dataDirectory);
-        return AnalyticsHost.Create(null, dataDirectory);
+        bool collect = !options.NoAnalytics && !AnalyticsConsent.OptedOut;
+        if (!collect) LocalAnalyticsStore.DeleteStore(dataDirectory);
+        var host = AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, Application.version) : null, dataDirectory);
+        AnalyticsConsent.AddToggle(host);
+        return host;
     }
 
     private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)

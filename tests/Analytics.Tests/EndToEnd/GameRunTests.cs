@@ -55,6 +55,23 @@ public sealed class GameRunTests
         Assert.Empty(Directory.GetFiles(data.Path, LocalAnalyticsStore.FileName + "*"));
     }
 
+    [Fact]
+    public void A_player_who_turned_analytics_off_in_the_pause_menu_stays_opted_out_at_the_next_start()
+    {
+        using var data = new TempFolder();
+        Assert.Equal(0, Stockpot(["--headless", "--frames", "30", "--data-dir", data.Path]));
+        var storage = Path.Combine(data.Path, "storage.json");
+        var kept = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(storage))!;
+        kept["Analytics"] = "off";
+        File.WriteAllText(storage, JsonSerializer.Serialize(kept));
+
+        Assert.Equal(0, Stockpot(["--headless", "--autoplay", "--frames", "300", "--data-dir", data.Path]));
+
+        Assert.Empty(Directory.GetFiles(data.Path, LocalAnalyticsStore.FileName + "*"));
+        using var after = JsonDocument.Parse(File.ReadAllText(storage));
+        Assert.Equal("off", after.RootElement.GetProperty("Analytics").GetString());
+    }
+
     private static int Stockpot(string[] args)
     {
         Assert.True(File.Exists(Game), $"game not built: {Game}");
