@@ -32,4 +32,7 @@ internal sealed record AppOptions
 
     /// <summary>Intensity (0..1) for the scene's colour-blindness passes; null keeps what the scene lists.</summary>
     public float? ColorFilter { get; init; }
+
+    /// <summary>Write the whole run's mixed sound to this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 }

@@ -25,6 +25,8 @@ internal static class CommandLine
         var colorFilter = new Option<float?>("--color-filter") { Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running." };
 
         var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Write everything the game plays, mixed, to this WAV file (16-bit mono)." };
+        root.Options.Add(audioOut);
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -39,6 +41,7 @@ internal static class CommandLine
             StatsPath = result.GetValue(stats),
             Scene = result.GetValue(scene) ?? "game",
             ColorFilter = result.GetValue(colorFilter),
+            AudioOutPath = result.GetValue(audioOut),
         });
 
         var parsed = root.Parse(args);

@@ -29,8 +29,7 @@ internal static class Launcher
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed });
         engine.LogSinks.Add(logFile);
-        using var audio = window is null ? null : new RaylibAudioOutput();
-        if (audio is not null) engine.AudioOutput = audio;
+        using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
 
         ContentAssemblies.EnsureLoaded();
         SceneLoader.Load(engine, options.Scene);
