@@ -21,6 +21,15 @@ public sealed class AudioMixer : IAudioOutput
     /// <summary>Time constant of the output gain's glide, in seconds.</summary>
     private const float GainGlideSeconds = 0.02f;
 
+    /// <summary>
+    /// Longest fade-in of a ringing tone. Each tone fades in over its first period, capped at this: a tone that
+    /// starts at full amplitude has a kink at its first sample that sounds as a click.
+    /// </summary>
+    private const float MaxOnsetSeconds = 0.0015f;
+
+    /// <summary>Corner of the high-pass that keeps the mix centred on zero (a decaying sine carries some offset).</summary>
+    private const float DcBlockHz = 20f;
+
     /// <summary>The longest block one frame renders; a longer frame (a stall) renders only this much.</summary>
     private const float MaxBlockSeconds = 0.5f;
 
@@ -31,11 +40,14 @@ public sealed class AudioMixer : IAudioOutput
     private readonly float[] _block;
     private readonly List<IAudioSink> _sinks = [];
     private readonly float _gainGlide;
+    private readonly float _dcBlock;
     private int _clipCount;
     private int _ringCount;
     private double _owedSamples;
     private float _gain;
     private float _targetGain = 1f;
+    private float _dcLast;
+    private float _dcOut;
 
     public AudioMixer(int sampleRate = DefaultSampleRate, int seed = 0)
     {
@@ -46,6 +58,7 @@ public sealed class AudioMixer : IAudioOutput
         _block = new float[(int)(sampleRate * MaxBlockSeconds) + 1];
         _gainGlide = 1f - MathF.Exp(-1f / (GainGlideSeconds * sampleRate));
         _gain = _targetGain;
+        _dcBlock = MathF.Exp(-MathF.Tau * DcBlockHz / sampleRate);
     }
 
     /// <summary>Samples per second of the mixed output.</summary>
@@ -111,6 +124,8 @@ public sealed class AudioMixer : IAudioOutput
             MaxFrequency = nyquistGuard,
             Wait = float.IsFinite(tone.Delay) ? Math.Max(0, (int)(tone.Delay * SampleRate)) : 0,
             Step = MathF.Tau * dt,
+            Onset = 0f,
+            OnsetStep = 1f / Math.Max(1f, Math.Min(1f / tone.Frequency, MaxOnsetSeconds) * SampleRate),
         };
         return true;
     }
@@ -145,15 +160,20 @@ public sealed class AudioMixer : IAudioOutput
         float gain = _gain;
         float target = _targetGain;
         float peak = Peak;
+        float dcLast = _dcLast, dcOut = _dcOut;
         for (int i = 0; i < output.Length; i++)
         {
             gain += (target - gain) * _gainGlide;
-            float y = _limiter.Process(output[i] * gain);
+            float x = output[i];
+            dcOut = x - dcLast + _dcBlock * dcOut;
+            dcLast = x;
+            float y = _limiter.Process(dcOut * gain);
             output[i] = y;
             float a = MathF.Abs(y);
             if (a > peak) peak = a;
         }
 
+        (_dcLast, _dcOut) = (dcLast, dcOut);
         _gain = Math.Abs(gain - target) < 1e-6f ? target : gain;
         Peak = peak;
         SamplesRendered += output.Length;
@@ -166,17 +186,18 @@ public sealed class AudioMixer : IAudioOutput
             ref var r = ref _rings[v];
             int start = Math.Min(r.Wait, output.Length);
             r.Wait -= start;
-            float amp = r.Amplitude, phase = r.Phase, f = r.Frequency;
+            float amp = r.Amplitude, phase = r.Phase, f = r.Frequency, onset = r.Onset;
             for (int i = start; i < output.Length; i++)
             {
-                output[i] += amp * MathF.Sin(phase);
+                onset = Math.Min(1f, onset + r.OnsetStep);
+                output[i] += amp * onset * MathF.Sin(phase);
                 phase += r.Step * f;
                 if (phase > MathF.Tau) phase -= MathF.Tau;
                 f = Math.Min(f + r.Glide, r.MaxFrequency);
                 amp *= r.Decay;
             }
 
-            (r.Amplitude, r.Phase, r.Frequency) = (amp, phase, f);
+            (r.Amplitude, r.Phase, r.Frequency, r.Onset) = (amp, phase, f, onset);
         }
 
         for (int v = _ringCount - 1; v >= 0; v--)
@@ -259,6 +280,8 @@ public sealed class AudioMixer : IAudioOutput
         public float Glide;
         public float MaxFrequency;
         public float Step;
+        public float Onset;
+        public float OnsetStep;
         public int Wait;
     }
 }

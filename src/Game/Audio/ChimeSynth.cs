@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 /// <summary>
 /// Makes the completion chime: a rising arpeggio (G5, B5, D6, G6) of soft bell notes, each a few inharmonic
 /// partials that fade at their own pace, with a short attack so that no note clicks in.
@@ -17,8 +19,13 @@ public static class ChimeSynth
     private const float Attack = 0.006f;
     private const float Peak = 0.5f;
 
+    // Clips are immutable; every scene load at one rate shares one.
+    private static readonly ConcurrentDictionary<int, AudioClip> s_made = new();
+
     /// <summary>The chime at <paramref name="sampleRate"/>, mono, peaking at half of full scale.</summary>
-    public static AudioClip Create(int sampleRate)
+    public static AudioClip Create(int sampleRate) => s_made.GetOrAdd(sampleRate, Synthesize);
+
+    private static AudioClip Synthesize(int sampleRate)
     {
         int length = (int)(Seconds * sampleRate);
         var samples = new float[length];

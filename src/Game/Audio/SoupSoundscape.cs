@@ -86,7 +86,7 @@ public sealed class SoupSoundscape : Behaviour
         var (nearEnergy, nearCells) = surface.GetKineticEnergyNear(ladle, potRadius * 0.35f);
         float churn = nearCells > 0 ? nearEnergy / nearCells : 0f;
         float rate = (StrokeBubbleRate * _strokeSpeed + ChurnBubbleRate * churn) * BubbleModel.ThicknessRate(thickness);
-        float loudness = Math.Clamp(0.25f + 0.2f * _strokeSpeed, 0.25f, 0.7f);
+        float loudness = Math.Clamp(0.2f + 0.12f * _strokeSpeed, 0.2f, 0.5f);
         SpawnBubbles(mixer, Count(rate * dt), thickness, loudness, 1f, dt);
 
         ListenToPieces(mixer, level, surface, thickness, dt);
