@@ -19,7 +19,7 @@ public sealed class CompletionChime : Behaviour, ITemplateLoadCallback
     public int playCount { get; private set; }
 
     /// <summary>Wires the pieces in code (the template sets them in the scene); adds the chime to the bundle.</summary>
-    public void Configure(GameScene gameScene, LevelBundle levelBundle, AudioSource audioSource)
+    public void Configure(GameScene? gameScene, LevelBundle levelBundle, AudioSource audioSource)
     {
         (_gameScene, _levelBundle, _audioSource) = (gameScene, levelBundle, audioSource);
         OnTemplateLoaded();
