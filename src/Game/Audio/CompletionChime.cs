@@ -56,7 +56,7 @@ public sealed class CompletionChime : Behaviour, ITemplateLoadCallback
             return;
         }
 
-        _audioSource.PlayOneShot(clip, 0.8f);
+        _audioSource.PlayOneShot(clip, 0.6f);
         playCount++;
     }
 }
