@@ -17,8 +17,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
     /// <summary>Most audio held between game and device, in seconds; the rest is dropped so the delay stays short.</summary>
     public const float MaxLatencySeconds = 0.1f;
 
+    /// <summary>
+    /// Sound held back before the device starts (and restarts after running dry), in seconds: frames arrive every
+    /// 16 ms or so while the device asks at its own pace, and reading a nearly empty ring would leave gaps that crackle.
+    /// </summary>
+    public const float PrimeSeconds = 0.035f;
+
     // The callback runs on raylib's thread and can carry no state of its own; one device per process holds it here.
     private static AudioRing? s_ring;
+    private static int s_primeSamples;
+    private static bool s_primed;
 
     private AudioStream _stream;
     private bool _open;
@@ -40,6 +48,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
         }
 
         s_ring = new AudioRing((int)(sampleRate * MaxLatencySeconds));
+        s_primeSamples = (int)(sampleRate * PrimeSeconds);
+        s_primed = false;
         _stream = LoadAudioStream((uint)sampleRate, 32, 1);
         SetAudioStreamCallback(_stream, &Fill);
         PlayAudioStream(_stream);
@@ -70,7 +80,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
     private static void Fill(void* buffer, uint frames)
     {
         var output = new Span<float>(buffer, (int)frames);
-        if (s_ring is { } ring) ring.Read(output);
-        else output.Clear();
+        var ring = s_ring;
+        if (ring is null || (!s_primed && ring.Count < s_primeSamples))
+        {
+            output.Clear();
+            return;
+        }
+
+        s_primed = ring.Read(output) == output.Length;
     }
 }
