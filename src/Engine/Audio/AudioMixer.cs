@@ -27,6 +27,9 @@ public sealed class AudioMixer : IAudioOutput
     /// </summary>
     private const float MaxOnsetSeconds = 0.0015f;
 
+    /// <summary>Samples over which a ringing tone's pitch is held before its glide is applied.</summary>
+    private const int GlideChunk = 16;
+
     /// <summary>Corner of the high-pass that keeps the mix centred on zero (a decaying sine carries some offset).</summary>
     private const float DcBlockHz = 20f;
 
@@ -118,7 +121,8 @@ public sealed class AudioMixer : IAudioOutput
         {
             Amplitude = Math.Min(tone.Amplitude, 1f),
             Decay = MathF.Exp(-tone.Damping * dt),
-            Phase = 0f,
+            Re = 1f,
+            Im = 0f,
             Frequency = tone.Frequency,
             Glide = tone.Frequency * tone.Rise * tone.Damping * dt, // df per sample
             MaxFrequency = nyquistGuard,
@@ -186,18 +190,30 @@ public sealed class AudioMixer : IAudioOutput
             ref var r = ref _rings[v];
             int start = Math.Min(r.Wait, output.Length);
             r.Wait -= start;
-            float amp = r.Amplitude, phase = r.Phase, f = r.Frequency, onset = r.Onset;
-            for (int i = start; i < output.Length; i++)
+            float amp = r.Amplitude, f = r.Frequency, onset = r.Onset, re = r.Re, im = r.Im;
+
+            // The tone's phase turns as a unit phasor; the turn per sample is recomputed every GlideChunk samples as
+            // the pitch glides (well under a cent per chunk), so only one sine and cosine are taken per chunk.
+            for (int chunk = start; chunk < output.Length; chunk += GlideChunk)
             {
-                onset = Math.Min(1f, onset + r.OnsetStep);
-                output[i] += amp * onset * MathF.Sin(phase);
-                phase += r.Step * f;
-                if (phase > MathF.Tau) phase -= MathF.Tau;
-                f = Math.Min(f + r.Glide, r.MaxFrequency);
-                amp *= r.Decay;
+                (float sin, float cos) = MathF.SinCos(r.Step * f);
+                int end = Math.Min(chunk + GlideChunk, output.Length);
+                for (int i = chunk; i < end; i++)
+                {
+                    onset = Math.Min(1f, onset + r.OnsetStep);
+                    output[i] += amp * onset * im;
+                    (re, im) = (re * cos - im * sin, re * sin + im * cos);
+                    amp *= r.Decay;
+                }
+
+                f = Math.Min(f + r.Glide * (end - chunk), r.MaxFrequency);
+
+                // Rounding lets the phasor's length drift; set it back to one.
+                float length = MathF.Sqrt(re * re + im * im);
+                (re, im) = (re / length, im / length);
             }
 
-            (r.Amplitude, r.Phase, r.Frequency, r.Onset) = (amp, phase, f, onset);
+            (r.Amplitude, r.Frequency, r.Onset, r.Re, r.Im) = (amp, f, onset, re, im);
         }
 
         for (int v = _ringCount - 1; v >= 0; v--)
@@ -275,7 +291,8 @@ public sealed class AudioMixer : IAudioOutput
     {
         public float Amplitude;
         public float Decay;
-        public float Phase;
+        public float Re;
+        public float Im;
         public float Frequency;
         public float Glide;
         public float MaxFrequency;
