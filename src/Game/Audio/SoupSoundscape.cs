@@ -40,6 +40,7 @@ public sealed class SoupSoundscape : Behaviour
     private float _strokeSpeed;
     private float[] _lastFall = [];
     private bool[] _wasBroken = [];
+    private int[] _released = [];
 
     /// <summary>Smoothed speed of the stirring object, in pot radii per second.</summary>
     public float strokeSpeed => _strokeSpeed;
@@ -47,7 +48,7 @@ public sealed class SoupSoundscape : Behaviour
     /// <summary>Bubbles started since the scene began (splashes and plops included).</summary>
     public int bubbleCount { get; private set; }
 
-    /// <summary>Pieces heard breaking since the scene began.</summary>
+    /// <summary>Breaks heard since the scene began (each crumb coming off a piece, and each piece breaking whole).</summary>
     public int breakCount { get; private set; }
 
     /// <summary>The slosh loudness asked of the mixer this frame.</summary>
@@ -107,16 +108,18 @@ public sealed class SoupSoundscape : Behaviour
         {
             _lastFall = new float[n];
             _wasBroken = new bool[n];
+            _released = new int[n];
         }
 
         for (int i = 0; i < n; i++)
         {
             _lastFall[i] = 0f;
             _wasBroken[i] = level.buoyantObjects[i].broken;
+            _released[i] = level.buoyantObjects[i].releasedFlotsamCount;
         }
     }
 
-    /// <summary>A piece that breaks plops; a piece that was falling fast and is stopped by the surface splashes.</summary>
+    /// <summary>A piece that breaks (a crumb coming off, or the whole piece) plops; a piece that was falling fast and is stopped by the surface splashes.</summary>
     private void ListenToPieces(AudioMixer mixer, LevelView level, WaterSurface surface, float thickness, float dt)
     {
         var pieces = level.buoyantObjects;
@@ -125,13 +128,14 @@ public sealed class SoupSoundscape : Behaviour
         for (int i = 0; i < n; i++)
         {
             var piece = pieces[i];
-            if (piece.broken && !_wasBroken[i])
+            if ((piece.broken && !_wasBroken[i]) || piece.releasedFlotsamCount > _released[i])
             {
                 breakCount++;
                 Plop(mixer, thickness, dt);
             }
 
             _wasBroken[i] = piece.broken;
+            _released[i] = piece.releasedFlotsamCount;
             float fall = piece.body is { } body ? -body.velocity.Y : 0f;
             bool atSurface = MathF.Abs(piece.GetPosition().Y - surfaceY) < piece.radius + 0.1f;
             if (atSurface && _lastFall[i] > SplashSpeed && fall < _lastFall[i] * 0.5f)

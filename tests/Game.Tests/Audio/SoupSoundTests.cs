@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Tests.Scene;
 
 namespace Game.Tests.Audio;
@@ -94,6 +95,38 @@ public sealed class SoupSoundTests
         // The stroke itself adds progress, so "thick" starts well short of completion.
         int thin = BubblesAt(0f), thick = BubblesAt(0.6f);
         Assert.True(thick < 0.8f * thin, $"{thick} bubbles in a thick soup against {thin} in a thin one");
+    }
+
+    [Fact]
+    public void Each_crumb_breaking_off_a_piece_plops_once()
+    {
+        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\" ] }");
+        InstallMixer(run);
+        run.Step();
+        run.Rule.SetupLevelInfo(1e9f);
+        var breakable = run.Level!.buoyantObjects.Single(b => b.isBrokenTarget);
+        var sound = SceneObject.FindFirstObjectByType<SoupSoundscape>()!;
+        var centre = new Vector2(run.Platform.ScreenWidth * 0.5f, run.Platform.ScreenHeight * 0.47f);
+        float radius = 0.25f * run.Platform.ScreenWidth;
+        Vector2 At(int frame) => centre + new Vector2(MathF.Cos(frame * MathF.Tau / 80f), MathF.Sin(frame * MathF.Tau / 80f)) * radius;
+        run.Press(At(0));
+        int frame = 0;
+        while (breakable.releasedFlotsamCount == 0 && frame < 1800)
+        {
+            run.MoveTo(At(++frame));
+            run.Step();
+        }
+
+        // Heard in the frame the crumb comes off, and once only.
+        Assert.Equal(1, breakable.releasedFlotsamCount);
+        Assert.Equal(1, sound.breakCount);
+        while (frame < 2400)
+        {
+            run.MoveTo(At(++frame));
+            run.Step();
+        }
+
+        Assert.Equal(breakable.releasedFlotsamCount + (breakable.broken ? 1 : 0), sound.breakCount);
     }
 
     private static (AudioMixer mixer, RecordingSink sink) InstallMixer(GameSceneRun run)
