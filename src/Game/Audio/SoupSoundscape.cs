@@ -67,13 +67,20 @@ public sealed class SoupSoundscape : Behaviour
         if (level is null || rule is null || !rule.isPlayingLevel && !rule.isCompletedLevel)
         {
             _level = null;
+            sloshLevel = 0f;
             mixer.SetBed(0f, 0f);
             return;
         }
 
         float dt = GameTime.DeltaTime;
         if (!ReferenceEquals(level, _level)) StartListening(level);
-        if (!(dt > 0f)) return;
+        if (!(dt > 0f))
+        {
+            // Game time stands still (paused): the slosh stops with it; ringing bubbles fade on their own.
+            sloshLevel = 0f;
+            mixer.SetBed(0f, 0f);
+            return;
+        }
 
         var surface = level.waterSurface;
         float thickness = rule.GetCompleteProgress();

@@ -64,6 +64,12 @@ public sealed class SoupSoundTests
         Assert.True(stirringSlosh > 0f);
         Assert.True(stirringRms > 0.01f, $"RMS {stirringRms} while stirring");
 
+        // With game time stopped (a pause) the slosh stops too, though the soup still moves.
+        GameTime.TimeScale = 0f;
+        run.Step(2);
+        Assert.Equal(0f, sound.sloshLevel);
+        GameTime.TimeScale = 1f;
+
         run.Release();
         run.Step(900);
         int bubblesWhenStill = sound.bubbleCount;
