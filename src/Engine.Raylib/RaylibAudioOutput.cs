@@ -61,9 +61,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
     /// <summary>Samples written but not yet pulled by the device.</summary>
     public int Buffered => s_ring?.Count ?? 0;
 
+    /// <summary>Samples dropped because the device had not yet taken what came before them.</summary>
+    public long Dropped { get; private set; }
+
     public void Write(ReadOnlySpan<float> samples)
     {
-        if (_open) s_ring?.Write(samples);
+        if (_open && s_ring is { } ring) Dropped += samples.Length - ring.Write(samples);
     }
 
     public void Dispose()

@@ -38,10 +38,11 @@ public sealed class RaylibAudioOutputTests
         mixer.AddSink(output);
         Assert.True(mixer.IsAvailable);
 
-        // More than the ring holds in one go: what does not fit is dropped rather than delayed.
+        // More than the ring holds in one go: what does not fit is dropped rather than delayed. (The ring's free
+        // space is taken once per write, so the count does not depend on how fast the device thread reads.)
         mixer.PlayRing(new RingTone(440f, 2f, 0f, 0.3f));
         mixer.EndFrame(0.4f, 1f);
-        Assert.InRange(output.Buffered, 1, (int)(RaylibAudioOutput.MaxLatencySeconds * 48000));
+        Assert.Equal((long)(0.4f * 48000) - (int)(RaylibAudioOutput.MaxLatencySeconds * 48000), output.Dropped);
 
         // The null device pulls far faster than real time, so the ring empties at once.
         Assert.True(SpinWait.SpinUntil(() => output.Buffered == 0, TimeSpan.FromSeconds(10)), "the device never pulled the samples");
