@@ -37,4 +37,7 @@ internal sealed record AppOptions
     public bool Verbose { get; init; }
     /// <summary>Collect no analytics and delete the local analytics store.</summary>
     public bool NoAnalytics { get; init; }
+
+    /// <summary>Write the whole run's mixed sound to this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
 }

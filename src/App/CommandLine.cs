@@ -52,9 +52,11 @@ internal static class CommandLine
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Collect no analytics and delete the local analytics store." };
         var verbose = new Option<bool>("--verbose") { Description = "Show information lines on the console too (by default they go to the log file only)." };
 
+        var audioOut = new Option<string?>("--audio-out") { HelpName = "FILE.wav", Description = "Write everything the game plays, mixed, to this WAV file (16-bit mono)." };
+
         screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose, audioOut };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -71,6 +73,7 @@ internal static class CommandLine
             ColorFilter = result.GetValue(colorFilter),
             Verbose = result.GetValue(verbose),
             NoAnalytics = result.GetValue(noAnalytics),
+            AudioOutPath = result.GetValue(audioOut),
         });
 
         // An argument starting with '@' is a value like any other (a folder may be called that), never a response file.

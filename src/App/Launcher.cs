@@ -56,8 +56,7 @@ internal static class Launcher
         if (window is not null && options.WindowSize is null && !options.FullScreen) WindowPreferences.Restore(window);
         engine.LogSinks.Add(logFile);
         if (stats is not null) engine.LogSinks.Add(stats);
-        using var audio = window is null ? null : new RaylibAudioOutput();
-        if (audio is not null) engine.AudioOutput = audio;
+        using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
 
         ContentAssemblies.EnsureLoaded();
         if (!SceneLoader.Load(engine, options.Scene))
@@ -93,7 +92,8 @@ internal static class Launcher
         var label = options.DataDirectory is null ? "the data folder (--data-dir)" : "--data-dir";
         return OutputLocations.PrepareFolder(label, folder, out dataDirectory)
             ?? (options.StatsPath is { } stats ? OutputLocations.CheckFile("--stats", stats) : null)
-            ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null);
+            ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null)
+            ?? (options.AudioOutPath is { } wav ? OutputLocations.CheckFile("--audio-out", wav) : null);
     }
 
     /// <summary>Opens the window; what the window system logs while it opens reaches the log file and the summary too.</summary>

@@ -1,113 +1,95 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RSound = Raylib_cs.Sound;
-using RWave = Raylib_cs.Wave;
 
 namespace Stockpot.Engine.Raylib;
 
 /// <summary>
-/// Plays the engine's clips on the machine's audio device through raylib. Opens the device when created (once per
-/// process; raylib's device does not survive repeated open and close well) and closes it when disposed. Each clip
-/// is converted to 16-bit samples and loaded once; overlapping one-shots of the same clip play on aliases that
-/// share its samples, up to <see cref="MaxVoicesPerClip"/> at once (then the oldest voice restarts). Without a
-/// ready device (no sound card, as on a CI machine) it is silent and says so once in the log. Main thread only.
+/// The machine's audio device as a sink of the engine's <see cref="AudioMixer"/>: the main thread writes each
+/// rendered block into a ring, and raylib's audio thread pulls it from there through a stream callback (mono, 32-bit
+/// float, the mixer's rate). The device is probed first, so a machine without one logs a single line and stays
+/// silent; raylib's own lines go to the engine log. Opens the device once per process (raylib's device does not
+/// survive repeated open and close well) and closes it when disposed.
 /// </summary>
-public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
-    public const int MaxVoicesPerClip = 8;
+    /// <summary>Most audio held between game and device, in seconds; the rest is dropped so the delay stays short.</summary>
+    public const float MaxLatencySeconds = 0.1f;
 
-    private readonly Dictionary<AudioClip, Voices> _clips = new(ReferenceEqualityComparer.Instance);
-    private bool _disposed;
+    /// <summary>
+    /// Sound held back before the device starts (and restarts after running dry), in seconds: frames arrive every
+    /// 16 ms or so while the device asks at its own pace, and reading a nearly empty ring would leave gaps that crackle.
+    /// </summary>
+    public const float PrimeSeconds = 0.035f;
 
-    public RaylibAudioOutput()
+    // The callback runs on raylib's thread and can carry no state of its own; one device per process holds it here.
+    private static AudioRing? s_ring;
+    private static int s_primeSamples;
+    private static bool s_primed;
+
+    private AudioStream _stream;
+    private bool _open;
+
+    public RaylibAudioOutput(int sampleRate)
     {
+        RaylibLog.Install();
+        if (!AlsaProbe.MayHaveDevice(out var reason))
+        {
+            Log.Info($"[Audio] no audio device is available ({reason}); sound is off");
+            return;
+        }
+
         InitAudioDevice();
-        IsAvailable = IsAudioDeviceReady();
-        if (!IsAvailable) Log.Info("[Audio] no audio device is available; sound is off");
-    }
-
-    public bool IsAvailable { get; private set; }
-
-    /// <summary>Clips loaded on the device so far.</summary>
-    public int LoadedClipCount => _clips.Count;
-
-    public void PlayOneShot(AudioClip clip, float volume)
-    {
-        if (!IsAvailable || _disposed) return;
-        if (!_clips.TryGetValue(clip, out var voices))
+        if (!IsAudioDeviceReady())
         {
-            voices = Load(clip);
-            _clips.Add(clip, voices);
+            Log.Info("[Audio] no audio device is available; sound is off");
+            return;
         }
 
-        if (voices.Sounds.Count == 0) return;
-        var sound = voices.NextVoice();
-        SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
-        PlaySound(sound);
+        s_ring = new AudioRing((int)(sampleRate * MaxLatencySeconds));
+        s_primeSamples = (int)(sampleRate * PrimeSeconds);
+        s_primed = false;
+        _stream = LoadAudioStream((uint)sampleRate, 32, 1);
+        SetAudioStreamCallback(_stream, &Fill);
+        PlayAudioStream(_stream);
+        _open = true;
     }
 
-    private static Voices Load(AudioClip clip)
-    {
-        var data = clip.Data;
-        var pcm = new short[data.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = WavFile.ToPcm16(data[i]);
-        RSound sound;
-        fixed (short* p = pcm)
-        {
-            // raylib copies the samples, and the array is ours: the wave must not be unloaded.
-            var wave = new RWave { SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = (uint)clip.channels, Data = p };
-            sound = LoadSoundFromWave(wave);
-        }
+    public bool IsAudible => _open;
 
-        var voices = new Voices();
-        if (IsSoundValid(sound)) voices.Sounds.Add(sound);
-        else Log.Warning($"[Audio] cannot load '{clip.name}' on the audio device; it stays silent");
-        return voices;
+    /// <summary>Samples written but not yet pulled by the device.</summary>
+    public int Buffered => s_ring?.Count ?? 0;
+
+    /// <summary>Samples dropped because the device had not yet taken what came before them.</summary>
+    public long Dropped { get; private set; }
+
+    public void Write(ReadOnlySpan<float> samples)
+    {
+        if (_open && s_ring is { } ring) Dropped += samples.Length - ring.Write(samples);
     }
 
     public void Dispose()
     {
-        if (_disposed) return;
-        _disposed = true;
-        foreach (var voices in _clips.Values)
-        {
-            for (int i = voices.Sounds.Count - 1; i >= 0; i--)
-            {
-                StopSound(voices.Sounds[i]);
-                if (i == 0) UnloadSound(voices.Sounds[i]);
-                else UnloadSoundAlias(voices.Sounds[i]);
-            }
-        }
-
-        _clips.Clear();
+        if (!_open) return;
+        _open = false;
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
         CloseAudioDevice();
-        IsAvailable = false;
+        s_ring = null;
     }
 
-    /// <summary>One clip's sound and its aliases; index 0 owns the samples.</summary>
-    private sealed class Voices
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        public readonly List<RSound> Sounds = [];
-        private int _next;
-
-        /// <summary>A voice that is not playing, a new alias, or (at the limit) the next in turn.</summary>
-        public RSound NextVoice()
+        var output = new Span<float>(buffer, (int)frames);
+        var ring = s_ring;
+        if (ring is null || (!s_primed && ring.Count < s_primeSamples))
         {
-            for (int i = 0; i < Sounds.Count; i++)
-            {
-                if (!IsSoundPlaying(Sounds[i])) return Sounds[i];
-            }
-
-            if (Sounds.Count < MaxVoicesPerClip)
-            {
-                var alias = LoadSoundAlias(Sounds[0]);
-                Sounds.Add(alias);
-                return alias;
-            }
-
-            var voice = Sounds[_next];
-            _next = (_next + 1) % Sounds.Count;
-            StopSound(voice);
-            return voice;
+            output.Clear();
+            return;
         }
+
+        s_primed = ring.Read(output) == output.Length;
     }
 }

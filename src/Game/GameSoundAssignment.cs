@@ -10,6 +10,9 @@ public sealed class GameSoundAssignment : DataAsset
     /// <summary>A new table built from the list, in list order.</summary>
     public SoundModel<Sound> ToSoundModel() => new(_list);
 
+    /// <summary>Appends an entry, for clips made at run time (the generated chime).</summary>
+    public void Add(Sound sound, AudioClip clip) => _list.Add(new GameSoundInfo(sound, clip));
+
     /// <summary>One authored entry: a sound id and its clip.</summary>
     [Serializable]
     public sealed class GameSoundInfo : ISoundInfo<Sound>

@@ -1,8 +1,8 @@
 namespace Stockpot.Engine;
 
 /// <summary>
-/// Where the engine's sounds go: the machine's audio device, or nowhere. Held by <see cref="GameEngine.AudioOutput"/>;
-/// called on the main thread.
+/// Where the engine's sounds go: a mixer, or nowhere. Held by <see cref="GameEngine.AudioOutput"/>; called on the
+/// main thread.
 /// </summary>
 public interface IAudioOutput
 {
@@ -11,4 +11,12 @@ public interface IAudioOutput
 
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0..1), overlapping anything already playing.</summary>
     void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>
+    /// Called once per frame after LateUpdate with the frame's unscaled duration and the player's gain (0..1), so an
+    /// output that renders sound advances exactly one frame of it.
+    /// </summary>
+    void EndFrame(float deltaTime, float outputGain)
+    {
+    }
 }

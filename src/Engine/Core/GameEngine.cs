@@ -163,6 +163,9 @@ public sealed partial class GameEngine : IDisposable
             if (b.Started && b.isActiveAndEnabled) Guard(b, static (x, _) => x.InvokeLateUpdate(), b, 0);
         }
 
+        // 8b. Audio: the output renders this frame's samples.
+        _audioOutput.EndFrame(unscaled, OutputGain);
+
         // 9. Render: the engine plans the frame, the platform draws the plan.
         RenderPlanner.Build(this, RenderPlan);
         Platform.Render(this);

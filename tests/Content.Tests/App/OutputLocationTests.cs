@@ -30,6 +30,7 @@ public sealed class OutputLocationTests : IDisposable
     [InlineData("--screenshot", "folder.png", "is a folder, not a file")]
     [InlineData("--screenshot", "file/shot.png", "the file cannot be written")]
     [InlineData("--screenshot", "/proc/stockpot.png", "the file cannot be written")]
+    [InlineData("--audio-out", "file/run.wav", "the file cannot be written")]
     public void A_location_that_cannot_be_written_gives_one_line_and_exit_code_2_before_the_run_starts(string option, string location, string problem)
     {
         var path = Path.Combine(_root, location);

@@ -4,7 +4,7 @@ using Stockpot.Engine.Raylib;
 namespace Stockpot.Window.Tests.Audio;
 
 /// <summary>
-/// The raylib audio output against ALSA configured two ways: a null sink (a device that comes up and discards
+/// The raylib audio device against ALSA configured two ways: a null sink (a device that comes up and discards
 /// sound) and a device that does not exist (the machine without a sound card). raylib's state is global, so these
 /// run with the window tests, one at a time.
 /// </summary>
@@ -12,36 +12,40 @@ namespace Stockpot.Window.Tests.Audio;
 public sealed class RaylibAudioOutputTests
 {
     [Fact]
-    public void Without_a_device_the_output_is_silent_and_says_so_once()
+    public void Without_a_device_the_output_is_silent_and_says_so_in_one_line()
     {
         using var t = new TestEngine();
         using var config = AlsaConfig.Use("pcm.!default {\n type hw\n card 97\n}\n");
-        using var output = new RaylibAudioOutput();
+        using var output = new RaylibAudioOutput(48000);
 
-        Assert.False(output.IsAvailable);
-        var clip = AudioClip.Create("beep", new float[800], 1, 8000)!;
-        output.PlayOneShot(clip, 1f);
-        output.PlayOneShot(clip, 1f);
-        Assert.Equal(0, output.LoadedClipCount);
-        Assert.Equal(["[Audio] no audio device is available; sound is off"], t.Logs.MessagesAt(LogLevel.Info));
+        Assert.False(output.IsAudible);
+        output.Write(new float[800]);
+        Assert.Equal(0, output.Buffered);
+        var line = Assert.Single(t.Logs.Lines);
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.StartsWith("[Audio] no audio device is available", line.Message, StringComparison.Ordinal);
+        Assert.EndsWith("; sound is off", line.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void With_a_device_overlapping_one_shots_share_one_loaded_clip()
+    public void With_a_device_the_mixers_blocks_reach_the_stream_and_the_delay_stays_bounded()
     {
         using var t = new TestEngine();
         using var config = AlsaConfig.Use("pcm.!default {\n type null\n}\n");
-        using var output = new RaylibAudioOutput();
-        Assert.True(output.IsAvailable, string.Join("\n", t.Logs.Lines.Select(l => l.Message)));
+        var mixer = new AudioMixer(48000, seed: 1);
+        using var output = new RaylibAudioOutput(mixer.SampleRate);
+        Assert.True(output.IsAudible, string.Join("\n", t.Logs.Lines.Select(l => l.Message)));
+        mixer.AddSink(output);
+        Assert.True(mixer.IsAvailable);
 
-        var tone = new float[2 * 22050];
-        for (int i = 0; i < 22050; i++) tone[2 * i] = tone[2 * i + 1] = MathF.Sin(MathF.Tau * 440f * i / 22050f) * 0.3f;
-        var clip = AudioClip.Create("tone", tone, 2, 22050)!;
-        var other = AudioClip.Create("click", new float[100], 1, 8000)!;
-        for (int i = 0; i < 12; i++) output.PlayOneShot(clip, 0.5f);
-        output.PlayOneShot(other, 1f);
+        // More than the ring holds in one go: what does not fit is dropped rather than delayed. (The ring's free
+        // space is taken once per write, so the count does not depend on how fast the device thread reads.)
+        mixer.PlayRing(new RingTone(440f, 2f, 0f, 0.3f));
+        mixer.EndFrame(0.4f, 1f);
+        Assert.Equal((long)(0.4f * 48000) - (int)(RaylibAudioOutput.MaxLatencySeconds * 48000), output.Dropped);
 
-        Assert.Equal(2, output.LoadedClipCount);
+        // The null device pulls far faster than real time, so the ring empties at once.
+        Assert.True(SpinWait.SpinUntil(() => output.Buffered == 0, TimeSpan.FromSeconds(10)), "the device never pulled the samples");
         Assert.Empty(t.Logs.MessagesAt(LogLevel.Warning));
         Assert.Empty(t.Logs.MessagesAt(LogLevel.Info));
     }

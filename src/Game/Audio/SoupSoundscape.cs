@@ -1,0 +1,189 @@
+using System.Numerics;
+
+/// <summary>
+/// The soup's voice, drawn from the simulation every frame: bubbles born where the stirring object cuts the
+/// surface (more and larger the faster it moves and the more the surface around it churns), bubbles from pieces
+/// splashing back down, a low plop when a piece breaks, and a slosh of filtered noise whose loudness follows the
+/// surface's kinetic energy and whose brightness follows the stroke's speed. As the soup thickens its bubbles grow
+/// larger, fewer and more damped. Plays through the engine's <see cref="AudioMixer"/>; without one it does nothing.
+/// Reads the level the <see cref="GameScene"/>'s presenter holds and changes nothing in it. Allocates only when a
+/// level with more pieces than any before is set up.
+/// </summary>
+public sealed class SoupSoundscape : Behaviour
+{
+    /// <summary>Bubbles per second at a stroke of one pot radius per second in a thin soup.</summary>
+    private const float StrokeBubbleRate = 9f;
+
+    /// <summary>Bubbles per second per unit of mean squared cell velocity around the stirring object.</summary>
+    private const float ChurnBubbleRate = 40f;
+
+    /// <summary>Most bubbles born in one frame, so a violent frame cannot flood the mixer.</summary>
+    private const int MaxBubblesPerFrame = 12;
+
+    /// <summary>Slosh loudness per unit of root-mean-square cell velocity over the surface.</summary>
+    private const float SloshGain = 0.55f;
+
+    private const float MaxSloshLevel = 0.16f;
+
+    /// <summary>Stroke speed, in pot radii per second, at which the slosh is at its brightest.</summary>
+    private const float BrightStrokeSpeed = 4f;
+
+    /// <summary>Downward speed (world units per second) above which a piece meeting the surface counts as a splash.</summary>
+    private const float SplashSpeed = 0.6f;
+
+#pragma warning disable CS0649, IDE0044 // set by the template loader
+    private GameScene? _gameScene;
+#pragma warning restore CS0649, IDE0044
+    private XorShift128? _random;
+    private LevelView? _level;
+    private Vector3 _lastLadle;
+    private float _strokeSpeed;
+    private float[] _lastFall = [];
+    private bool[] _wasBroken = [];
+    private int[] _released = [];
+
+    /// <summary>Smoothed speed of the stirring object, in pot radii per second.</summary>
+    public float strokeSpeed => _strokeSpeed;
+
+    /// <summary>Bubbles started since the scene began (splashes and plops included).</summary>
+    public int bubbleCount { get; private set; }
+
+    /// <summary>Breaks heard since the scene began (each crumb coming off a piece, and each piece breaking whole).</summary>
+    public int breakCount { get; private set; }
+
+    /// <summary>The slosh loudness asked of the mixer this frame.</summary>
+    public float sloshLevel { get; private set; }
+
+    /// <summary>Wires the scene entry in code (the template sets it in the scene).</summary>
+    public void Configure(GameScene gameScene) => _gameScene = gameScene;
+
+    protected override void Awake() => _random = new XorShift128((GameEngine.Current.Options.Seed ?? 0) ^ 0x507);
+
+    protected override void LateUpdate()
+    {
+        if (GameEngine.Current.AudioOutput is not AudioMixer mixer) return;
+        var level = _gameScene?.presenter?.level;
+        var rule = _gameScene?.rule;
+        if (level is null || rule is null || !rule.isPlayingLevel && !rule.isCompletedLevel)
+        {
+            _level = null;
+            sloshLevel = 0f;
+            mixer.SetBed(0f, 0f);
+            return;
+        }
+
+        float dt = GameTime.DeltaTime;
+        if (!ReferenceEquals(level, _level)) StartListening(level);
+        if (!(dt > 0f))
+        {
+            // Game time stands still (paused): the slosh stops with it; ringing bubbles fade on their own.
+            sloshLevel = 0f;
+            mixer.SetBed(0f, 0f);
+            return;
+        }
+
+        var surface = level.waterSurface;
+        float thickness = rule.GetCompleteProgress();
+        float potRadius = Math.Max(0.01f, surface.radius);
+        var ladle = level.dragObject.GetPosition();
+        var step = ladle - _lastLadle;
+        _lastLadle = ladle;
+        float speed = MathF.Sqrt(step.X * step.X + step.Z * step.Z) / dt / potRadius;
+        _strokeSpeed += (speed - _strokeSpeed) * Math.Min(1f, dt * 12f);
+
+        var (nearEnergy, nearCells) = surface.GetKineticEnergyNear(ladle, potRadius * 0.35f);
+        float churn = nearCells > 0 ? nearEnergy / nearCells : 0f;
+        float rate = (StrokeBubbleRate * _strokeSpeed + ChurnBubbleRate * churn) * BubbleModel.ThicknessRate(thickness);
+        float loudness = Math.Clamp(0.2f + 0.12f * _strokeSpeed, 0.2f, 0.5f);
+        SpawnBubbles(mixer, Count(rate * dt), thickness, loudness, 1f, dt);
+
+        ListenToPieces(mixer, level, surface, thickness, dt);
+
+        int cells = surface.cellCount;
+        float meanSquare = cells > 0 ? surface.GetKineticEnergy() / cells : 0f;
+        sloshLevel = Math.Min(MaxSloshLevel, SloshGain * MathF.Sqrt(meanSquare) * (1f - 0.4f * thickness));
+        mixer.SetBed(sloshLevel, Math.Clamp(_strokeSpeed / BrightStrokeSpeed, 0f, 1f) * (1f - 0.5f * thickness));
+    }
+
+    private void StartListening(LevelView level)
+    {
+        _level = level;
+        _lastLadle = level.dragObject.GetPosition();
+        _strokeSpeed = 0f;
+        int n = level.buoyantObjects.Count;
+        if (_lastFall.Length < n)
+        {
+            _lastFall = new float[n];
+            _wasBroken = new bool[n];
+            _released = new int[n];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _lastFall[i] = 0f;
+            _wasBroken[i] = level.buoyantObjects[i].broken;
+            _released[i] = level.buoyantObjects[i].releasedFlotsamCount;
+        }
+    }
+
+    /// <summary>A piece that breaks (a crumb coming off, or the whole piece) plops; a piece that was falling fast and is stopped by the surface splashes.</summary>
+    private void ListenToPieces(AudioMixer mixer, LevelView level, WaterSurface surface, float thickness, float dt)
+    {
+        var pieces = level.buoyantObjects;
+        int n = Math.Min(pieces.Count, _lastFall.Length);
+        float surfaceY = surface.GetRootPosition().Y;
+        for (int i = 0; i < n; i++)
+        {
+            var piece = pieces[i];
+            if ((piece.broken && !_wasBroken[i]) || piece.releasedFlotsamCount > _released[i])
+            {
+                breakCount++;
+                Plop(mixer, thickness, dt);
+            }
+
+            _wasBroken[i] = piece.broken;
+            _released[i] = piece.releasedFlotsamCount;
+            float fall = piece.body is { } body ? -body.velocity.Y : 0f;
+            bool atSurface = MathF.Abs(piece.GetPosition().Y - surfaceY) < piece.radius + 0.1f;
+            if (atSurface && _lastFall[i] > SplashSpeed && fall < _lastFall[i] * 0.5f)
+            {
+                float impact = Math.Min(3f, _lastFall[i] / SplashSpeed);
+                SpawnBubbles(mixer, Math.Min(MaxBubblesPerFrame, 1 + (int)(2f * impact)), thickness, 0.25f + 0.1f * impact, 1.3f, dt);
+            }
+
+            _lastFall[i] = fall;
+        }
+    }
+
+    /// <summary>A soft low plop: one large, slowly rising bubble under a couple of small ones.</summary>
+    private void Plop(AudioMixer mixer, float thickness, float dt)
+    {
+        float r = 0.009f * BubbleModel.ThicknessRadius(thickness) * (0.9f + 0.2f * _random!.NextFloat01());
+        var tone = BubbleModel.Tone(r, 0.45f, thickness);
+        mixer.PlayRing(tone with { Rise = 0.35f, Damping = tone.Damping * 0.8f });
+        bubbleCount++;
+        SpawnBubbles(mixer, 2, thickness, 0.2f, 1f, dt);
+    }
+
+    private void SpawnBubbles(AudioMixer mixer, int count, float thickness, float loudness, float sizeBias, float dt)
+    {
+        var random = _random!;
+        for (int i = 0; i < count; i++)
+        {
+            float r = BubbleModel.DrawRadius(random.NextFloat01(), thickness, sizeBias);
+
+            // Large bubbles carry more sound; small ones are quick ticks and stay in the background.
+            float a = loudness * MathF.Pow(Math.Min(1f, r / BubbleModel.MaxRadius), 0.6f) * (0.5f + 0.5f * random.NextFloat01());
+            if (mixer.PlayRing(BubbleModel.Tone(r, a, thickness, random.NextFloat01() * dt))) bubbleCount++;
+        }
+    }
+
+    /// <summary>A whole number of births for an expected <paramref name="expected"/>: its floor, plus one by chance of the rest.</summary>
+    private int Count(float expected)
+    {
+        if (!(expected > 0f)) return 0;
+        int whole = (int)expected;
+        if (_random!.NextFloat01() < expected - whole) whole++;
+        return Math.Min(MaxBubblesPerFrame, whole);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Game.Tests.Scene;
+
+namespace Game.Tests.Audio;
+
+/// <summary>The soup's sound and the completion chime in the shipped game scene, stirred by a scripted pointer.</summary>
+public sealed class SoupSoundTests
+{
+    [Fact]
+    public void The_chime_rings_once_per_completion_within_a_fifth_of_a_second()
+    {
+        using var run = new GameSceneRun();
+        var output = (SilentAudioOutput)run.Engine.AudioOutput;
+        run.Step();
+
+        for (int level = 1; level <= 2; level++)
+        {
+            run.Rule.AddDragDistance(run.Level!.completeDragDistance * 2f);
+            run.StepUntil(() => run.Rule.isCompletedLevel, 10);
+            run.StepUntil(() => output.playCount == level, 12);
+            run.StepUntil(() => run.Logs.Contains($"[GameRule] Start Level: {level}"), 900);
+            run.Step(30);
+            Assert.Equal(level, output.playCount);
+        }
+
+        Assert.All(output.played, p => Assert.Equal("LevelComplete", p.clip.name));
+        Assert.Equal(2, SceneObject.FindFirstObjectByType<CompletionChime>()!.playCount);
+        Assert.True(run.Rule.soundModel.TryGetAudioClip(Sound.LevelComplete, out var chime) && chime!.length > 1f);
+    }
+
+    [Fact]
+    public void A_bundle_that_assigns_its_own_chime_keeps_it()
+    {
+        var clip = AudioClip.Create("own", new float[100], 1, 8000)!;
+        var bundle = new LevelBundle([], new GameSoundAssignment());
+        bundle.gameSoundAssignment.Add(Sound.LevelComplete, clip);
+        using var t = new TestEngine();
+        var chime = new SceneObject("Chime").AddComponent<CompletionChime>();
+        chime.Configure(null, bundle, new SceneObject("Audio").AddComponent<AudioSource>());
+
+        Assert.True(bundle.gameSoundAssignment.ToSoundModel().TryGetAudioClip(Sound.LevelComplete, out var kept));
+        Assert.Same(clip, kept);
+    }
+
+    [Fact]
+    public void Stirring_makes_bubbles_and_slosh_and_a_still_soup_falls_silent()
+    {
+        using var run = new GameSceneRun();
+        var (mixer, sink) = InstallMixer(run);
+        var sound = SceneObject.FindFirstObjectByType<SoupSoundscape>()!;
+        // The pieces settle onto the surface at the start (their splashes are heard); then the soup waits in silence.
+        run.Step(90);
+        int settled = sound.bubbleCount;
+        int quietFrom = sink.Count;
+        run.Step(60);
+        Assert.Equal(settled, sound.bubbleCount);
+        Assert.True(sink.Rms(quietFrom) < 0.002f, $"RMS {sink.Rms(quietFrom)} before any stroke");
+
+        int stirFrom = sink.Count;
+        run.Stir(240);
+        float stirringRms = sink.Rms(stirFrom);
+        float stirringSlosh = sound.sloshLevel;
+        Assert.True(sound.bubbleCount > 40, $"{sound.bubbleCount} bubbles in 4 s of stirring");
+        Assert.True(stirringSlosh > 0f);
+        Assert.True(stirringRms > 0.01f, $"RMS {stirringRms} while stirring");
+
+        // With game time stopped (a pause) the slosh stops too, though the soup still moves.
+        GameTime.TimeScale = 0f;
+        run.Step(2);
+        Assert.Equal(0f, sound.sloshLevel);
+        GameTime.TimeScale = 1f;
+
+        run.Release();
+        run.Step(900);
+        int bubblesWhenStill = sound.bubbleCount;
+        int stillFrom = sink.Count;
+        run.Step(120);
+        Assert.True(sound.sloshLevel < 0.1f * stirringSlosh, $"slosh {sound.sloshLevel} 15 s after the stroke, {stirringSlosh} while stirring");
+        Assert.True(sound.bubbleCount - bubblesWhenStill <= 2, "bubbles keep coming from a still soup");
+        Assert.True(sink.Rms(stillFrom) < 0.1f * stirringRms);
+        Assert.True(mixer.Peak < 0.99f);
+    }
+
+    [Fact]
+    public void A_thick_soup_bubbles_less_under_the_same_stroke()
+    {
+        int BubblesAt(float progress)
+        {
+            using var run = new GameSceneRun();
+            InstallMixer(run);
+            run.Step();
+            run.Rule.AddDragDistance(run.Level!.completeDragDistance * progress);
+            run.Step();
+            var sound = SceneObject.FindFirstObjectByType<SoupSoundscape>()!;
+            run.Stir(60);
+            int before = sound.bubbleCount;
+            run.Stir(180);
+            return sound.bubbleCount - before;
+        }
+
+        // The stroke itself adds progress, so "thick" starts well short of completion.
+        int thin = BubblesAt(0f), thick = BubblesAt(0.6f);
+        Assert.True(thick < 0.8f * thin, $"{thick} bubbles in a thick soup against {thin} in a thin one");
+    }
+
+    [Fact]
+    public void Each_crumb_breaking_off_a_piece_plops_once()
+    {
+        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\" ] }");
+        InstallMixer(run);
+        run.Step();
+        run.Rule.SetupLevelInfo(1e9f);
+        var breakable = run.Level!.buoyantObjects.Single(b => b.isBrokenTarget);
+        var sound = SceneObject.FindFirstObjectByType<SoupSoundscape>()!;
+        var centre = new Vector2(run.Platform.ScreenWidth * 0.5f, run.Platform.ScreenHeight * 0.47f);
+        float radius = 0.25f * run.Platform.ScreenWidth;
+        Vector2 At(int frame) => centre + new Vector2(MathF.Cos(frame * MathF.Tau / 80f), MathF.Sin(frame * MathF.Tau / 80f)) * radius;
+        run.Press(At(0));
+        int frame = 0;
+        while (breakable.releasedFlotsamCount == 0 && frame < 1800)
+        {
+            run.MoveTo(At(++frame));
+            run.Step();
+        }
+
+        // Heard in the frame the crumb comes off, and once only.
+        Assert.Equal(1, breakable.releasedFlotsamCount);
+        Assert.Equal(1, sound.breakCount);
+        while (frame < 2400)
+        {
+            run.MoveTo(At(++frame));
+            run.Step();
+        }
+
+        Assert.Equal(breakable.releasedFlotsamCount + (breakable.broken ? 1 : 0), sound.breakCount);
+    }
+
+    private static (AudioMixer mixer, RecordingSink sink) InstallMixer(GameSceneRun run)
+    {
+        var mixer = new AudioMixer(AudioMixer.DefaultSampleRate, seed: 7);
+        var sink = new RecordingSink();
+        mixer.AddSink(sink);
+        run.Engine.AudioOutput = mixer;
+        return (mixer, sink);
+    }
+
+    private sealed class RecordingSink : IAudioSink
+    {
+        private readonly List<float> _samples = [];
+
+        public bool IsAudible => false;
+
+        public int Count => _samples.Count;
+
+        public void Write(ReadOnlySpan<float> samples)
+        {
+            foreach (float s in samples) _samples.Add(s);
+        }
+
+        public float Rms(int from)
+        {
+            double sum = 0;
+            for (int i = from; i < _samples.Count; i++) sum += _samples[i] * _samples[i];
+            return _samples.Count > from ? (float)Math.Sqrt(sum / (_samples.Count - from)) : 0f;
+        }
+    }
+}
