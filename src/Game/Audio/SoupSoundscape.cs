@@ -39,6 +39,7 @@ public sealed class SoupSoundscape : Behaviour
     private Vector3 _lastLadle;
     private float _strokeSpeed;
     private float[] _lastFall = [];
+    private bool[] _airborne = [];
     private bool[] _wasBroken = [];
     private int[] _released = [];
 
@@ -114,6 +115,7 @@ public sealed class SoupSoundscape : Behaviour
         if (_lastFall.Length < n)
         {
             _lastFall = new float[n];
+            _airborne = new bool[n];
             _wasBroken = new bool[n];
             _released = new int[n];
         }
@@ -121,12 +123,16 @@ public sealed class SoupSoundscape : Behaviour
         for (int i = 0; i < n; i++)
         {
             _lastFall[i] = 0f;
+            _airborne[i] = false;
             _wasBroken[i] = level.buoyantObjects[i].broken;
             _released[i] = level.buoyantObjects[i].releasedFlotsamCount;
         }
     }
 
-    /// <summary>A piece that breaks (a crumb coming off, or the whole piece) plops; a piece that was falling fast and is stopped by the surface splashes.</summary>
+    /// <summary>
+    /// A piece that breaks (a crumb coming off, or the whole piece) plops; a piece that was lifted clear of the soup
+    /// and comes back down fast enough to be stopped by the surface splashes.
+    /// </summary>
     private void ListenToPieces(AudioMixer mixer, LevelView level, WaterSurface surface, float thickness, float dt)
     {
         var pieces = level.buoyantObjects;
@@ -144,9 +150,13 @@ public sealed class SoupSoundscape : Behaviour
             _wasBroken[i] = piece.broken;
             _released[i] = piece.releasedFlotsamCount;
             float fall = piece.body is { } body ? -body.velocity.Y : 0f;
-            bool atSurface = MathF.Abs(piece.GetPosition().Y - surfaceY) < piece.radius + 0.1f;
-            if (atSurface && _lastFall[i] > SplashSpeed && fall < _lastFall[i] * 0.5f)
+            float height = piece.GetPosition().Y - surfaceY;
+            // Only a piece that left the soup splashes when it comes back; one bobbing under the surface does not.
+            if (height > piece.radius) _airborne[i] = true;
+            bool atSurface = MathF.Abs(height) < piece.radius + 0.1f;
+            if (_airborne[i] && atSurface && _lastFall[i] > SplashSpeed && fall < _lastFall[i] * 0.5f)
             {
+                _airborne[i] = false;
                 float impact = Math.Min(3f, _lastFall[i] / SplashSpeed);
                 SpawnBubbles(mixer, Math.Min(MaxBubblesPerFrame, 1 + (int)(2f * impact)), thickness, 0.25f + 0.1f * impact, 1.3f, dt);
             }

@@ -115,12 +115,13 @@ public sealed partial class AdjustWrapper : Behaviour
 
     /// <summary>
     /// True when the game's keys name no generic token, so no analytics event can ever be tracked at the service:
-    /// such events are skipped like the token events, with one warning instead of an SDK error per event.
+    /// such events are skipped like the token events, with one information line (this is how the game is set up, not
+    /// a fault) instead of an SDK error per event.
     /// </summary>
     private bool HasNoGenericToken()
     {
         if (adKeys is null || !string.IsNullOrEmpty(adKeys.AdjustGenericEventToken)) return false;
-        if (!warnedNoGenericToken) Log.Warning("[AdjustWrapper] the keys name no generic event token; analytics events are not tracked at the attribution service");
+        if (!warnedNoGenericToken) Log.Info("[AdjustWrapper] the keys name no generic event token; analytics events are not tracked at the attribution service");
         warnedNoGenericToken = true;
         return true;
     }

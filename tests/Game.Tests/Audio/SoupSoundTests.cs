@@ -73,10 +73,11 @@ public sealed class SoupSoundTests
         run.Release();
         run.Step(900);
         int bubblesWhenStill = sound.bubbleCount;
+        int breaksWhenStill = sound.breakCount;
         int stillFrom = sink.Count;
         run.Step(120);
         Assert.True(sound.sloshLevel < 0.1f * stirringSlosh, $"slosh {sound.sloshLevel} 15 s after the stroke, {stirringSlosh} while stirring");
-        Assert.True(sound.bubbleCount - bubblesWhenStill <= 2, "bubbles keep coming from a still soup");
+        Assert.True(sound.bubbleCount - bubblesWhenStill <= 2, $"bubbles keep coming from a still soup: {sound.bubbleCount - bubblesWhenStill}, breaks {sound.breakCount - breaksWhenStill}, slosh {sound.sloshLevel}");
         Assert.True(sink.Rms(stillFrom) < 0.1f * stirringRms);
         Assert.True(mixer.Peak < 0.99f);
     }

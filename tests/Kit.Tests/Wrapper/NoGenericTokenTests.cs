@@ -8,7 +8,7 @@ namespace Kit.Tests.Wrapper;
 public sealed class NoGenericTokenTests
 {
     [Fact]
-    public void With_this_games_keys_analytics_events_are_skipped_at_the_attribution_service_with_one_warning_and_no_error()
+    public void With_this_games_keys_analytics_events_are_skipped_at_the_attribution_service_with_one_information_line_and_no_warning()
     {
         using var t = new TestEngine();
         var wrapper = KitObject.StartedWrapper(new AdKeysCpi());
@@ -21,6 +21,7 @@ public sealed class NoGenericTokenTests
 
         Assert.Empty(Outbox.Events(t));
         Assert.Equal(0, t.Logs.Count(LogLevel.Error));
-        Assert.Single(t.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("no generic event token", StringComparison.Ordinal));
+        Assert.DoesNotContain(t.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("no generic event token", StringComparison.Ordinal));
+        Assert.Single(t.Logs.MessagesAt(LogLevel.Info), m => m.Contains("no generic event token", StringComparison.Ordinal));
     }
 }

@@ -47,7 +47,8 @@ public sealed class RaylibAudioOutputTests
         // The null device pulls far faster than real time, so the ring empties at once.
         Assert.True(SpinWait.SpinUntil(() => output.Buffered == 0, TimeSpan.FromSeconds(10)), "the device never pulled the samples");
         Assert.Empty(t.Logs.MessagesAt(LogLevel.Warning));
-        Assert.Empty(t.Logs.MessagesAt(LogLevel.Info));
+        // raylib's own lines reach the log file as information; ours say nothing when all is well.
+        Assert.DoesNotContain(t.Logs.MessagesAt(LogLevel.Info), m => !m.StartsWith("[raylib]", StringComparison.Ordinal));
     }
 
     /// <summary>Points ALSA at a configuration file for the life of the scope (in the native environment raylib reads).</summary>
