@@ -128,7 +128,11 @@ public static partial class TemplateValueConverters
     }
 
     private static float ReadFloat(JsonElement e, TemplateLoadContext c) =>
-        e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) ? (float)v : Expected<float>(c, "a number", e);
+        e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var v) ? ToFloat(v, c, e) : Expected<float>(c, "a number", e);
+
+    // A number beyond float range would otherwise become an infinity nobody wrote.
+    private static float ToFloat(double value, TemplateLoadContext c, JsonElement e) =>
+        float.IsFinite((float)value) ? (float)value : Expected<float>(c, "a number within float range", e);
 
     private static T Expected<T>(TemplateLoadContext context, string what, JsonElement found)
     {
@@ -145,7 +149,7 @@ public static partial class TemplateValueConverters
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) c.Fail($"expected {shape} of numbers, found {Describe(item)} at index {i}");
-            result[i++] = (float)item.GetDouble();
+            result[i++] = ToFloat(item.GetDouble(), c, item);
         }
 
         return result;
