@@ -11,7 +11,7 @@ public sealed class DisplayGuardTests
     [InlineData(":59999", "no X server answers on DISPLAY=:59999")]
     public void Without_a_reachable_display_no_window_is_attempted(string? display, string reason)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "only Linux needs an X display to open a window");
         var saved = Environment.GetEnvironmentVariable("DISPLAY");
         try
         {

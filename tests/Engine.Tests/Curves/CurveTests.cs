@@ -70,18 +70,15 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Evaluate_does_not_allocate()
+    public void Evaluate_does_not_allocate() => SteadyAllocations.OnOwnThread(() =>
     {
         var curve = new Curve(new Keyframe(0f, 0f), new Keyframe(0.3f, 2f, 1f, 1f), new Keyframe(0.6f, 1f), new Keyframe(1f, 0f));
-        float sum = curve.Evaluate(0.5f);
+        float sum = 0f;
+        int i = 0;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) sum += curve.Evaluate(i / 10_000f);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, SteadyAllocations.Measure(() => sum += curve.Evaluate(i++ % 10_000 / 10_000f), calls: 10_000));
         Assert.True(float.IsFinite(sum));
-    }
+    });
 
     [Fact]
     public void A_clone_is_independent()

@@ -45,10 +45,7 @@ public class TempArrayTests
     [Fact]
     public void Renting_and_returning_allocates_nothing_in_steady_state()
     {
-        for (int i = 0; i < 4; i++) Rent();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Rent();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocations.OnOwnThread(() => Assert.Equal(0, SteadyAllocations.Measure(Rent, calls: 1000)));
 
         static void Rent()
         {

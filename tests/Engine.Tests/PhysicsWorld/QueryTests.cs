@@ -188,22 +188,18 @@ public sealed class QueryTests
     }
 
     [Fact]
-    public void Queries_allocate_nothing_once_warmed_up()
+    public void Queries_allocate_nothing_once_warmed_up() => SteadyAllocations.OnOwnThread(() =>
     {
         using var t = new TestEngine();
         for (int i = 0; i < 5; i++) PhysicsFixtures.StaticBox($"Box {i}", new Vector3(i, 0f, 2f), new Vector3(0.5f));
         var buffer = new Collider[10];
-        void Query()
+
+        Assert.Equal(0, SteadyAllocations.Measure(() =>
         {
             Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _);
             Physics.OverlapSphereNonAlloc(new Vector3(2f, 0f, 2f), 1.5f, buffer);
             Physics.OverlapBoxNonAlloc(new Vector3(2f, 0f, 2f), Vector3.One, buffer, Quaternion.Identity);
             Physics.OverlapPointNonAlloc(new Vector3(1f, 0f, 2f), buffer);
-        }
-
-        Query();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Query();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
+        }));
+    });
 }

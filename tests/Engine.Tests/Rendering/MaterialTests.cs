@@ -71,19 +71,18 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Setting_an_existing_property_allocates_nothing()
+    public void Setting_an_existing_property_allocates_nothing() => SteadyAllocations.OnOwnThread(() =>
     {
         var material = new Material((Shader?)null);
         int id = Shader.PropertyToID("_Muddiness");
         material.SetFloat(id, 0f);
         material.color = Color.white;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        int i = 0;
+
+        Assert.Equal(0, SteadyAllocations.Measure(() =>
         {
             material.SetFloat(id, i);
-            material.color = new Color(i / 1000f, 0f, 0f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
+            material.color = new Color(i++ % 1000 / 1000f, 0f, 0f);
+        }, calls: 1000));
+    });
 }

@@ -141,9 +141,6 @@ public sealed class ColorBlindnessPassTests
             t.Engine.RenderPipeline.ExecuteRemainingPasses(commands);
         }
 
-        for (int i = 0; i < 3; i++) Render();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Render();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Measure(Render));
     }
 }

@@ -110,9 +110,7 @@ public sealed class PathMeshBuilderTests
         path[2] = new Vector3(0f, 1f, 2f);
         builder.Build(path, 6, 0.1f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        builder.Build(path, 6, 0.1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Measure(() => builder.Build(path, 6, 0.1f), calls: 1));
         Assert.Equal(18, mesh.vertexCount);
         Assert.Equal(2 * 6 * 6, mesh.Triangles.Length);
         Assert.True(mesh.Vertices[12].Y > 0.5f, $"last ring {mesh.Vertices[12]}");

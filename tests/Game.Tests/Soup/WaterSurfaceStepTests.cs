@@ -38,18 +38,13 @@ public class WaterSurfaceStepTests
     }
 
     [Fact]
-    public void Steady_steps_allocate_nothing()
+    public void Steady_steps_allocate_nothing() => SteadyAllocations.OnOwnThread(() =>
     {
         using var soup = SoupSurfaceBuilder.Create(62, 62, offsetW: 8, offsetD: 8, meshRadius: 3f);
         soup.Surface.GeneratePointWave(Vector3.Zero, 0.4f);
-        soup.Surface.UpdateWave(0.02f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int step = 0; step < 100; step++) soup.Surface.UpdateWave(0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-    }
+        Assert.Equal(0, SteadyAllocations.Measure(() => soup.Surface.UpdateWave(0.02f)));
+    });
 
     private static float[] Stir(int parallelCellCount)
     {
