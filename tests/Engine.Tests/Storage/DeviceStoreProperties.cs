@@ -7,7 +7,7 @@ namespace Stockpot.Engine.Tests.Storage;
 /// The device store against a dictionary: random runs of set, delete, delete-all and save-then-reload, with keys
 /// and values in any script, including astral characters, and values with lone surrogates. Valid UTF-16 must come
 /// back exactly. A value with a lone surrogate cannot be written to the file as it is; the store may refuse it when
-/// it is set (an <see cref="ArgumentException"/>, the entry left as it was) or keep it with each lone surrogate
+/// it is set (SetString returning false, or an <see cref="ArgumentException"/>; the entry left as it was) or keep it with each lone surrogate
 /// replaced by U+FFFD (at once, or when saved: after a reload it must be the replaced text). Either way the store
 /// never fails to save and never loses or changes another entry.
 /// </summary>
@@ -66,6 +66,8 @@ public sealed class DeviceStoreProperties
                         break;
                     case SaveAndReload:
                         store.Save();
+                        // One writer per folder: the old store lets go of the folder before the next one opens it.
+                        store.Dispose();
                         store = new DeviceStore(t.DataDirectory);
                         break;
                 }
@@ -78,19 +80,27 @@ public sealed class DeviceStoreProperties
             }
 
             store.Save();
-            var reloaded = new DeviceStore(t.DataDirectory);
+            store.Dispose();
+            using var reloaded = new DeviceStore(t.DataDirectory);
             foreach (var (key, value) in model) Assert.Equal(Escaped(value), Escaped(reloaded.GetString(key, "<missing>")));
             Assert.DoesNotContain(t.Logs.Lines, l => l.Level == LogLevel.Error);
         }, iter: 300, threads: 1, print: steps => string.Join(", ", steps.Select(s => Escaped(s.ToString()))));
 
     private static void SetAsEitherPolicyAllows(DeviceStore store, Dictionary<string, string> model, string key, string value)
     {
+        bool stored;
         try
         {
-            store.SetString(key, value);
+            stored = store.SetString(key, value);
         }
         catch (ArgumentException) when (!IsValid(value))
         {
+            return;
+        }
+
+        if (!stored)
+        {
+            Assert.False(IsValid(value), $"the store refused the valid value '{Escaped(value)}'");
             return;
         }
 
