@@ -45,6 +45,47 @@ public class GaussianPulseTests
         }
     }
 
+    /// <summary>
+    /// The pulse visits only the cells its kernel reaches; every cell must still end with the value a walk over the
+    /// whole grid gives (bit for bit, except that a −0 beyond the reach stays −0 where the walk made it +0), for
+    /// kernels narrower than the grid and wider than it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0001f)]
+    [InlineData(0.01f)]
+    [InlineData(0.3f)]
+    [InlineData(1f)]
+    [InlineData(40f)]
+    public void A_pulse_changes_the_same_cells_by_the_same_bits_as_a_walk_over_the_whole_grid(float gradient)
+    {
+        using var soup = SoupSurfaceBuilder.Create(71, 64, meshRadius: 1f);
+        var random = new WaveStates.SplitMix(7);
+        var heights = soup.Surface.heights;
+        for (int i = 0; i < heights.Length; i++) heights[i] = i % 5 == 0 ? (i % 2 == 0 ? 0f : -0f) : random.Range(-0.9f, 0.9f);
+        var expected = (float[])heights.Clone();
+        var position = new Vector3(0.31f, 0f, -0.47f);
+        var centre = default(WaterSurface.CoordInt);
+        Assert.True(soup.Surface.TryGetGridIndexByPosition(position, ref centre));
+        for (int d = 0; d < 64; d++)
+        {
+            for (int w = 0; w < 71; w++)
+            {
+                int k = w + d * 71;
+                float g = MathUtil.Gaussian(w - centre.w, d - centre.d, gradient);
+                float s = Math.Clamp(1f - MathF.Abs(expected[k]) / soup.Surface.maxWaveHeight, 0f, 1f);
+                expected[k] = expected[k] - g * -0.4f * s;
+            }
+        }
+
+        soup.Surface.GaussianPulse(position, -0.4f, ref heights, gradient);
+
+        for (int k = 0; k < heights.Length; k++)
+        {
+            bool same = expected[k] == 0f ? heights[k] == 0f : BitConverter.SingleToInt32Bits(expected[k]) == BitConverter.SingleToInt32Bits(heights[k]);
+            Assert.True(same, $"cell {k}: {heights[k]:R}, the whole-grid walk gives {expected[k]:R}");
+        }
+    }
+
     [Fact]
     public void A_pulse_outside_the_grid_changes_nothing()
     {
