@@ -6,6 +6,20 @@ public sealed class LevelDataAssetTests : IDisposable
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
+    /// <summary>An engine over the files this test wrote, its log lines captured in <paramref name="logs"/> alone.</summary>
+    private GameEngine EngineOverTheFiles(LogCapture logs)
+    {
+        var engine = new GameEngine(new HeadlessPlatform(1080, 2340), new EngineOptions
+        {
+            DataDirectory = Path.Combine(_root, "data"),
+            AssetsDirectory = Path.Combine(_root, "assets"),
+            RethrowCallbackExceptions = true,
+        });
+        engine.LogSinks.Clear();
+        engine.LogSinks.Add(logs);
+        return engine;
+    }
+
     private void Write(string path, string json)
     {
         var file = Path.Combine(_root, "assets", path);
@@ -24,14 +38,7 @@ public sealed class LevelDataAssetTests : IDisposable
         Write("Data/Plain.json", """{ "type": "LevelSetting" }""");
 
         var logs = new LogCapture();
-        using var engine = new GameEngine(new HeadlessPlatform(1080, 2340), new EngineOptions
-        {
-            DataDirectory = Path.Combine(_root, "data"),
-            AssetsDirectory = Path.Combine(_root, "assets"),
-            RethrowCallbackExceptions = true,
-        });
-        engine.LogSinks.Clear();
-        engine.LogSinks.Add(logs);
+        using var engine = EngineOverTheFiles(logs);
 
         var bundle = Resources.Load<LevelBundle>("Data/LevelBundle");
         Assert.Empty(logs.Lines);
@@ -57,14 +64,7 @@ public sealed class LevelDataAssetTests : IDisposable
         Write("Data/Levels/Broken.json", "not json {");
 
         var logs = new LogCapture();
-        using var engine = new GameEngine(new HeadlessPlatform(1080, 2340), new EngineOptions
-        {
-            DataDirectory = Path.Combine(_root, "data"),
-            AssetsDirectory = Path.Combine(_root, "assets"),
-            RethrowCallbackExceptions = true,
-        });
-        engine.LogSinks.Clear();
-        engine.LogSinks.Add(logs);
+        using var engine = EngineOverTheFiles(logs);
 
         var bundle = Resources.Load<LevelBundle>("Data/LevelBundle");
 

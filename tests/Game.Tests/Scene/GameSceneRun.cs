@@ -24,8 +24,8 @@ internal sealed class GameSceneRun : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
         // Copies, not links: the engine refuses links that lead out of its assets folder.
         foreach (var folder in new[] { "Shaders", "Fonts", "Resources" })
-            CopyFolder(Path.Combine(shipped, folder), Path.Combine(_root, folder));
-        CopyFolder(Path.Combine(shipped, "Data"), Path.Combine(_root, "Data"));
+            Stockpot.TestSupport.TestFolders.Copy(Path.Combine(shipped, folder), Path.Combine(_root, folder));
+        Stockpot.TestSupport.TestFolders.Copy(Path.Combine(shipped, "Data"), Path.Combine(_root, "Data"));
         var lines = File.ReadAllLines(Path.Combine(shipped, "Scenes", "Game.json"));
         var kept = lines.Where(l => !s_otherLayersObjects.Any(o => l.Contains(o, StringComparison.Ordinal))).ToArray();
         if (kept.Length != lines.Length - s_otherLayersObjects.Length)
@@ -132,12 +132,5 @@ internal sealed class GameSceneRun : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 }

@@ -21,7 +21,7 @@ internal sealed class GameWindowScene : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
         foreach (var folder in new[] { "Shaders", "Fonts", "Resources", "Data", "Sounds" })
         {
-            if (Directory.Exists(Path.Combine(shipped, folder))) CopyFolder(Path.Combine(shipped, folder), Path.Combine(_root, folder));
+            if (Directory.Exists(Path.Combine(shipped, folder))) TestFolders.Copy(Path.Combine(shipped, folder), Path.Combine(_root, folder));
         }
 
         var lines = File.ReadAllLines(Path.Combine(shipped, "Scenes", "Game.json"));
@@ -46,13 +46,6 @@ internal sealed class GameWindowScene : IDisposable
     {
         var area = GameArea;
         Window.Platform.PointerOverride = (area.position + areaPoint * area.size, pressed);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var folder in Directory.EnumerateDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
 
     public void Dispose()
