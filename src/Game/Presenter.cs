@@ -202,6 +202,9 @@ public sealed class Presenter : IPresenter
         if (_level.enabledCameraPoints) _cameraManipulator.ForceFit(_level.cameraPoints);
         _rule!.SetupLevelInfo(_level.completeDragDistance);
         _vc.gameViews.completeFx.sceneObject.SetActive(false);
+
+        // The level's colliders are built in this setup frame, not in the first frame it is played.
+        Physics.SyncTransforms();
         _setupLevel = true;
     }
 }
