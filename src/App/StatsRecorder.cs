@@ -29,6 +29,7 @@ internal sealed class StatsRecorder : ILogSink
     private int _levelsCompleted;
     private int _errors;
     private bool _levelEventThisFrame;
+    private double _firstFrameSeconds;
 
     public StatsRecorder()
     {
@@ -44,6 +45,9 @@ internal sealed class StatsRecorder : ILogSink
         _levelEventThisFrame = true;
         if (message.StartsWith("[Presenter] Complete Level", StringComparison.Ordinal)) _levelsCompleted++;
     }
+
+    /// <summary>Seconds from process start to the first presented frame.</summary>
+    public void RecordFirstFrame(double seconds) => _firstFrameSeconds = seconds;
 
     public void BeginFrame()
     {
@@ -75,6 +79,7 @@ internal sealed class StatsRecorder : ILogSink
         var summary = new Dictionary<string, object>
         {
             ["frames"] = _frames,
+            ["firstFrameSeconds"] = Math.Round(_firstFrameSeconds, 3),
             ["levelsCompleted"] = _levelsCompleted,
             ["storedLevelIndex"] = storedLevelIndex,
             ["errorLines"] = _errors,
