@@ -16,6 +16,8 @@ internal static class Launcher
             return 1;
         }
 
+        // The serializer warms up on another thread while the window opens.
+        if (!options.Headless) StartupWarmUp.Start();
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? EngineOptions.DefaultDataDirectory());
         Directory.CreateDirectory(dataDirectory);
         using var logFile = new FileLogSink(Path.Combine(dataDirectory, "stockpot.log"));
