@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Stockpot.Engine;
 
@@ -16,12 +17,20 @@ internal static class FrameLoop
             stats?.BeginFrame();
             engine.RunFrame();
             stats?.EndFrame();
-            frames++;
+            if (frames++ == 0) ReportFirstFrame(stats);
         }
 
         // No frames are left to run; this delivers the quit callbacks (the rule saves there).
         engine.Run(0);
         return frames;
+    }
+
+    /// <summary>Logs, and gives the run summary, how long after the process started the first frame was presented.</summary>
+    private static void ReportFirstFrame(StatsRecorder? stats)
+    {
+        double seconds = StartupClock.SecondsSinceProcessStart();
+        stats?.RecordFirstFrame(seconds);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[App] first frame presented {0:F3} s after start", seconds));
     }
 
     /// <summary>The level index the saved progress holds, or -1 when none can be read.</summary>

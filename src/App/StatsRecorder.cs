@@ -32,6 +32,7 @@ internal sealed class StatsRecorder : ILogSink
     private bool _levelEventThisFrame;
     private FoodMotionMeter? _foodMotion;
     private bool _lookedForGame;
+    private double _firstFrameSeconds;
 
     public StatsRecorder()
     {
@@ -47,6 +48,9 @@ internal sealed class StatsRecorder : ILogSink
         _levelEventThisFrame = true;
         if (message.StartsWith("[Presenter] Complete Level", StringComparison.Ordinal)) _levelsCompleted++;
     }
+
+    /// <summary>Seconds from process start to the first presented frame.</summary>
+    public void RecordFirstFrame(double seconds) => _firstFrameSeconds = seconds;
 
     public void BeginFrame()
     {
@@ -81,6 +85,7 @@ internal sealed class StatsRecorder : ILogSink
         var summary = new Dictionary<string, object>
         {
             ["frames"] = _frames,
+            ["firstFrameSeconds"] = Math.Round(_firstFrameSeconds, 3),
             ["levelsCompleted"] = _levelsCompleted,
             ["storedLevelIndex"] = storedLevelIndex,
             ["errorLines"] = _errors,

@@ -39,6 +39,14 @@ public class GameHud : Behaviour
         if (_gameScene?.rule is not { } rule) return;
         float progress = rule.GetCompleteProgress();
         if (_progressFill is not null) _progressFill.anchorMax = new Vector2(progress, 1f);
+        UpdateHint(progress);
+    }
+
+    // NOTE: the level number is read after the frame's routines, so the new label is made in the frame that sets the
+    // next level up (the game cycle's routine), which allocates anyway, and not in the first frame that level is played.
+    protected override void LateUpdate()
+    {
+        if (_gameScene?.rule is not { } rule) return;
 
         // The rule moves its index on at the completion; the finished level keeps its number until the next starts.
         int level = rule.isCompletedLevel ? rule.levelIndex - 1 : rule.levelIndex;
@@ -47,8 +55,6 @@ public class GameHud : Behaviour
             _shownLevel = level;
             _levelText.text = string.Format(CultureInfo.InvariantCulture, "Level {0}", _shownLevel + 1);
         }
-
-        UpdateHint(progress);
     }
 
     private void UpdateHint(float progress)

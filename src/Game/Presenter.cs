@@ -22,6 +22,9 @@ public sealed class Presenter : IPresenter
     private readonly ViewController _vc;
     private readonly RoutineDelegator _coDelegator;
     private readonly CameraManipulator _cameraManipulator;
+
+    // Reused for every completion, so the effect's start makes no new wait.
+    private readonly WaitSeconds _effectWait = new(EffectSeconds);
     private GameRule? _rule;
     private SoundPlayer<Sound>? _soundPlayer;
     private LevelView? _level;
@@ -89,7 +92,7 @@ public sealed class Presenter : IPresenter
         var fx = _vc.gameViews.completeFx;
         fx.sceneObject.SetActive(true);
         fx.Play(false);
-        yield return new WaitSeconds(EffectSeconds);
+        yield return _effectWait;
     }
 
     public IEnumerator CoOnFailLevel()
@@ -202,6 +205,9 @@ public sealed class Presenter : IPresenter
         if (_level.enabledCameraPoints) _cameraManipulator.ForceFit(_level.cameraPoints);
         _rule!.SetupLevelInfo(_level.completeDragDistance);
         _vc.gameViews.completeFx.sceneObject.SetActive(false);
+
+        // The level's colliders are built in this setup frame, not in the first frame it is played.
+        Physics.SyncTransforms();
         _setupLevel = true;
     }
 }

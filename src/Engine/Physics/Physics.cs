@@ -26,6 +26,18 @@ public static class Physics
     }
 
     /// <summary>
+    /// Builds the colliders added since the last step and moves the bodies whose objects code has moved, now rather
+    /// than at the next step or query. Call it after setting up many physics objects at once (a level), so that the
+    /// building happens in that frame and not in the next. Main thread.
+    /// </summary>
+    public static void SyncTransforms()
+    {
+        var engine = GameEngine.Current;
+        engine.ActiveScene.Physics.EnsureSynced();
+        engine.PersistentScene.PhysicsIfCreated?.EnsureSynced();
+    }
+
+    /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/>; a ray starting inside a collider
     /// hits it at distance 0. Triangle meshes are hit only from the side they collide on.
     /// </summary>

@@ -43,6 +43,7 @@ internal sealed partial class PhysicsScene : IDisposable
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.PreSubStep += ApplySubstepVelocityChanges;
         _rayPreFilter = RayPreFilter;
+        JitterPools.Warm(_world);
     }
 
     public Vector3 Gravity => _engine.PhysicsSettings.Gravity;
@@ -52,10 +53,13 @@ internal sealed partial class PhysicsScene : IDisposable
     public int BodyCount => _bodies.Count;
 
     /// <summary>
-    /// Managed bytes allocated inside Jitter's own step so far. Jitter allocates about 200 bytes the first time two
-    /// shapes touch (the pair's arbiter) and reuses it whenever that pair touches again, so a pot allocates there
-    /// only while its pieces still meet neighbours and triangles they have never touched. The allocation test and
-    /// the benchmark keep that apart from the engine's own share, which is zero.
+    /// Managed bytes allocated inside Jitter's own step so far. A new world is warmed (<see cref="JitterPools"/>):
+    /// its arbiter pool and dictionary and each body's contact set and connection list are sized up front, so a pair
+    /// touching for the first time no longer allocates its arbiter. What remains, measured over a 12,000-frame
+    /// autoplay run, is a few steps of 88–192 bytes when pieces first cluster: Jitter's islands merging and splitting
+    /// (a pooled island's body list growing, the island search queues), which have no capacity hook. The world's
+    /// first step also sizes its per-step lists (about 37 KB), at scene load. The allocation test and the benchmark
+    /// keep Jitter's share apart from the engine's own, which is zero.
     /// </summary>
     public long JitterAllocatedBytes { get; private set; }
 
@@ -198,6 +202,7 @@ internal sealed partial class PhysicsScene : IDisposable
         jb.AffectedByGravity = false;
         jb.Damping = (0f, 0f);
         jb.EnableGyroscopicForces = false;
+        JitterPools.Reserve(jb);
         return jb;
     }
 

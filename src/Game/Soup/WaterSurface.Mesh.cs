@@ -63,6 +63,9 @@ public partial class WaterSurface
         _mesh.SetVertices(_vertices);
         _mesh.SetTriangles(_triangles);
         _mesh.MarkDynamic();
+
+        // Sizes the normals here, at set-up, so the first frame's refresh writes into them instead of making them.
+        _mesh.RecalculateNormals();
         if (_meshFilter is not null) _meshFilter.sharedMesh = _mesh;
         else Log.Warning($"[WaterSurface] '{name}': no _meshFilter; the surface is simulated but not drawn");
     }

@@ -71,7 +71,7 @@ public partial class WaterSurface
     {
         _vNext = new float[_length];
         _hNext = new float[_length];
-        _solver.ForgetMask();
+        _solver.PlanMask(_o, _w, _d);
     }
 
     private float CurrentEdgeViscousResistance()

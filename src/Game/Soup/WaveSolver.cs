@@ -47,6 +47,18 @@ internal sealed class WaveSolver
         else ParallelFor.RunRanges(ref rows, job.depth, RowsPerBatch, minParallelCount: 1);
     }
 
+    /// <summary>
+    /// Cuts the span plan of <paramref name="mask"/> and sizes the per-column damping now, at set-up, so that the
+    /// first step allocates nothing; a step with another mask or size cuts its own plan as before.
+    /// </summary>
+    public void PlanMask(WaterSurface.ObjectType[] mask, int width, int depth)
+    {
+        _plan = null;
+        if (width <= 0 || depth <= 0 || (long)width * depth > WaveRowKernel.MaxCells) return;
+        _plan = WaveRowPlan.Build(mask, width, depth, minOpenRun: Vector<float>.Count);
+        if (_columnDamping.Length < width) _columnDamping = new float[width];
+    }
+
     /// <summary>Drops the span plan, so the next step cuts the mask anew (after a mask was rewritten in place).</summary>
     public void ForgetMask() => _plan = null;
 

@@ -45,6 +45,29 @@ public sealed class SteadyStateAllocationTests
         Assert.InRange(jitter / 100, 0, 64);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Colliders_synced_at_set_up_leave_the_next_step_nothing_to_build(bool synced)
+    {
+        using var t = new TestEngine();
+        var (vertices, indices) = PhysicsFixtures.Bowl(1.2f);
+        new SceneObject("Pot").AddComponent<MeshCollider>().SetTriangles(vertices, indices);
+        PhysicsFixtures.StaticBox("Shelf", new Vector3(3f, -0.5f, 0f), new Vector3(1f, 0.2f, 1f));
+        var piece = PhysicsFixtures.Body("Piece", new Vector3(0f, -0.8f, 0f), PhysicsFixtures.Sphere(0.1f), mass: 0.2f);
+        var world = t.Engine.ActiveScene.Physics;
+        if (synced) Physics.SyncTransforms();
+
+        long jitterBefore = world.JitterAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Step(PhysicsFixtures.Dt);
+        long engineShare = GC.GetAllocatedBytesForCurrentThread() - before - (world.JitterAllocatedBytes - jitterBefore);
+
+        if (synced) Assert.Equal(0, engineShare);
+        else Assert.True(engineShare > 0, "an unsynced step builds the shapes itself");
+        Assert.True(piece.position.Y < -0.8f, "the piece falls in the step");
+    }
+
     /// <summary>A crude float: an upward force growing with depth under a level, water drag, a little turning.</summary>
     private static void Float(Rigidbody rb)
     {

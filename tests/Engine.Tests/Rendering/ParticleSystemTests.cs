@@ -16,6 +16,25 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void An_enabled_system_has_its_storage_before_its_first_play()
+    {
+        using var t = new TestEngine();
+        var obj = new SceneObject("Fx");
+        obj.SetActive(false);
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        obj.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play(withChildren: false);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        t.Step(2, 0.05f);
+        Assert.True(ps.particleCount > 0);
+    }
+
+    [Fact]
     public void A_non_looping_system_dies_after_its_duration_plus_the_particle_lifetime()
     {
         using var t = new TestEngine();

@@ -46,6 +46,20 @@ public class WaterSurfaceStepTests
         Assert.Equal(0, SteadyAllocations.Measure(() => soup.Surface.UpdateWave(0.02f)));
     });
 
+    [Fact]
+    public void The_first_step_and_mesh_refresh_after_set_up_allocate_nothing()
+    {
+        using var soup = SoupSurfaceBuilder.Create(62, 62, offsetW: 8, offsetD: 8, meshRadius: 3f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        soup.Surface.UpdateWave(0.02f);
+        soup.Surface.UpdateMesh();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotNull(soup.Surface.mesh);
+    }
+
     private static float[] Stir(int parallelCellCount)
     {
         using var soup = SoupSurfaceBuilder.Create(180, 160, offsetW: 8, offsetD: 8, gridSpacing: 0.02f, meshRadius: 1.5f, velocity: 0.5f, viscous: 0.3f);

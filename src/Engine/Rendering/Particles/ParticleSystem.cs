@@ -124,6 +124,9 @@ public sealed class ParticleSystem : Behaviour
     protected override void OnEnable()
     {
         sceneObject.Engine?.Rendering.ParticleSystems.Add(this);
+
+        // The storage is made when the system is enabled (a scene's effects: at its load), not at its first play.
+        EnsureStorage();
         if (main.playOnAwake && !_playing) PlaySelf();
     }
 
