@@ -26,11 +26,11 @@ internal static class OptionParsers
 
     public static Func<ArgumentResult, float?> Fraction(string option) => result =>
     {
-        const string expects = "a number from 0 to 1";
-        if (Single(result, option, expects) is not { } text) return null;
+        const string Expects = "a number from 0 to 1";
+        if (Single(result, option, Expects) is not { } text) return null;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 0f && value <= 1f)
             return value;
-        result.AddError(Expected(option, expects, text));
+        result.AddError(Expected(option, Expects, text));
         return null;
     };
 

@@ -18,7 +18,7 @@ internal static class StartupWarmUp
     {
         try
         {
-            JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { width = 1, height = 1 }), out _, out _);
+            JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { Width = 1, Height = 1 }), out _, out _);
             JsonRecord.TryFromJson<GameData>(JsonRecord.ToJson(new GameData()), out _, out _);
             using var document = JsonDocument.Parse("{\"name\":\"warm\",\"components\":[{\"type\":\"Transform\",\"position\":[0,0,0]}]}");
         }

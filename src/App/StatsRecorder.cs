@@ -39,7 +39,7 @@ internal sealed class StatsRecorder : ILogSink
         for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
     }
 
-    public int levelsCompleted => _levelsCompleted;
+    public int LevelsCompleted => _levelsCompleted;
 
     public void Write(LogLevel level, string message)
     {

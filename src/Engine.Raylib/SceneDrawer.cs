@@ -260,7 +260,7 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
-    private static readonly int AdditiveId = Shader.PropertyToID("_Additive");
+    private static readonly int s_additiveId = Shader.PropertyToID("_Additive");
 
     private void DrawParticles(ParticleSystemRenderer renderer, Material? material, Matrix4x4 world)
     {
@@ -274,7 +274,7 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
 
         // NOTE: the target is later drawn over black with blending, so particles must leave its alpha at 1 or they
         // darken what they cover; additive particles (material float "_Additive" = 1) add light instead of covering.
-        bool additive = material is not null && material.GetFloat(AdditiveId) > 0.5f;
+        bool additive = material is not null && material.GetFloat(s_additiveId) > 0.5f;
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, additive ? GlOne : GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
         var particles = system.particles;

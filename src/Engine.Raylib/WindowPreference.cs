@@ -3,9 +3,9 @@ namespace Stockpot.Engine.Raylib;
 /// <summary>The window's mode and windowed size as remembered between runs (a JSON record in the device store).</summary>
 public sealed class WindowPreference
 {
-    public bool fullScreen;
+    public bool FullScreen;
 
-    public int width;
+    public int Width;
 
-    public int height;
+    public int Height;
 }

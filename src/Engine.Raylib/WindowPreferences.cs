@@ -12,7 +12,7 @@ public static class WindowPreferences
     public static bool Restore(RaylibPlatform window)
     {
         if (!TryRead(out var preference)) return false;
-        window.SetWindowMode(preference.width, preference.height, preference.fullScreen);
+        window.SetWindowMode(preference.Width, preference.Height, preference.FullScreen);
         return true;
     }
 
@@ -20,7 +20,7 @@ public static class WindowPreferences
     public static void Remember(RaylibPlatform window)
     {
         var (width, height) = window.WindowedSize;
-        var preference = new WindowPreference { fullScreen = window.FullScreen, width = width, height = height };
+        var preference = new WindowPreference { FullScreen = window.FullScreen, Width = width, Height = height };
         DeviceStorage.SetString(Key, JsonRecord.ToJson(preference));
         DeviceStorage.Save();
     }
@@ -37,8 +37,8 @@ public static class WindowPreferences
         }
 
         preference = stored;
-        if (preference.width > 0 && preference.height > 0) return true;
-        Log.Warning($"[WindowPreferences] stored '{Key}' has no usable size ({preference.width}x{preference.height}); the window keeps its opening size");
+        if (preference.Width > 0 && preference.Height > 0) return true;
+        Log.Warning($"[WindowPreferences] stored '{Key}' has no usable size ({preference.Width}x{preference.Height}); the window keeps its opening size");
         return false;
     }
 }

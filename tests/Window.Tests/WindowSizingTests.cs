@@ -50,9 +50,9 @@ public sealed class WindowSizingTests
     }
 
     [Theory]
-    [InlineData("{\"fullScreen\":true,\"width\":700,\"height\":900}", true, 0)]
+    [InlineData("{\"FullScreen\":true,\"Width\":700,\"Height\":900}", true, 0)]
     [InlineData("not json", false, 1)]
-    [InlineData("{\"fullScreen\":false,\"width\":0,\"height\":900}", false, 1)]
+    [InlineData("{\"FullScreen\":false,\"Width\":0,\"Height\":900}", false, 1)]
     [InlineData(null, false, 0)]
     public void A_remembered_window_is_read_back_and_a_bad_one_is_reported_once(string? stored, bool usable, int warnings)
     {
@@ -60,6 +60,6 @@ public sealed class WindowSizingTests
         if (stored is not null) DeviceStorage.SetString(WindowPreferences.Key, stored);
         Assert.Equal(usable, WindowPreferences.TryRead(out var preference));
         Assert.Equal(warnings, t.Logs.Count(LogLevel.Warning));
-        if (usable) Assert.Equal((true, 700, 900), (preference.fullScreen, preference.width, preference.height));
+        if (usable) Assert.Equal((true, 700, 900), (preference.FullScreen, preference.Width, preference.Height));
     }
 }

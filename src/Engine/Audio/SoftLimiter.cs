@@ -23,8 +23,8 @@ internal sealed class SoftLimiter(int sampleRate)
         // The follower holds |y| at the threshold; the knee only catches rounding above it.
         float m = MathF.Abs(y);
         if (m <= Threshold) return y;
-        const float room = Ceiling - Threshold;
-        float bent = Threshold + room * MathF.Tanh((m - Threshold) / room);
+        const float Room = Ceiling - Threshold;
+        float bent = Threshold + Room * MathF.Tanh((m - Threshold) / Room);
         return MathF.CopySign(bent, y);
     }
 }

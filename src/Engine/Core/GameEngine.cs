@@ -9,7 +9,7 @@ namespace Stockpot.Engine;
 public sealed partial class GameEngine : IDisposable
 {
     [ThreadStatic]
-    private static GameEngine? t_current;
+    private static GameEngine? s_current;
 
     private readonly List<Behaviour> _ordered = [];
     private readonly List<Behaviour> _update = [];
@@ -41,7 +41,7 @@ public sealed partial class GameEngine : IDisposable
         UpdateGameArea();
         RenderWidth = (int)GameArea.width;
         RenderHeight = (int)GameArea.height;
-        t_current = this;
+        s_current = this;
         InitializeRandom(Options.Seed);
     }
 
@@ -50,7 +50,7 @@ public sealed partial class GameEngine : IDisposable
 
     internal static GameEngine? CurrentOrNull => Bound;
 
-    private static GameEngine? Bound => t_current is { _released: false } engine ? engine : null;
+    private static GameEngine? Bound => s_current is { _released: false } engine ? engine : null;
 
     public EngineOptions Options { get; }
 
@@ -398,7 +398,7 @@ public sealed partial class GameEngine : IDisposable
         {
             RaiseEnding();
             _released = true;
-            if (t_current == this) t_current = null;
+            if (s_current == this) s_current = null;
             _storage?.Dispose();
             Platform.Dispose();
         }

@@ -23,7 +23,7 @@ internal sealed class JobWorkerPool
     private static JobWorkerPool? s_shared;
 
     [ThreadStatic]
-    private static bool t_insideJob;
+    private static bool s_insideJob;
 
     private readonly ManualResetEventSlim[] _signals;
 
@@ -58,7 +58,7 @@ internal sealed class JobWorkerPool
     public static int DefaultWorkerCount => Math.Clamp(Environment.ProcessorCount - 1, 1, 16);
 
     /// <summary>True on worker threads and on a thread inside a call: a job that starts another runs it inline.</summary>
-    public static bool InsideJob => t_insideJob;
+    public static bool InsideJob => s_insideJob;
 
     public int WorkerCount => _signals.Length;
 
@@ -82,14 +82,14 @@ internal sealed class JobWorkerPool
         Interlocked.Exchange(ref _open, 1);
         if (_helpersWanted > 0) _signals[0].Set();
 
-        t_insideJob = true;
+        s_insideJob = true;
         try
         {
             ProcessBatches();
         }
         finally
         {
-            t_insideJob = false;
+            s_insideJob = false;
         }
 
         // NOTE: close before counting: a helper registers before it checks the call is open, so after the close
@@ -111,7 +111,7 @@ internal sealed class JobWorkerPool
 
     private void WorkerLoop(int index)
     {
-        t_insideJob = true;
+        s_insideJob = true;
         var signal = _signals[index];
         while (true)
         {

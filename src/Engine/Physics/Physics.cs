@@ -10,7 +10,7 @@ namespace Stockpot.Engine;
 public static class Physics
 {
     [ThreadStatic]
-    private static Collider[]? t_one;
+    private static Collider[]? s_one;
 
     /// <summary>Acceleration of bodies that use gravity; (0, −9.81, 0) unless set.</summary>
     public static Vector3 gravity
@@ -106,5 +106,5 @@ public static class Physics
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation) => OverlapBoxNonAlloc(center, halfExtents, One, orientation) > 0;
 
-    private static Collider[] One => t_one ??= new Collider[1];
+    private static Collider[] One => s_one ??= new Collider[1];
 }

@@ -390,10 +390,10 @@ internal sealed partial class PhysicsScene : IDisposable
         var inverseRoot = Quaternion.Inverse(root.rotation);
         var relPosition = Vector3.Transform(ct.position - root.position, inverseRoot);
         var relRotation = inverseRoot * ct.rotation;
-        const float eps = 1e-5f;
-        return Vector3.DistanceSquared(relPosition, c.BuiltPosition) > eps * eps
-            || MathF.Abs(Quaternion.Dot(relRotation, c.BuiltRotation)) < 1f - eps
-            || Vector3.DistanceSquared(ct.lossyScale, c.BuiltScale) > eps * eps;
+        const float Eps = 1e-5f;
+        return Vector3.DistanceSquared(relPosition, c.BuiltPosition) > Eps * Eps
+            || MathF.Abs(Quaternion.Dot(relRotation, c.BuiltRotation)) < 1f - Eps
+            || Vector3.DistanceSquared(ct.lossyScale, c.BuiltScale) > Eps * Eps;
     }
 
     private void RecordStamps(PhysicsBody pb)
@@ -404,7 +404,7 @@ internal sealed partial class PhysicsScene : IDisposable
 
     private void PrepareVelocityChanges(float dt)
     {
-        const float perSubstep = 1f / Substeps;
+        const float PerSubstep = 1f / Substeps;
         foreach (var rb in _rigidbodies)
         {
             var jb = rb.Body!.Jitter;
@@ -432,8 +432,8 @@ internal sealed partial class PhysicsScene : IDisposable
             }
 
             rb.Body.VelocityBeforeStep = (Vector3)jb.Velocity + dv;
-            rb.SubstepVelocityChange = dv * perSubstep;
-            rb.SubstepAngularVelocityChange = dw * perSubstep;
+            rb.SubstepVelocityChange = dv * PerSubstep;
+            rb.SubstepAngularVelocityChange = dw * PerSubstep;
             rb.ClearPending();
         }
     }

@@ -83,11 +83,11 @@ public static class Easing
 
     private static float OutBounce(float t)
     {
-        const float n1 = 7.5625f;
-        const float d1 = 2.75f;
-        if (t < 1f / d1) return n1 * t * t;
-        if (t < 2f / d1) return n1 * (t -= 1.5f / d1) * t + 0.75f;
-        if (t < 2.5f / d1) return n1 * (t -= 2.25f / d1) * t + 0.9375f;
-        return n1 * (t -= 2.625f / d1) * t + 0.984375f;
+        const float N1 = 7.5625f;
+        const float D1 = 2.75f;
+        if (t < 1f / D1) return N1 * t * t;
+        if (t < 2f / D1) return N1 * (t -= 1.5f / D1) * t + 0.75f;
+        if (t < 2.5f / D1) return N1 * (t -= 2.25f / D1) * t + 0.9375f;
+        return N1 * (t -= 2.625f / D1) * t + 0.984375f;
     }
 }

@@ -4,12 +4,12 @@ namespace Stockpot.Engine;
 public static class CommandBufferPool
 {
     [ThreadStatic]
-    private static Stack<CommandBuffer>? t_free;
+    private static Stack<CommandBuffer>? s_free;
 
     /// <summary>An empty buffer with that name; give it back with <see cref="Release"/>.</summary>
     public static CommandBuffer Get(string name)
     {
-        var free = t_free ??= new Stack<CommandBuffer>();
+        var free = s_free ??= new Stack<CommandBuffer>();
         var buffer = free.Count > 0 ? free.Pop() : new CommandBuffer();
         buffer.name = name;
         buffer.Clear();
@@ -22,7 +22,7 @@ public static class CommandBufferPool
     {
         if (buffer is null) return;
         buffer.Clear();
-        var free = t_free ??= new Stack<CommandBuffer>();
+        var free = s_free ??= new Stack<CommandBuffer>();
         if (!free.Contains(buffer)) free.Push(buffer);
     }
 }
