@@ -35,13 +35,13 @@ internal sealed partial class HeightField
 
     /// <summary>
     /// A field at rest with every cell open. <paramref name="offsetWidth"/> and <paramref name="offsetDepth"/> are the
-    /// damping margins in cells at the grid's sides; the caller has checked the settings, so an impossible grid size
-    /// is a programming fault and throws.
+    /// damping margins in cells at the grid's sides. The caller checks authored settings (the surface holds levels to
+    /// <see cref="WaterSurface.MaxCells"/>), so a size no array can hold is a programming fault and throws.
     /// </summary>
     public HeightField(int width, int depth, int offsetWidth, int offsetDepth, float gridSpacing)
     {
-        if (width < 0 || depth < 0 || (long)width * depth > WaterSurface.MaxCells)
-            throw new ArgumentOutOfRangeException(nameof(width), $"a height field of {width}x{depth} cells is not possible (at most {WaterSurface.MaxCells} cells)");
+        if (width < 0 || depth < 0 || (long)width * depth > Array.MaxLength)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a height field of {width}x{depth} cells is not possible (at most {Array.MaxLength} cells)");
         _width = width;
         _depth = depth;
         _offsetWidth = offsetWidth;

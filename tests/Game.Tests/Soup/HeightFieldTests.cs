@@ -129,7 +129,7 @@ public class HeightFieldTests
     public void An_impossible_grid_size_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new HeightField(-1, 4, 0, 0, 0.1f));
-        Assert.Throws<ArgumentOutOfRangeException>(() => new HeightField(WaterSurface.MaxCells, 2, 0, 0, 0.1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HeightField(int.MaxValue, 2, 0, 0, 0.1f));
     }
 
     [Fact]
