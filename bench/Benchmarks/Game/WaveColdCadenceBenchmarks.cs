@@ -25,9 +25,6 @@ public class WaveColdCadenceBenchmarks
         _onWorkers = new WaveSolver { ParallelCellCount = 0 };
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _bench?.Dispose();
-
     [IterationSetup]
     public void IdleWithColdCaches()
     {
@@ -47,7 +44,7 @@ public class WaveColdCadenceBenchmarks
     [Benchmark]
     public void Production()
     {
-        _bench!.Surface.UpdateWave(WaveBench.Dt);
+        _bench!.Step();
         _bench.RestoreNowAndThen();
     }
 

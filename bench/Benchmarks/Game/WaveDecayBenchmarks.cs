@@ -27,9 +27,6 @@ public class WaveDecayBenchmarks
         _singleThread = new WaveSolver { ParallelCellCount = int.MaxValue };
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _bench?.Dispose();
-
     [Benchmark(Baseline = true)]
     public void Reference()
     {
@@ -40,7 +37,7 @@ public class WaveDecayBenchmarks
     [Benchmark]
     public void Production()
     {
-        _bench!.Surface.UpdateWave(WaveBench.Dt);
+        _bench!.Step();
         _bench.RestoreNowAndThen();
     }
 

@@ -37,7 +37,6 @@ public class WaveJobPoolBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _bench?.Dispose();
         _pending?.Dispose();
     }
 

@@ -39,7 +39,6 @@ public unsafe class WaveLimitBenchmarks
     public void Cleanup()
     {
         _native?.Dispose();
-        _bench?.Dispose();
     }
 
     [Benchmark(Baseline = true)]

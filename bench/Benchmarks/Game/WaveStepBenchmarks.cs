@@ -3,7 +3,7 @@ namespace Stockpot.Benchmarks.Game;
 
 /// <summary>
 /// One solver step of an active soup, per grid size: the per-cell reference on the calling thread (the baseline),
-/// the production step (<see cref="WaterSurface.UpdateWave"/>), the row kernel on the calling thread alone, the
+/// the production step (<see cref="HeightField.Step"/>), the row kernel on the calling thread alone, the
 /// production kernel fed through pooled scratch copies of the state, and the step as first scheduled: fresh arrays,
 /// copies in and out, and a parallel-for over single cells.
 /// </summary>
@@ -27,9 +27,6 @@ public class WaveStepBenchmarks
         _job = _bench.NewJob();
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => _bench?.Dispose();
-
     [Benchmark(Baseline = true)]
     public void Reference()
     {
@@ -40,7 +37,7 @@ public class WaveStepBenchmarks
     [Benchmark]
     public void Production()
     {
-        _bench!.Surface.UpdateWave(WaveBench.Dt);
+        _bench!.Step();
         _bench.RestoreNowAndThen();
     }
 

@@ -21,7 +21,7 @@ public partial class WaterSurface
     /// </summary>
     public void UpdateBuoyancy(float dt)
     {
-        if (_length == 0) return;
+        if (_field.length == 0) return;
         var root = GetRootPosition();
         float density = DebugParameters.instance?.waterDensity ?? 1f;
         for (int i = 0; i < _buoyants.Count; i++)

@@ -20,7 +20,7 @@ public partial class WaterSurface
         DrawRectangle(root, _gridSpacing * _w, _gridSpacing * _d);
         Gizmos.color = new Color(0f, 0f, 1f, 1f);
         DrawRectangle(root, _gridSpacing * (_w - 2 * _offsetW) - _gridSpacing, _gridSpacing * (_d - 2 * _offsetD) - _gridSpacing);
-        if (_length == 0)
+        if (_field.length == 0)
         {
             Gizmos.color = new Color(1f, 0.92156863f, 0.015686275f, 0.25f);
             DrawDisc(root, _meshRadius);

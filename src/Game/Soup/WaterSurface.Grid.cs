@@ -12,22 +12,14 @@ public partial class WaterSurface
     public bool TryGetGridIndexByPosition(Vector3 worldPosition, ref CoordInt index)
     {
         var root = GetRootPosition();
-        index = new CoordInt((worldPosition.X - root.X) / _gridSpacing, (worldPosition.Z - root.Z) / _gridSpacing) + _gridCenter;
-        return index.w >= 0 && index.w <= _w - 1 && index.d >= 0 && index.d <= _d - 1;
+        return _field.TryGetIndex(worldPosition.X - root.X, worldPosition.Z - root.Z, ref index);
     }
 
     /// <summary>The height of the cell under <paramref name="worldPosition"/>, without interpolation; 0 and false outside the grid.</summary>
     public bool TryGetHeight(Vector3 worldPosition, ref float height)
     {
-        var index = default(CoordInt);
-        if (TryGetGridIndexByPosition(worldPosition, ref index))
-        {
-            height = _h[index.w + index.d * _w];
-            return true;
-        }
-
-        height = 0f;
-        return false;
+        var root = GetRootPosition();
+        return _field.TryGetHeight(worldPosition.X - root.X, worldPosition.Z - root.Z, ref height);
     }
 
     /// <summary>
@@ -36,8 +28,8 @@ public partial class WaterSurface
     /// </summary>
     public Vector3 GetLocalPositionByGridIndex(int w, int d)
     {
-        var root = GetRootPosition();
-        return new Vector3(_gridSpacing * (w - _w * 0.5f), root.Y, _gridSpacing * (d - _d * 0.5f));
+        var (x, z) = _field.GetLocalPosition(w, d);
+        return new Vector3(x, GetRootPosition().Y, z);
     }
 
     /// <summary>Floors both coordinates and returns the position of that cell.</summary>

@@ -13,17 +13,19 @@ public partial class WaterSurface
     {
         var root = GetRootPosition();
         float rim = _meshRadius * PotRimFactor;
-        for (int d = 0; d < _d; d++)
+        var cellTypes = _field.cellTypes;
+        int width = _field.width, depth = _field.depth;
+        for (int d = 0; d < depth; d++)
         {
-            for (int w = 0; w < _w; w++)
+            for (int w = 0; w < width; w++)
             {
-                int k = w + d * _w;
+                int k = w + d * width;
                 var p = GetWorldPositionByGridIndex(w, d);
-                if (Vector3.Distance(p, root) > rim) _o[k] = ObjectType.Free;
+                if (Vector3.Distance(p, root) > rim) cellTypes[k] = ObjectType.Free;
                 for (int s = 0; s < staticObjects.Length; s++)
                 {
                     var staticObject = staticObjects[s];
-                    if (staticObject is not null && staticObject.IsIn(p)) _o[k] = staticObject.GetWaterSurfaceObjectType();
+                    if (staticObject is not null && staticObject.IsIn(p)) cellTypes[k] = staticObject.GetWaterSurfaceObjectType();
                 }
             }
         }

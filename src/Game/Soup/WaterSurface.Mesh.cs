@@ -26,23 +26,27 @@ public partial class WaterSurface
     public void UpdateMesh()
     {
         if (_mesh is null) return;
-        var heights = _h;
+        var field = _field;
+        var heights = field.heights;
+        var centre = field.gridCenter;
+        float spacing = field.gridSpacing;
+        int width = field.width, depth = field.depth;
         int t = 0;
-        for (int d = 0; d < _d; d++)
+        for (int d = 0; d < depth; d++)
         {
-            float z = _gridSpacing * (d - _gridCenter.d);
-            for (int w = 0; w < _w; w++)
+            float z = spacing * (d - centre.d);
+            for (int w = 0; w < width; w++)
             {
-                int k = w + d * _w;
-                _vertices[k] = new Vector3(_gridSpacing * (w - _gridCenter.w), heights[k], z);
-                if (w < _w - 1 && d < _d - 1)
+                int k = w + d * width;
+                _vertices[k] = new Vector3(spacing * (w - centre.w), heights[k], z);
+                if (w < width - 1 && d < depth - 1)
                 {
                     _triangles[t] = k;
-                    _triangles[t + 1] = k + _w + 1;
+                    _triangles[t + 1] = k + width + 1;
                     _triangles[t + 2] = k + 1;
                     _triangles[t + 3] = k;
-                    _triangles[t + 4] = k + _w;
-                    _triangles[t + 5] = k + _w + 1;
+                    _triangles[t + 4] = k + width;
+                    _triangles[t + 5] = k + width + 1;
                     t += 6;
                 }
             }
@@ -57,8 +61,9 @@ public partial class WaterSurface
 
     partial void SetupMesh()
     {
-        _vertices = new Vector3[_length];
-        _triangles = _length > 0 ? new int[(6 * _d - 6) * (_w - 1)] : [];
+        int length = _field.length;
+        _vertices = new Vector3[length];
+        _triangles = length > 0 ? new int[(6 * _field.depth - 6) * (_field.width - 1)] : [];
         _mesh = new Mesh { name = $"{name} Surface" };
         _mesh.SetVertices(_vertices);
         _mesh.SetTriangles(_triangles);

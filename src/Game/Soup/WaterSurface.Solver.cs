@@ -1,57 +1,29 @@
 public partial class WaterSurface
 {
-    private readonly WaveSolver _solver = new();
-    private float[] _vNext = [];
-    private float[] _hNext = [];
     private bool _reportedMissingParameters;
 
+    /// <summary>The height field this surface places in the world and steps.</summary>
+    internal HeightField heightField => _field;
+
     /// <summary>The solver that steps this surface.</summary>
-    internal WaveSolver solver => _solver;
+    internal WaveSolver solver => _field.solver;
 
     /// <summary>The current heights (swapped every step: read the property again after a step).</summary>
-    internal float[] heights => _h;
+    internal float[] heights => _field.heights;
 
     /// <summary>The current velocities (swapped every step: read the property again after a step).</summary>
-    internal float[] velocities => _v;
+    internal float[] velocities => _field.velocities;
 
-    internal ObjectType[] cellTypes => _o;
+    internal ObjectType[] cellTypes => _field.cellTypes;
 
     /// <summary>
-    /// One physics step of <paramref name="dt"/> seconds. The step reads the current velocities, heights and mask
-    /// in place (nothing else touches them while it runs) and writes the new state into the back buffers, which then
-    /// become <c>_v</c> and <c>_h</c>; the old arrays are the next step's back buffers.
+    /// One physics step of <paramref name="dt"/> seconds with the current wave settings and the published edge
+    /// damping (<see cref="HeightField.Step"/>).
     /// </summary>
-    /// <remarks>
-    /// The step needs no per-step scratch: inputs and mask are not copied because the main thread waits inside the
-    /// step and the mask never changes after <see cref="Initialize"/>; the outputs are two persistent back buffers
-    /// of exactly <c>_length</c> cells, allocated once, that the kernel fills completely (cells the per-cell step
-    /// leaves alone get their old values), so swapping them in gives what copying prefilled outputs back would.
-    /// Feeding the same kernel through five pooled scratch arrays with the copies in and out measured 3 to 5 times
-    /// slower on large grids, the copies costing more than the step.
-    /// </remarks>
     public void UpdateWave(float dt)
     {
-        if (_length == 0) return;
-        var job = new Job
-        {
-            v = _v,
-            h = _h,
-            o = _o,
-            viscousResistance = _viscous,
-            edgeViscousResistance = CurrentEdgeViscousResistance(),
-            width = _w,
-            depth = _d,
-            offsetWidth = _offsetW,
-            offsetDepth = _offsetD,
-            waveVelocity = _velocity,
-            gridSpacing = _gridSpacing,
-            dt = dt,
-            resultV = _vNext,
-            resultH = _hNext,
-        };
-        _solver.Step(in job);
-        (_v, _vNext) = (_vNext, _v);
-        (_h, _hNext) = (_hNext, _h);
+        if (_field.length == 0) return;
+        _field.Step(dt, new WaveStepSettings(_velocity, _viscous, CurrentEdgeViscousResistance()));
     }
 
     /// <summary>
@@ -65,13 +37,6 @@ public partial class WaterSurface
         if (WaveStability.IsStable(_velocity, _gridSpacing, dt, maxDamping)) return true;
         Log.Warning(WaveStability.UnstableWarning(_velocity, _gridSpacing, dt, maxDamping));
         return false;
-    }
-
-    private void PrepareSolver()
-    {
-        _vNext = new float[_length];
-        _hNext = new float[_length];
-        _solver.PlanMask(_o, _w, _d);
     }
 
     private float CurrentEdgeViscousResistance()

@@ -2,16 +2,18 @@ using System.Numerics;
 using Plane = Stockpot.Engine.Plane;
 
 /// <summary>
-/// The soup's surface: a height field of <c>_w</c> × <c>_d</c> cells on the world's horizontal plane around this
-/// object's position, stepped by a wave solver every physics step and dented by stirring pulses in between.
-/// Cell (w, d) is element w + d·<c>_w</c> of the per-cell arrays; rows of constant d are contiguous.
+/// The soup's surface: a <see cref="HeightField"/> of <c>_w</c> × <c>_d</c> cells on the world's horizontal plane
+/// around this object's position, stepped every physics step and dented by stirring pulses in between.
 /// </summary>
 /// <remarks>
-/// The grid, the mask and the solver live in the files beside this one; the mesh, the material and buoyancy
-/// attach through the partial hooks below. All members run on the main thread; only the solver's row kernel runs
-/// on workers, while the main thread waits inside <see cref="UpdateWave"/>.
-/// NOTE: the solver swaps <c>_v</c>/<c>_h</c> with its back buffers after every step, so code that reads them
-/// must read the fields each time and never keep the array references.
+/// The component places the field in the world (world points become offsets from its root), builds the cell mask
+/// from the level's static pieces and holds the wave settings; the field holds the grid's state and steps it. The
+/// authored fields below are what content and <see cref="SetupSurface"/> set; <see cref="Initialize"/> checks them
+/// and builds the field from them. The mesh, the material and buoyancy attach through the partial hooks below. All
+/// members run on the main thread; only the solver's row kernel runs on workers, while the main thread waits inside
+/// <see cref="UpdateWave"/>.
+/// NOTE: each step swaps the field's velocities and heights with its back buffers, so code that reads them must
+/// read the field's properties each time and never keep the array references.
 /// </remarks>
 public partial class WaterSurface : Behaviour, IView
 {
@@ -23,15 +25,11 @@ public partial class WaterSurface : Behaviour, IView
     private float _meshRadius = 1f;
     private float _maxWaveHeight = 1f;
 
-    private CoordInt _gridCenter;
-    private int _length;
+    private HeightField _field = new();
     private float _waveForce;
     private float _waveTorque;
     private float _velocity;
     private float _viscous;
-    private float[] _v = [];
-    private float[] _h = [];
-    private ObjectType[] _o = [];
 
     /// <summary>The horizontal plane through the root; set by <see cref="Initialize"/>.</summary>
     public Plane plane { get; set; }
@@ -55,8 +53,8 @@ public partial class WaterSurface : Behaviour, IView
     internal float waveTorque => _waveTorque;
 
     /// <summary>
-    /// Sets the level up: material, wave settings, plane, mesh, grid and cell mask, in that order. Called once per
-    /// level, after <see cref="SetupSurface"/>; the arrays are sized here and never resized.
+    /// Sets the level up: material, wave settings, plane, height field, mesh and cell mask, in that order. Called once
+    /// per level, after <see cref="SetupSurface"/>; the field is made here and never resized.
     /// </summary>
     public void Initialize(StaticObject[] staticObjects, float waveForce, float waveTorque, float velocity, float viscous)
     {
@@ -67,14 +65,11 @@ public partial class WaterSurface : Behaviour, IView
         _viscous = WithinLimit(nameof(viscous), viscous);
         plane = new Plane(Vector3.UnitY, GetRootPosition());
         if (!HasValidGridSettings()) DropGrid();
-        _length = _w * _d;
+        _field = new HeightField(_w, _d, _offsetW, _offsetD, _gridSpacing);
         SetupMesh();
-        _gridCenter = new CoordInt(_w * 0.5f, _d * 0.5f);
-        _h = new float[_length];
-        _v = new float[_length];
-        _o = new ObjectType[_length];
         BuildCellMask(staticObjects);
-        PrepareSolver();
+        // The span plan is cut here, in the level's set-up frame, so the first step it is played allocates nothing.
+        _field.solver.PlanMask(_field.cellTypes, _field.width, _field.depth);
         CheckWaveStability(GameTime.FixedDeltaTime);
     }
 
@@ -117,7 +112,7 @@ public partial class WaterSurface : Behaviour, IView
     /// <summary>Creates the liquid material; runs first in <see cref="Initialize"/>.</summary>
     partial void SetupMaterial();
 
-    /// <summary>Creates the mesh buffers and mesh; runs in <see cref="Initialize"/> once <c>_length</c> is known.</summary>
+    /// <summary>Creates the mesh buffers and mesh; runs in <see cref="Initialize"/> once the field is made.</summary>
     partial void SetupMesh();
 
     /// <summary>Pushes and turns the floating bodies by the current heights; first step of every frame.</summary>
