@@ -130,6 +130,13 @@ public class LevelView : Behaviour
     public void ManualFixedUpdate(float deltaTime)
     {
         for (int i = 0; i < _allViews.Count; i++) _allViews[i].ManualFixedUpdate(deltaTime);
+        if (_waterSurface is not { radius: > 0f } pot) return;
+        var root = pot.GetRootPosition();
+        for (int i = 0; i < _buoyantObjects.Count; i++)
+        {
+            var piece = _buoyantObjects[i];
+            if (piece.sceneObject.activeInHierarchy) PotContainment.KeepInPot(piece, root, pot.radius);
+        }
     }
 
     /// <summary>Applies a soup progress in 0..1: look, then thickness and sinking where enabled, then melting.</summary>

@@ -48,13 +48,14 @@ public sealed class FoodMotionTests(ITestOutputHelper output)
         float radius = run.Level.waterSurface.radius;
         Frame(run, meter);
 
+        // Sampled where they were put, before a step: the level would bring the one over the rim back inside.
         for (int i = 0; i < 3; i++)
         {
             pieces[0].SetPosition(new Vector3(radius * 1.2f, 0f, 0f));
             pieces[1].SetPosition(new Vector3(0f, -5f, 0f));
             pieces[0].body!.velocity = Vector3.Zero;
             pieces[1].body!.velocity = Vector3.Zero;
-            Frame(run, meter);
+            meter.Sample(1f / 60f);
         }
 
         var summary = meter.Summarize();
@@ -62,6 +63,24 @@ public sealed class FoodMotionTests(ITestOutputHelper output)
         Assert.Contains($"Broth/{pieces[0].name} over the rim", summary.lostPieces);
         Assert.Contains($"Broth/{pieces[1].name} below the floor", summary.lostPieces);
         Assert.True(summary.maxDistanceFromCentre >= 1.2f - 1e-3f);
+    }
+
+    [Fact]
+    public void A_piece_flung_over_the_rim_is_back_in_the_pot_after_one_step()
+    {
+        using var run = new GameSceneRun(Broth);
+        run.Step();
+        var piece = run.Level!.buoyantObjects.First(b => b.sceneObject.activeInHierarchy);
+        float radius = run.Level.waterSurface.radius;
+        var centre = run.Level.waterSurface.GetRootPosition();
+        piece.SetPosition(centre + new Vector3(radius * 1.2f, radius, 0f));
+        piece.body!.velocity = new Vector3(3f, 4f, 0f);
+
+        run.Step();
+
+        var p = piece.GetPosition() - centre;
+        Assert.True(new Vector2(p.X, p.Z).Length() < radius, $"{piece.name} is still outside, at {p}");
+        Assert.True(piece.body.velocity.X <= 0f && piece.body.velocity.Y <= 0f, $"still flying out at {piece.body.velocity}");
     }
 
     [Fact]
