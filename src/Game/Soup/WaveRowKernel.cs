@@ -98,10 +98,11 @@ internal static class WaveRowKernel
         where TDamping : struct, IDampingSource
     {
         int width = job.width;
-        ref float h = ref MemoryMarshal.GetArrayDataReference(job.h);
-        ref float v = ref MemoryMarshal.GetArrayDataReference(job.v);
-        ref float outV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
-        ref float outH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+        var a = new JobArrays(in job);
+        ref float h = ref a.H;
+        ref float v = ref a.V;
+        ref float outV = ref a.OutV;
+        ref float outH = ref a.OutH;
         ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
         int lanes = Vector<float>.Count;
         for (int col = from; ; col += lanes)
@@ -128,11 +129,12 @@ internal static class WaveRowKernel
     private static void StepMixed(in WaterSurface.Job job, in StepConstants k, float[] columnDamping, int start, int from, int last)
     {
         int width = job.width;
-        ref float h = ref MemoryMarshal.GetArrayDataReference(job.h);
-        ref float v = ref MemoryMarshal.GetArrayDataReference(job.v);
-        ref int o = ref Unsafe.As<WaterSurface.ObjectType, int>(ref MemoryMarshal.GetArrayDataReference(job.o));
-        ref float outV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
-        ref float outH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+        var a = new JobArrays(in job);
+        ref float h = ref a.H;
+        ref float v = ref a.V;
+        ref int o = ref a.O;
+        ref float outV = ref a.OutV;
+        ref float outH = ref a.OutH;
         ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
         var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
         var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
@@ -210,11 +212,12 @@ internal static class WaveRowKernel
     private static void StepOuterRowCells(in WaterSurface.Job job, int row, int start)
     {
         int width = job.width;
-        ref float h = ref MemoryMarshal.GetArrayDataReference(job.h);
-        ref float v = ref MemoryMarshal.GetArrayDataReference(job.v);
-        ref int o = ref Unsafe.As<WaterSurface.ObjectType, int>(ref MemoryMarshal.GetArrayDataReference(job.o));
-        ref float outV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
-        ref float outH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+        var a = new JobArrays(in job);
+        ref float h = ref a.H;
+        ref float v = ref a.V;
+        ref int o = ref a.O;
+        ref float outV = ref a.OutV;
+        ref float outH = ref a.OutH;
         bool hasUp = row > 0;
         bool hasDown = row < job.depth - 1;
         var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
@@ -308,5 +311,24 @@ internal static class WaveRowKernel
     private readonly struct ColumnDamping : IDampingSource
     {
         public Vector<float> Load(in StepConstants k, ref float columnDamping, int col) => Vector.LoadUnsafe(ref columnDamping, (nuint)col);
+    }
+
+    /// <summary>References to the first element of each of the job's arrays, for the unchecked vector loads and stores.</summary>
+    private readonly ref struct JobArrays
+    {
+        public readonly ref float H;
+        public readonly ref float V;
+        public readonly ref int O;
+        public readonly ref float OutV;
+        public readonly ref float OutH;
+
+        public JobArrays(in WaterSurface.Job job)
+        {
+            H = ref MemoryMarshal.GetArrayDataReference(job.h);
+            V = ref MemoryMarshal.GetArrayDataReference(job.v);
+            O = ref Unsafe.As<WaterSurface.ObjectType, int>(ref MemoryMarshal.GetArrayDataReference(job.o));
+            OutV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
+            OutH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+        }
     }
 }
