@@ -1,11 +1,17 @@
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Stockpot.Engine;
 
 /// <summary>
-/// Persistent background worker threads that help the calling thread through one job at a time. Participants claim
-/// blocks of indices from a shared counter until none are left. Calls are serialised by <see cref="CallLock"/>;
-/// nothing is allocated per call.
+/// Persistent background worker threads that help the calling thread through one job at a time. Calls are
+/// serialised by <see cref="CallLock"/>; nothing is allocated per call.
+/// <para>
+/// Each participant (the caller, then the workers in order) owns one contiguous share of the blocks and claims from
+/// its own counter first, then takes what is left of the others' shares. A job run again over the same data (a wave
+/// step over the same rows) so lands on the cores whose caches already hold that data, as a static schedule would,
+/// while a helper that wakes late or runs slow costs only the blocks the others take from it.
+/// </para>
 /// <para>
 /// Waking a blocked thread costs the waker a system call, so the caller wakes only the first helper and each helper
 /// that joins wakes two more (a binary tree). Helpers join a call only while it is open: once the caller has run out
@@ -26,6 +32,7 @@ internal sealed class JobWorkerPool
     private static bool s_insideJob;
 
     private readonly ManualResetEventSlim[] _signals;
+    private readonly Share[] _shares;
 
     // The current call; written under CallLock before the call opens (the Interlocked open publishes them).
     private JobWork? _work;
@@ -33,7 +40,7 @@ internal sealed class JobWorkerPool
     private int _batchSize;
     private int _batchCount;
     private int _helpersWanted;
-    private int _nextBatch;
+    private int _participants;
     private int _open;
     private int _insideHelpers;
     private ExceptionDispatchInfo? _failure;
@@ -41,6 +48,7 @@ internal sealed class JobWorkerPool
     private JobWorkerPool(int workerCount)
     {
         _signals = new ManualResetEventSlim[workerCount];
+        _shares = new Share[workerCount + 1];
         for (int i = 0; i < workerCount; i++)
         {
             var signal = new ManualResetEventSlim(false, WorkerSpinCount);
@@ -77,15 +85,21 @@ internal sealed class JobWorkerPool
         _batchSize = batchSize;
         _batchCount = (int)(((long)count + batchSize - 1) / batchSize);
         _helpersWanted = Math.Min(_signals.Length, _batchCount - 1);
+        _participants = _helpersWanted + 1;
         _failure = null;
-        Volatile.Write(ref _nextBatch, 0);
+        for (int p = 0; p < _participants; p++)
+        {
+            _shares[p].next = (int)((long)_batchCount * p / _participants);
+            _shares[p].end = (int)((long)_batchCount * (p + 1) / _participants);
+        }
+
         Interlocked.Exchange(ref _open, 1);
         if (_helpersWanted > 0) _signals[0].Set();
 
         s_insideJob = true;
         try
         {
-            ProcessBatches();
+            ProcessBatches(0);
         }
         finally
         {
@@ -123,7 +137,7 @@ internal sealed class JobWorkerPool
             // Wake the next helpers before registering, so the caller never waits on these system calls.
             if (Volatile.Read(ref _open) == 1) WakeChildren(index);
             Interlocked.Increment(ref _insideHelpers);
-            if (Volatile.Read(ref _open) == 1) ProcessBatches();
+            if (Volatile.Read(ref _open) == 1) ProcessBatches(index + 1);
 
             Interlocked.Decrement(ref _insideHelpers);
         }
@@ -137,26 +151,52 @@ internal sealed class JobWorkerPool
         if (first + 1 < wanted) _signals[first + 1].Set();
     }
 
-    private void ProcessBatches()
+    /// <summary>Runs blocks of the participant's own share, then of the others' in turn, until none are left.</summary>
+    private void ProcessBatches(int participant)
     {
         var work = _work!;
-        int batchCount = _batchCount;
-        while (true)
+        int participants = _participants;
+        // A helper woken by an earlier, wider call may find a narrower one: it then starts on some share as a thief.
+        int first = participant % participants;
+        for (int k = 0; k < participants; k++)
         {
-            int batch = Interlocked.Increment(ref _nextBatch) - 1;
-            if ((uint)batch >= (uint)batchCount) return;
-            int start = batch * _batchSize;
-            int end = (int)Math.Min((long)start + _batchSize, _count);
-            try
+            int owner = first + k;
+            if (owner >= participants) owner -= participants;
+            ref var share = ref _shares[owner];
+            while (true)
             {
-                work.Execute(start, end);
-            }
-            catch (Exception e)
-            {
-                Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
-                Volatile.Write(ref _nextBatch, batchCount);
-                return;
+                int batch = Interlocked.Increment(ref share.next) - 1;
+                if (batch >= share.end) break;
+                if (!Run(work, batch)) return;
             }
         }
+    }
+
+    private bool Run(JobWork work, int batch)
+    {
+        int start = batch * _batchSize;
+        int end = (int)Math.Min((long)start + _batchSize, _count);
+        try
+        {
+            work.Execute(start, end);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(e), null);
+            for (int p = 0; p < _participants; p++) Volatile.Write(ref _shares[p].next, _shares[p].end);
+            return false;
+        }
+    }
+
+    /// <summary>One participant's block counter and end, alone on its cache lines so claims never share one.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 128)]
+    private struct Share
+    {
+        [FieldOffset(64)]
+        public int next;
+
+        [FieldOffset(68)]
+        public int end;
     }
 }

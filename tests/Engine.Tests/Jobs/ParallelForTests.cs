@@ -82,6 +82,19 @@ public class ParallelForTests
     }
 
     [Fact]
+    public void The_blocks_of_a_stalled_participant_are_finished_by_the_others()
+    {
+        // The first block belongs to the caller's share and holds it until every other block has run, which only
+        // happens if the workers also take the rest of the caller's share.
+        const int count = 64;
+        var job = new StallingFirstJob { Hits = new int[count], Done = new int[1], AllOthersDone = new ManualResetEventSlim() };
+        ParallelFor.Run(ref job, count, 1, minParallelCount: 0);
+
+        Assert.All(job.Hits, h => Assert.Equal(1, h));
+        Assert.True(job.AllOthersDone.IsSet, "the stalled block timed out: its share was not taken over");
+    }
+
+    [Fact]
     public void A_job_started_from_inside_a_job_runs_inline_without_deadlock()
     {
         var job = new NestingJob { Totals = new int[64] };
@@ -152,6 +165,25 @@ public class ParallelForTests
         public readonly void Execute(int index)
         {
             if (index == FailAt) throw new InvalidOperationException($"failed at {index}");
+        }
+    }
+
+    private struct StallingFirstJob : IJobParallelFor
+    {
+        public int[] Hits;
+        public int[] Done;
+        public ManualResetEventSlim AllOthersDone;
+
+        public readonly void Execute(int index)
+        {
+            Interlocked.Increment(ref Hits[index]);
+            if (index == 0)
+            {
+                AllOthersDone.Wait(TimeSpan.FromSeconds(30));
+                return;
+            }
+
+            if (Interlocked.Increment(ref Done[0]) == Hits.Length - 1) AllOthersDone.Set();
         }
     }
 
