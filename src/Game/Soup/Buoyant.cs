@@ -36,6 +36,9 @@ public class Buoyant : Behaviour, IView
     private float _releaseFlotsamInterval;
     private float _initialBuoyantRadius;
 
+    // Made paused at set-up and restarted at the break, so that breaking allocates nothing.
+    private Tween? _submergeTimer;
+
     /// <summary>Current radius of the buoyancy sphere, world units.</summary>
     public float radius => _buoyantRadius;
 
@@ -68,6 +71,13 @@ public class Buoyant : Behaviour, IView
         _elapsedTime = 0f;
         _flotsamList = GetComponentsInChildren<Flotsam>();
         _initialBuoyantRadius = _buoyantRadius;
+        _submergeTimer?.Kill();
+        _submergeTimer = null;
+        if (_breakTarget)
+        {
+            _submergeTimer = Tweens.DelayedCall(SubmergeDelay, Submerge, unscaledTime: true).SetTarget(this);
+            _submergeTimer.Pause();
+        }
     }
 
     /// <summary>Sets what authoring data sets for a piece.</summary>
@@ -188,7 +198,7 @@ public class Buoyant : Behaviour, IView
         if (tilt > FullBreakTilt)
         {
             for (int i = 0; i < groups; i++) _flotsamList[i].Release();
-            Tweens.DelayedCall(SubmergeDelay, Submerge, unscaledTime: true);
+            _submergeTimer?.Restart();
             _break = true;
         }
     }
