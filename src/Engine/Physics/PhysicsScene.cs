@@ -55,10 +55,10 @@ internal sealed partial class PhysicsScene : IDisposable
     /// <summary>
     /// Managed bytes allocated inside Jitter's own step so far. A new world is warmed (<see cref="JitterPools"/>):
     /// its arbiter pool and dictionary and each body's contact set and connection list are sized up front, so a pair
-    /// touching for the first time no longer allocates its arbiter. What remains, measured over 12,000-frame autoplay
-    /// runs (seeds 1–3), is 5–25 steps of 88–192 bytes (at most about 1.8 KB in one frame) when pieces cluster and
-    /// part: Jitter's islands merging and splitting (a pooled island's body list growing, the island search queues),
-    /// which have no capacity hook. The world's
+    /// touching for the first time no longer allocates its arbiter, and its island pool and step lists are sized
+    /// (<see cref="JitterWorldLists"/>), so islands merging and splitting allocate nothing either: over 12,000-frame
+    /// autoplay runs (seeds 1–3) no steady step allocates inside Jitter. What remains is 80 bytes at a thread's first
+    /// contact (collision scratch Jitter makes per thread). The world's
     /// first step also sizes its per-step lists (about 37 KB), at scene load. The allocation test and the benchmark
     /// keep Jitter's share apart from the engine's own, which is zero.
     /// </summary>

@@ -17,6 +17,9 @@ public sealed class Routine
     {
     }
 
+    /// <summary>An ended handle of <paramref name="owner"/>'s, made ahead for routines to run in later.</summary>
+    internal Routine(Behaviour owner) => Owner = owner;
+
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;

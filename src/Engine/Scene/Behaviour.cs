@@ -66,6 +66,16 @@ public abstract partial class Behaviour : Component
     }
 
     /// <summary>
+    /// An ended routine handle of this behaviour's, with room kept for it among the behaviour's routines: made at load,
+    /// it lets the first <see cref="StartRoutine(IEnumerator, Routine?)"/> allocate nothing either.
+    /// </summary>
+    public Routine NewEndedRoutine()
+    {
+        _routines.EnsureCapacity(_routines.Count + 1);
+        return new Routine(this);
+    }
+
+    /// <summary>
     /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, in <paramref name="ended"/> if that is a
     /// handle of this behaviour's whose routine has ended, so that a routine started again and again (an effect's
     /// play) allocates no new handle; otherwise in a new handle. The handle returned is the one to pass next time.

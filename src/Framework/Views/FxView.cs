@@ -85,6 +85,13 @@ public sealed class FxView : Behaviour
         }
     }
 
+    // The play's routine object and handle are made at load, so that even the first play allocates nothing.
+    protected override void Awake()
+    {
+        _playBody ??= new FxPlayRoutine(this, autoDestroy: false);
+        _play ??= NewEndedRoutine();
+    }
+
     protected override void OnDestroy() => ReleaseMaterials();
 
     /// <summary>The play's first step: flags set, systems shown and started.</summary>

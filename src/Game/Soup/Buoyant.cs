@@ -38,6 +38,10 @@ public class Buoyant : Behaviour, IView
 
     // Made paused at set-up and restarted at the break, so that breaking allocates nothing.
     private Tween? _submergeTimer;
+    private string? _escapeLine;
+
+    /// <summary>The log line for this piece put back into its pot (<see cref="PotContainment"/>), made at set-up so the rescue allocates nothing.</summary>
+    internal string escapeLine => _escapeLine ??= $"[PotContainment] '{name}' got past the pot's wall; it is put back inside";
 
     /// <summary>Current radius of the buoyancy sphere, world units.</summary>
     public float radius => _buoyantRadius;
@@ -71,6 +75,7 @@ public class Buoyant : Behaviour, IView
         _elapsedTime = 0f;
         _flotsamList = GetComponentsInChildren<Flotsam>();
         _initialBuoyantRadius = _buoyantRadius;
+        _ = escapeLine;
         _submergeTimer?.Kill();
         _submergeTimer = null;
         if (_breakTarget)
