@@ -38,8 +38,9 @@ public sealed class FrameTimeSampler
     public KitAnalytics.Param[]? TakeEventParameters()
     {
         if (_count == 0) return null;
-        var sorted = _samples.AsSpan(0, _count).ToArray();
-        Array.Sort(sorted);
+        // Sorted in place: the samples are not needed after this, and a copy would be a level's worth of garbage.
+        var sorted = _samples.AsSpan(0, _count);
+        sorted.Sort();
         var parameters = new KitAnalytics.Param[]
         {
             new("frames", _frames),
@@ -61,6 +62,6 @@ public sealed class FrameTimeSampler
         _stride = 1;
     }
 
-    private static double Milliseconds(float[] sorted, double share) =>
+    private static double Milliseconds(ReadOnlySpan<float> sorted, double share) =>
         Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))] * 1000.0, 3);
 }

@@ -8,7 +8,8 @@ namespace Stockpot.App;
 /// Joins the game to the analytics kit. It installs the local store as the kit's second service once the kit is
 /// running, and reports the rule's levels to the kit's level hooks: a level start when the rule starts playing, a
 /// level end when it completes one, with the level's frame-time percentiles just before it. It polls the rule's state
-/// each frame rather than changing the game. Main thread.
+/// each frame rather than changing the game, late in the frame (after routines, where the rule starts its levels), so
+/// each hook and its save land in the frame the level starts or ends. Main thread.
 /// </summary>
 internal sealed class AnalyticsHost : Behaviour, IDisposable
 {
@@ -54,9 +55,10 @@ internal sealed class AnalyticsHost : Behaviour, IDisposable
         _kit?.SetSecondService(_store);
     }
 
-    protected override void Update()
+    protected override void Update() => _store?.ManualUpdate();
+
+    protected override void LateUpdate()
     {
-        _store?.ManualUpdate();
         if (_kit is null || _scene is null)
         {
             if (_searchCountdown-- > 0) return;

@@ -10,7 +10,8 @@ using Hobbinet.Scripts.Views.Ui;
 public sealed class FoodMotionMeter(Presenter presenter, ScreenInputPoller input)
 {
     private readonly List<LevelFoodMotion> _levels = [];
-    private readonly List<string> _lostPieces = new(16);
+    // Level and piece names, written out only in the summary, so that a piece lost mid-level allocates nothing.
+    private readonly List<(string Level, string Piece, bool BelowFloor)> _lostPieces = new(16);
     private LevelView? _level;
     private string _levelName = "";
     private Buoyant[] _pieces = [];
@@ -55,7 +56,7 @@ public sealed class FoodMotionMeter(Presenter presenter, ScreenInputPoller input
             {
                 _lost[i] = true;
                 _lostCount++;
-                _lostPieces.Add(string.Concat(_levelName, "/", piece.name, p.Y < _floor ? " below the floor" : " over the rim"));
+                _lostPieces.Add((_levelName, piece.name, p.Y < _floor));
             }
 
             if (_wasShown[i] && stirring)
@@ -82,7 +83,8 @@ public sealed class FoodMotionMeter(Presenter presenter, ScreenInputPoller input
                 lowest = float.IsNaN(lowest) ? l.medianTravelPerTenSeconds : MathF.Min(lowest, l.medianTravelPerTenSeconds);
         }
 
-        return new FoodMotionSummary(lowest, _maxDistance, _lostCount, levels, [.. _lostPieces]);
+        var lost = _lostPieces.Select(l => string.Concat(l.Level, "/", l.Piece, l.BelowFloor ? " below the floor" : " over the rim")).ToArray();
+        return new FoodMotionSummary(lowest, _maxDistance, _lostCount, levels, lost);
     }
 
     private void SwitchTo(LevelView? level)

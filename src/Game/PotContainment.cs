@@ -41,7 +41,7 @@ public static class PotContainment
             body.velocity = v;
         }
 
-        Log.Info($"[PotContainment] '{piece.name}' got past the pot's wall; it is put back inside");
+        Log.Info(piece.escapeLine);
         return true;
     }
 }

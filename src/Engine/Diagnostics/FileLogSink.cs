@@ -16,6 +16,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    /// <summary>Characters the writer buffers: the most whose UTF-8 (3 bytes each, plus 3) fits the writer's 1,024-byte stack buffer.</summary>
+    private const int WriterChars = 340;
+
     private readonly Lock _lock = new();
     private StreamWriter? _writer;
     private long _bytes;
@@ -74,9 +77,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // The writer's buffer is the only one (bufferSize 1: none in the stream, whose buffer would be made at the first
+        // write), and it is small enough that the writer encodes each flush on the stack: the line that first fills
+        // it, in whatever frame, allocates nothing.
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
         _bytes = stream.Length;
-        _writer = new StreamWriter(stream, s_utf8);
+        _writer = new StreamWriter(stream, s_utf8, WriterChars);
     }
 
     private void Rotate()

@@ -101,6 +101,9 @@ public abstract class Collider : Component
 
     internal bool ShapeDirty { get; set; } = true;
 
+    /// <summary>The collider was switched off and kept its shapes, which the next build may refit instead of making new ones.</summary>
+    internal bool ShapesKept { get; set; }
+
     internal uint StampSeen { get; set; }
 
     internal Vector3 BuiltPosition { get; set; }
@@ -134,6 +137,8 @@ public abstract class Collider : Component
 
     internal void MarkShapeDirty()
     {
+        // A changed collider (a trigger now, another friction) gets new shapes, so that nothing carries over.
+        ShapesKept = false;
         ShapeDirty = true;
         World?.MarkTopologyDirty();
     }

@@ -41,6 +41,7 @@ internal static class JitterPools
         var made = new Arbiter[WarmArbiters];
         for (int i = 0; i < made.Length; i++) world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, body, body, out made[i]);
         foreach (var arbiter in made) world.Remove(arbiter);
+        JitterWorldLists.Reserve(world);
     }
 
     /// <summary>Gives a new body room for <see cref="ContactsPerBody"/> contacts and <see cref="ConnectionsPerBody"/> connections.</summary>

@@ -55,9 +55,10 @@ internal sealed partial class PhysicsScene : IDisposable
     /// <summary>
     /// Managed bytes allocated inside Jitter's own step so far. A new world is warmed (<see cref="JitterPools"/>):
     /// its arbiter pool and dictionary and each body's contact set and connection list are sized up front, so a pair
-    /// touching for the first time no longer allocates its arbiter. What remains, measured over a 12,000-frame
-    /// autoplay run, is a few steps of 88–192 bytes when pieces first cluster: Jitter's islands merging and splitting
-    /// (a pooled island's body list growing, the island search queues), which have no capacity hook. The world's
+    /// touching for the first time no longer allocates its arbiter, and its island pool and step lists are sized
+    /// (<see cref="JitterWorldLists"/>), so islands merging and splitting allocate nothing either: over 12,000-frame
+    /// autoplay runs (seeds 1–3) no steady step allocates inside Jitter. What remains is 80 bytes at a thread's first
+    /// contact (collision scratch Jitter makes per thread). The world's
     /// first step also sizes its per-step lists (about 37 KB), at scene load. The allocation test and the benchmark
     /// keep Jitter's share apart from the engine's own, which is zero.
     /// </summary>
@@ -67,8 +68,8 @@ internal sealed partial class PhysicsScene : IDisposable
 
     public void AddRigidbody(Rigidbody rb)
     {
-        var jb = CreateJitterBody();
-        var pb = new PhysicsBody(jb, rb, null) { Sequence = _bodySequence++ };
+        var pb = TakeParked(rb) ?? new PhysicsBody(CreateJitterBody(), rb, null) { Sequence = _bodySequence++ };
+        var jb = pb.Jitter;
         pb.Teleport(rb.transform.position, rb.transform.rotation);
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.EnableCcd = rb.collisionDetectionMode == CollisionDetectionMode.Continuous;
@@ -80,19 +81,22 @@ internal sealed partial class PhysicsScene : IDisposable
         _topologyDirty = true;
     }
 
-    public void RemoveRigidbody(Rigidbody rb)
+    /// <summary>Takes the rigid body out of the world; <paramref name="park"/> keeps its Jitter body and its colliders' shapes for when it comes back.</summary>
+    public void RemoveRigidbody(Rigidbody rb, bool park)
     {
         if (rb.Body is not { } pb) return;
         rb.RememberVelocities(pb.Jitter.Velocity, pb.Jitter.AngularVelocity);
         foreach (var c in pb.Members)
         {
             if (!ReferenceEquals(c.Owner, rb)) continue;
-            ForgetShapes(c);
+            if (park) KeepShapes(c);
+            else ForgetShapes(c);
             c.Owner = null;
             c.ShapeDirty = true;
         }
 
-        RemoveBody(pb);
+        if (park) Park(pb, rb);
+        else RemoveBody(pb);
         _rigidbodies.Remove(rb);
         rb.Body = null;
         _topologyDirty = true;
@@ -110,7 +114,7 @@ internal sealed partial class PhysicsScene : IDisposable
     public void RemoveCollider(Collider c)
     {
         EndContactsOf(c);
-        ForgetShapes(c);
+        KeepShapes(c);
         if (c.StaticBody is { } sb)
         {
             RemoveBody(sb);
@@ -217,6 +221,14 @@ internal sealed partial class PhysicsScene : IDisposable
     {
         foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
         c.Shapes.Clear();
+        c.ShapesKept = false;
+    }
+
+    /// <summary>Like <see cref="ForgetShapes"/>, but the collider keeps the shapes to refit when it is built again (see <see cref="TryReuseKeptShapes"/>).</summary>
+    private void KeepShapes(Collider c)
+    {
+        foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+        c.ShapesKept = c.Shapes.Count > 0;
     }
 
     private static Rigidbody? FindOwner(Collider c, PhysicsScene scene)
@@ -306,9 +318,13 @@ internal sealed partial class PhysicsScene : IDisposable
         float friction = 0f, restitution = 0f;
         foreach (var c in pb.Members)
         {
-            var ct = c.transform;
-            ForgetShapes(c);
-            c.BuildShapes(new ShapeFrame(ct, rootPosition, rootRotation, dynamic), c.Shapes);
+            var frame = new ShapeFrame(c.transform, rootPosition, rootRotation, dynamic);
+            if (!TryReuseKeptShapes(c, frame))
+            {
+                ForgetShapes(c);
+                c.BuildShapes(frame, c.Shapes);
+            }
+
             RecordBuiltPose(c, rootPosition, inverseRoot);
             friction = MathF.Max(friction, c.friction);
             restitution = MathF.Max(restitution, c.bounciness);

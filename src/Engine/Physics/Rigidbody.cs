@@ -276,6 +276,11 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The body kept in <see cref="ParkedIn"/> while this rigid body is switched off.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
+    internal PhysicsScene? ParkedIn { get; set; }
+
     internal Vector3 PendingForce;
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingImpulse;
@@ -335,14 +340,19 @@ public sealed class Rigidbody : Component
         World.AddRigidbody(this);
     }
 
-    internal override void OnEngineDisable() => Leave();
+    // Switched off, the body is parked in its world, so that switching it on again allocates nothing.
+    internal override void OnEngineDisable() => Leave(park: true);
 
-    internal override void OnEngineDestroy() => Leave();
+    internal override void OnEngineDestroy()
+    {
+        Leave(park: false);
+        ParkedIn?.DiscardParked(this);
+    }
 
-    private void Leave()
+    private void Leave(bool park = false)
     {
         if (World is null) return;
-        World.RemoveRigidbody(this);
+        World.RemoveRigidbody(this, park);
         World = null;
     }
 

@@ -4,7 +4,7 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// A running frame-resumable routine: a stack of iterators (nested routines run inline) and what it waits for.
-/// Created by <see cref="Behaviour.StartRoutine"/>; resumed by the engine once per frame after Update.
+/// Created by <see cref="Behaviour.StartRoutine(System.Collections.IEnumerator)"/>; resumed by the engine once per frame after Update.
 /// </summary>
 public sealed class Routine
 {
@@ -17,6 +17,9 @@ public sealed class Routine
     {
     }
 
+    /// <summary>An ended handle of <paramref name="owner"/>'s, made ahead for routines to run in later.</summary>
+    internal Routine(Behaviour owner) => Owner = owner;
+
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
@@ -25,6 +28,9 @@ public sealed class Routine
     }
 
     internal Behaviour? Owner { get; }
+
+    /// <summary>Whether the scheduler's list holds the routine (from its start until the scheduler drops it, ended).</summary>
+    internal bool Scheduled { get; set; }
 
     /// <summary>True until the routine has run to its end or was stopped.</summary>
     public bool IsRunning => _depth > 0;
@@ -39,6 +45,15 @@ public sealed class Routine
 
     /// <summary>The frame of the last step: a routine never resumes in the frame in which it last ran.</summary>
     internal int LastStepFrame { get; private set; } = -1;
+
+    /// <summary>Makes an ended routine run <paramref name="body"/> from the beginning, as a new one would.</summary>
+    internal void Restart(IEnumerator body)
+    {
+        Stop();
+        LastStepFrame = -1;
+        _stack[0] = body;
+        _depth = 1;
+    }
 
     internal void Stop()
     {

@@ -10,8 +10,12 @@ internal sealed class RoutineScheduler(GameEngine engine)
     public void Start(Routine routine)
     {
         engine.Guard(routine.Owner!, static (r, t) => r.Step(t), routine, engine.TimeState);
-        if (routine.IsRunning) _routines.Add(routine);
-        else routine.Owner?.ForgetRoutine(routine);
+        if (!routine.IsRunning) routine.Owner?.ForgetRoutine(routine);
+        else if (!routine.Scheduled)
+        {
+            _routines.Add(routine);
+            routine.Scheduled = true;
+        }
     }
 
     /// <summary>Resumes routines that were running at the start of this phase; ones started during it wait for the next frame.</summary>
@@ -31,8 +35,14 @@ internal sealed class RoutineScheduler(GameEngine engine)
         for (int read = 0; read < _routines.Count; read++)
         {
             var r = _routines[read];
-            if (r.IsRunning) _routines[write++] = r;
-            else r.Owner?.ForgetRoutine(r);
+            if (r.IsRunning)
+            {
+                _routines[write++] = r;
+                continue;
+            }
+
+            r.Scheduled = false;
+            r.Owner?.ForgetRoutine(r);
         }
 
         _routines.RemoveRange(write, _routines.Count - write);

@@ -65,6 +65,32 @@ public abstract partial class Behaviour : Component
         return handle;
     }
 
+    /// <summary>
+    /// An ended routine handle of this behaviour's, with room kept for it among the behaviour's routines: made at load,
+    /// it lets the first <see cref="StartRoutine(IEnumerator, Routine?)"/> allocate nothing either.
+    /// </summary>
+    public Routine NewEndedRoutine()
+    {
+        _routines.EnsureCapacity(_routines.Count + 1);
+        return new Routine(this);
+    }
+
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine(IEnumerator)"/> does, in <paramref name="ended"/> if that is a
+    /// handle of this behaviour's whose routine has ended, so that a routine started again and again (an effect's
+    /// play) allocates no new handle; otherwise in a new handle. The handle returned is the one to pass next time.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator routine, Routine? ended)
+    {
+        if (ended is null || ended.IsRunning || !ReferenceEquals(ended.Owner, this)) return StartRoutine(routine);
+        var engine = IsAttached ? sceneObject.Engine : null;
+        if (engine is null || !sceneObject.activeInHierarchy || IsDestroyed) return StartRoutine(routine);
+        ended.Restart(routine);
+        if (!_routines.Contains(ended)) _routines.Add(ended);
+        engine.Routines.Start(ended);
+        return ended;
+    }
+
     /// <summary>Stops a routine started by this behaviour; stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {

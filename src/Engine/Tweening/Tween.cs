@@ -50,8 +50,11 @@ public abstract class Tween
     /// <summary>Delay plus duration: where the tween ends on its own clock.</summary>
     internal float FullDuration => Delay + Duration;
 
-    /// <summary>The engine frame in which the tween was created; it first advances in the frame after.</summary>
+    /// <summary>The engine frame in which the tween was created (or restarted); it first advances in the frame after.</summary>
     internal int CreatedFrame { get; set; }
+
+    /// <summary>Whether the runner's list holds the tween (from its creation until the runner drops it, finished).</summary>
+    internal bool Listed { get; set; }
 
     internal bool TargetDestroyed => Target switch
     {
@@ -70,6 +73,28 @@ public abstract class Tween
     }
 
     public void Pause() => IsPaused = true;
+
+    /// <summary>
+    /// Plays the tween again from the beginning, as if it were new: it captures its start value and applies it now,
+    /// then advances from the next frame, whether it had finished, was killed, paused or still running. An effect that
+    /// repeats can keep one tween (made paused ahead of time) and restart it, which allocates nothing. A sequence or a
+    /// sequence's member cannot be restarted (one warning, nothing changes).
+    /// </summary>
+    public void Restart()
+    {
+        if (this is Sequence || Parent is not null)
+        {
+            Log.Warning($"[Tween] tween {Id} ({GetType().Name}) is a sequence or in one and cannot be restarted");
+            return;
+        }
+
+        Elapsed = 0f;
+        IsComplete = false;
+        IsKilled = false;
+        IsPaused = false;
+        _started = false;
+        Tweens.Relist(this);
+    }
 
     public void Play() => IsPaused = false;
 

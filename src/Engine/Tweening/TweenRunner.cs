@@ -30,8 +30,22 @@ internal sealed class TweenRunner(GameEngine engine)
         tween.Id = ++_lastId;
         tween.CreatedFrame = engine.TimeState.FrameCount;
         _tweens.Add(tween);
+        tween.Listed = true;
         tween.Prime();
         return tween;
+    }
+
+    /// <summary>Takes a restarted tween back (into the list again if it was dropped) and applies its start value; it advances from the next frame.</summary>
+    public void Relist(Tween tween)
+    {
+        tween.CreatedFrame = engine.TimeState.FrameCount;
+        if (!tween.Listed)
+        {
+            _tweens.Add(tween);
+            tween.Listed = true;
+        }
+
+        tween.Prime();
     }
 
     /// <summary>A seed for one shake's direction generator, drawn from the engine's global random generator.</summary>
@@ -47,12 +61,16 @@ internal sealed class TweenRunner(GameEngine engine)
         for (int i = 0; i < count; i++)
         {
             var tween = _tweens[i];
-            if (!tween.IsActive || tween.Parent is not null || tween.IsPaused || tween.CreatedFrame == frame) continue;
+            if (!tween.IsActive || tween.Parent is not null) continue;
+
+            // Paused ones too: a tween kept paused for a later restart goes with its target.
             if (tween.TargetDestroyed)
             {
                 tween.KillSilently();
                 continue;
             }
+
+            if (tween.IsPaused || tween.CreatedFrame == frame) continue;
 
             StepGuarded(tween, tween.IsUnscaled ? unscaledDeltaTime : deltaTime);
         }
@@ -62,6 +80,7 @@ internal sealed class TweenRunner(GameEngine engine)
         {
             var tween = _tweens[read];
             if (tween.IsActive && tween.Parent is null) _tweens[write++] = tween;
+            else tween.Listed = false;
         }
 
         _tweens.RemoveRange(write, _tweens.Count - write);

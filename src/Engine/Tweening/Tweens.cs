@@ -17,6 +17,8 @@ public static class Tweens
 
     private static TweenRunner Runner => GameEngine.Current.TweenRunner;
 
+    internal static void Relist(Tween tween) => Runner.Relist(tween);
+
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Runner.Add(new FloatTween(getter, setter, endValue, duration));
 

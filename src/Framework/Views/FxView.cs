@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Hobbinet.Scripts.Views;
 
 /// <summary>
@@ -7,7 +5,8 @@ namespace Hobbinet.Scripts.Views;
 /// frame until every system has died out, then deactivates them (and, on request, destroys this object). The
 /// material overrides work on copies made once per particle system and released by <see cref="Initialize"/> or when
 /// this object is destroyed. Main thread only; a second <see cref="Play"/> during a play runs beside the first and
-/// shares its flags.
+/// shares its flags. The play routine and its handle are kept and reused by the next play once a play has ended, so an
+/// effect played again and again allocates nothing (only a play overlapping a running one makes its own).
 /// </summary>
 public sealed class FxView : Behaviour
 {
@@ -16,12 +15,25 @@ public sealed class FxView : Behaviour
 #pragma warning restore IDE0044
     private readonly Dictionary<int, Material> _materialMap = [];
     private bool _requestStop;
+    private FxPlayRoutine? _playBody;
+    private Routine? _play;
 
     /// <summary>True from the start of a play until its routine finishes normally (a stop request leaves it set).</summary>
     public bool playing { get; private set; }
 
     /// <summary>Starts the play routine; its first step, and so a play of an empty group, runs inside this call.</summary>
-    public void Play(bool autoDestroy = false) => StartRoutine(CoPlay(autoDestroy));
+    public void Play(bool autoDestroy = false)
+    {
+        if (_play is { IsRunning: true })
+        {
+            StartRoutine(new FxPlayRoutine(this, autoDestroy));
+            return;
+        }
+
+        _playBody ??= new FxPlayRoutine(this, autoDestroy);
+        _playBody.Rewind(autoDestroy);
+        _play = StartRoutine(_playBody, _play);
+    }
 
     /// <summary>
     /// Asks a running play to end at its next check of a live system. The systems then stay active and keep
@@ -73,26 +85,46 @@ public sealed class FxView : Behaviour
         }
     }
 
+    // The play's routine object and handle are made at load, so that even the first play allocates nothing.
+    protected override void Awake()
+    {
+        _playBody ??= new FxPlayRoutine(this, autoDestroy: false);
+        _play ??= NewEndedRoutine();
+    }
+
     protected override void OnDestroy() => ReleaseMaterials();
 
-    private IEnumerator CoPlay(bool autoDestroy)
+    /// <summary>The play's first step: flags set, systems shown and started.</summary>
+    internal void BeginPlay()
     {
         playing = true;
         _requestStop = false;
         SetActiveAll(true);
         StartEmit();
+    }
+
+    /// <summary>
+    /// Whether the play waits another frame on system <paramref name="index"/> and later ones: false once every system
+    /// from there on has died out, or when a stop was asked for while one still lives (<paramref name="stopped"/>).
+    /// </summary>
+    internal bool WaitsOn(ref int index, out bool stopped)
+    {
+        stopped = false;
 
         // All systems started together, so waiting for each in turn lasts as long as the longest-lived one.
-        for (int i = 0; i < _particles.Count; i++)
+        for (; index < _particles.Count; index++)
         {
-            var system = _particles[i];
-            while (system.IsAlive(withChildren: true))
-            {
-                if (_requestStop) yield break;
-                yield return null;
-            }
+            if (!_particles[index].IsAlive(withChildren: true)) continue;
+            stopped = _requestStop;
+            return !stopped;
         }
 
+        return false;
+    }
+
+    /// <summary>The play's last step: systems hidden, flags cleared, and the object destroyed if asked.</summary>
+    internal void EndPlay(bool autoDestroy)
+    {
         SetActiveAll(false);
         playing = false;
         _requestStop = false;

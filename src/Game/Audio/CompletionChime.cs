@@ -15,6 +15,11 @@ public sealed class CompletionChime : Behaviour, ITemplateLoadCallback
 #pragma warning restore CS0649, IDE0044
     private bool _wasCompleted;
 
+    // The clip looked up in the rule's sound table the first frame the rule is there, so the chime itself only plays.
+    private SoundModel<Sound>? _lookedUpIn;
+    private bool _found;
+    private AudioClip? _clip;
+
     /// <summary>Chimes played since the scene began.</summary>
     public int playCount { get; private set; }
 
@@ -37,14 +42,21 @@ public sealed class CompletionChime : Behaviour, ITemplateLoadCallback
     {
         var rule = _gameScene?.rule;
         if (rule is null) return;
+        var sounds = rule.soundModel;
+        if (!ReferenceEquals(sounds, _lookedUpIn))
+        {
+            _lookedUpIn = sounds;
+            _found = sounds.TryGetAudioClip(Sound.LevelComplete, out _clip);
+        }
+
         bool completed = rule.isCompletedLevel;
-        if (completed && !_wasCompleted) Play(rule.soundModel);
+        if (completed && !_wasCompleted) Play();
         _wasCompleted = completed;
     }
 
-    private void Play(SoundModel<Sound> sounds)
+    private void Play()
     {
-        if (!sounds.TryGetAudioClip(Sound.LevelComplete, out var clip) || clip is null)
+        if (!_found || _clip is not { } clip)
         {
             Log.Warning("[CompletionChime] the level bundle assigns no clip to LevelComplete; the completion is silent");
             return;

@@ -36,6 +36,13 @@ public class Buoyant : Behaviour, IView
     private float _releaseFlotsamInterval;
     private float _initialBuoyantRadius;
 
+    // Made paused at set-up and restarted at the break, so that breaking allocates nothing.
+    private Tween? _submergeTimer;
+    private string? _escapeLine;
+
+    /// <summary>The log line for this piece put back into its pot (<see cref="PotContainment"/>), made at set-up so the rescue allocates nothing.</summary>
+    internal string escapeLine => _escapeLine ??= $"[PotContainment] '{name}' got past the pot's wall; it is put back inside";
+
     /// <summary>Current radius of the buoyancy sphere, world units.</summary>
     public float radius => _buoyantRadius;
 
@@ -68,6 +75,14 @@ public class Buoyant : Behaviour, IView
         _elapsedTime = 0f;
         _flotsamList = GetComponentsInChildren<Flotsam>();
         _initialBuoyantRadius = _buoyantRadius;
+        _ = escapeLine;
+        _submergeTimer?.Kill();
+        _submergeTimer = null;
+        if (_breakTarget)
+        {
+            _submergeTimer = Tweens.DelayedCall(SubmergeDelay, Submerge, unscaledTime: true).SetTarget(this);
+            _submergeTimer.Pause();
+        }
     }
 
     /// <summary>Sets what authoring data sets for a piece.</summary>
@@ -188,7 +203,7 @@ public class Buoyant : Behaviour, IView
         if (tilt > FullBreakTilt)
         {
             for (int i = 0; i < groups; i++) _flotsamList[i].Release();
-            Tweens.DelayedCall(SubmergeDelay, Submerge, unscaledTime: true);
+            _submergeTimer?.Restart();
             _break = true;
         }
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 
 /// <summary>
 /// One group of small pieces hidden inside a breakable <see cref="Buoyant"/>: hidden when the level starts, shown
-/// (scaling in) when the piece releases the group.
+/// (scaling in) when the piece releases the group. Everything a release needs is made at the level's set-up: the
+/// pieces' bodies and shapes are built before they are hidden (and kept while hidden), and each piece's scale tween is
+/// made paused and restarted at release, so a break allocates nothing.
 /// </summary>
 public class Flotsam : Behaviour, IView
 {
@@ -12,6 +14,7 @@ public class Flotsam : Behaviour, IView
     private const float ReleaseWithinShare = 0.8f;
 
     private Buoyant[] _buoyants = [];
+    private Tween[] _scaleIns = [];
     private Vector3 _potCentre;
     private float _potRadius = float.PositiveInfinity;
 
@@ -21,7 +24,15 @@ public class Flotsam : Behaviour, IView
     public void ManualStart()
     {
         _buoyants = GetComponentsInChildren<Buoyant>();
-        for (int i = 0; i < _buoyants.Length; i++) _buoyants[i].sceneObject.SetActive(false);
+        Physics.SyncTransforms();
+        _scaleIns = new Tween[_buoyants.Length];
+        for (int i = 0; i < _buoyants.Length; i++)
+        {
+            var piece = _buoyants[i];
+            _scaleIns[i] = Tweens.LocalScaleTo(piece.transform, Vector3.One, ScaleInSeconds);
+            _scaleIns[i].Pause();
+            piece.sceneObject.SetActive(false);
+        }
     }
 
     /// <summary>
@@ -44,7 +55,7 @@ public class Flotsam : Behaviour, IView
             piece.sceneObject.SetActive(true);
             BringInside(piece);
             piece.transform.localScale = Vector3.Zero;
-            Tweens.LocalScaleTo(piece.transform, Vector3.One, ScaleInSeconds);
+            _scaleIns[i].Restart();
         }
     }
 

@@ -1,5 +1,7 @@
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Stockpot.Engine.Tests.PhysicsWorld;
 
@@ -32,9 +34,58 @@ public sealed class JitterPoolsTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pieces_clustering_and_parting_for_the_first_time_allocate_nothing_only_in_a_warmed_world(bool warmed)
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            // Jitter makes some of its collision scratch once per thread, at the thread's first contact (in the game,
+            // at the scene's load): a throwaway world does that first, so only the world under test is measured.
+            ClusterAndPart(warmed: true, pieces: 2);
+            long allocated = ClusterAndPart(warmed, pieces: 12);
+
+            if (warmed) Assert.Equal(0, allocated);
+            else Assert.True(allocated > 0, "an unwarmed world allocates when its islands first merge and split");
+        });
+    }
+
+    /// <summary>Bytes allocated while a new world's pieces, resting apart, are pushed together for three steps, then apart again for three.</summary>
+    private static long ClusterAndPart(bool warmed, int pieces)
+    {
+        var world = new World { Gravity = JVector.Zero };
+        try
+        {
+            if (warmed) JitterPools.Warm(world);
+            var bodies = new RigidBody[pieces];
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                bodies[i] = world.CreateRigidBody();
+                bodies[i].AddShape(new SphereShape(0.1f));
+                bodies[i].Position = new JVector(3f * i, 0f, 0f);
+                if (warmed) JitterPools.Reserve(bodies[i]);
+            }
+
+            world.Step(0.01f, multiThread: false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < bodies.Length; i++) bodies[i].Position = new JVector(0.05f * i, 0f, 0f);
+            for (int step = 0; step < 3; step++) world.Step(0.01f, multiThread: false);
+            for (int i = 0; i < bodies.Length; i++) bodies[i].Position = new JVector(3f * i, 0f, 0f);
+            for (int step = 0; step < 3; step++) world.Step(0.01f, multiThread: false);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
     [Fact]
-    public void This_Jitter_has_the_per_body_collections_the_warm_up_sizes()
+    public void This_Jitter_has_the_per_body_collections_and_island_lists_the_warm_up_sizes()
     {
         Assert.True(JitterPools.CanReserve);
+        Assert.True(JitterWorldLists.CanReserve);
     }
+
 }

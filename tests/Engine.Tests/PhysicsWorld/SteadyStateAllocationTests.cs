@@ -42,7 +42,7 @@ public sealed class SteadyStateAllocationTests
         Assert.True(counter.Stays > 0, "some pieces should float through the trigger zone");
         Assert.True(shelf.Stays > 0, "the resting box should report collision stays");
         Assert.Equal(0, total - jitter);
-        Assert.InRange(jitter / 100, 0, 64);
+        Assert.Equal(0, jitter);
     }
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Stockpot.Engine;
 /// <see cref="randomSeed"/> at the first emission of each play from rest, so a play repeats exactly. Live particles are kept in one
 /// array of <see cref="ParticleMainModule.maxParticles"/> entries: steady frames allocate nothing.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, ITemplateLoadCallback
 {
     private static readonly Vector3 s_gravity = new(0f, -9.81f, 0f);
 
@@ -121,11 +121,24 @@ public sealed class ParticleSystem : Behaviour
         if (_playing && !_emitting && _count == 0) _playing = false;
     }
 
+    /// <summary>
+    /// A loaded system makes its storage at once, and sizes its list of child systems for every one below it, active
+    /// or not, so one that starts inactive (an effect shown later) allocates nothing when it is first played.
+    /// </summary>
+    public void OnTemplateLoaded()
+    {
+        EnsureStorage();
+        if (!IsAttached) return;
+        sceneObject.GetComponentsInChildren(true, _family);
+        _family.EnsureCapacity(_family.Count + 1);
+        _family.Clear();
+    }
+
     protected override void OnEnable()
     {
         sceneObject.Engine?.Rendering.ParticleSystems.Add(this);
 
-        // The storage is made when the system is enabled (a scene's effects: at its load), not at its first play.
+        // The storage is made when the system is loaded or enabled, not at its first play.
         EnsureStorage();
         if (main.playOnAwake && !_playing) PlaySelf();
     }

@@ -16,11 +16,14 @@ public sealed class RenderPlan
     /// <summary>The render-pass commands of every camera, sliced by the camera steps.</summary>
     public List<RenderCommand> Commands { get; } = [];
 
+    /// <summary>UI commands the plan has room for before its lists grow: a screen that shows a panel it never showed before (the completion) must not allocate.</summary>
+    public const int UiCapacity = 256;
+
     /// <summary>The screen-space UI (<see cref="UiRenderer.Collect"/>), in screen pixels of the game area.</summary>
-    public List<UiDrawCommand> Ui { get; } = [];
+    public List<UiDrawCommand> Ui { get; } = new(UiCapacity);
 
     /// <summary>The world-space canvases' commands (<see cref="UiRenderer.CollectWorld"/>), sliced by <see cref="WorldCanvases"/>.</summary>
-    public List<UiDrawCommand> WorldUi { get; } = [];
+    public List<UiDrawCommand> WorldUi { get; } = new(UiCapacity);
 
     public List<WorldCanvasDraw> WorldCanvases { get; } = [];
 
