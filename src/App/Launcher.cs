@@ -29,8 +29,8 @@ internal static class Launcher
             return Failed;
         }
 
-        // The serializer warms up on another thread while the window opens.
-        if (!options.Headless) StartupWarmUp.Start();
+        // What the scene load needs is made ready on another thread while the window opens.
+        if (!options.Headless) StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
         var logPath = Path.Combine(dataDirectory, "stockpot.log");
         using var logFile = new FileLogSink(logPath);
         try

@@ -31,6 +31,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
     private AudioStream _stream;
     private bool _open;
 
+    /// <summary>
+    /// Asks the system now whether an audio device may open, so that opening the output later does not wait for the
+    /// answer. Any thread; no raylib call. The answer holds for the rest of the process.
+    /// </summary>
+    public static void ProbeDevice() => _ = AlsaProbe.MayHaveDevice(out _);
+
     public RaylibAudioOutput(int sampleRate)
     {
         RaylibLog.Install();
