@@ -9,27 +9,63 @@ namespace Stockpot.App;
 /// under Xvfb, during which the main thread waits in the window library): the native libraries, caches and compiled
 /// code that the engine, the audio set-up and the scene load would otherwise wait for one after another.
 /// It touches no storage and writes no file: it fills process-wide caches that are safe to fill from any thread, and
-/// builds the scene's templates on an engine of its own that it throws away.
+/// builds the scene on an engine of its own that it throws away.
 /// </summary>
 internal static class StartupWarmUp
 {
-    /// <summary>Starts the warm-up on a pool thread; the caller never waits for it, the same work just runs sooner.</summary>
-    public static Task<bool> Start(string scenePath, string dataDirectory) => Task.Run(() => Run(scenePath, dataDirectory));
+    /// <summary>Where the game scene's level list is; the warm-up sets up its first level.</summary>
+    public const string LevelBundlePath = "Data/LevelBundle";
 
     /// <summary>
-    /// Runs the warm-up on the calling thread, which must have no engine bound; false when a fault stopped it early
-    /// (logged as information: the game does not depend on it).
+    /// Starts the warm-up on two pool threads (the services, and the scene); the caller never waits for it, the same
+    /// work just runs sooner. The task is false when a fault stopped either part early.
     /// </summary>
-    public static bool Run(string scenePath, string dataDirectory)
+    public static Task<bool> Start(string scenePath, string dataDirectory)
+    {
+        var services = Task.Run(WarmServices);
+        var scene = Task.Run(() => WarmScene(scenePath, dataDirectory));
+        return Task.WhenAll(services, scene).ContinueWith(t => t.Result.All(done => done), TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// What the engine and the audio set-up wait for right after the window opens: the system random generator (an
+    /// engine without a seed draws one, and its native library loads on first use), the audio device probe, and the
+    /// JSON serializer's metadata for the records read at start. Any thread; false when a fault stopped it early.
+    /// </summary>
+    public static bool WarmServices() => Guarded(static () =>
+    {
+        _ = RandomNumberGenerator.GetInt32(int.MaxValue);
+        RaylibAudioOutput.ProbeDevice();
+        JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { Width = 1, Height = 1 }), out _, out _);
+        JsonRecord.TryFromJson<GameData>(JsonRecord.ToJson(new GameData()), out _, out _);
+    });
+
+    /// <summary>
+    /// Builds the scene's prototype on a throwaway headless engine bound to the calling thread (which must have none),
+    /// then sets up the first level of the game's level list in that engine's scene as the game does, colliders
+    /// included: the type index, member tables and converters, the level data, the sounds made at load, the physics
+    /// world and the code they run are then ready for the real load. Nothing runs a frame, the engine's own log is
+    /// dropped (the real load reports what is wrong) and the engine is disposed. False when a fault stopped it early.
+    /// </summary>
+    public static bool WarmScene(string scenePath, string dataDirectory) => Guarded(() =>
+    {
+        using var engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { DataDirectory = dataDirectory, Seed = 0 });
+        engine.LogSinks.Clear();
+        ContentAssemblies.EnsureLoaded();
+        if (Resources.Load<SceneObject>(scenePath) is null) return;
+        var first = Resources.Load<LevelBundle>(LevelBundlePath)?.levels.FirstOrDefault(level => level is not null);
+        if (first is not null && Resources.Load<LevelView>(first.viewPath) is { } view)
+        {
+            _ = SceneObject.Instantiate(view);
+            Physics.SyncTransforms();
+        }
+    });
+
+    private static bool Guarded(Action warm)
     {
         try
         {
-            // An engine without a seed draws one from the system's generator, whose native library loads on first use.
-            _ = RandomNumberGenerator.GetInt32(int.MaxValue);
-            RaylibAudioOutput.ProbeDevice();
-            JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { Width = 1, Height = 1 }), out _, out _);
-            JsonRecord.TryFromJson<GameData>(JsonRecord.ToJson(new GameData()), out _, out _);
-            BuildTemplates(scenePath, dataDirectory);
+            warm();
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -38,18 +74,5 @@ internal static class StartupWarmUp
             Log.Info($"[App] the start-up warm-up stopped early ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")})");
             return false;
         }
-    }
-
-    /// <summary>
-    /// Builds the scene's prototype on a throwaway headless engine: the type index, the member tables and converters,
-    /// the data assets' parsing and the sounds made at load are then ready for the real load. A prototype is never
-    /// awake, so no behaviour runs, and the engine's own log is dropped (the real load reports what is wrong).
-    /// </summary>
-    private static void BuildTemplates(string scenePath, string dataDirectory)
-    {
-        using var engine = new GameEngine(new HeadlessPlatform(), new EngineOptions { DataDirectory = dataDirectory, Seed = 0 });
-        engine.LogSinks.Clear();
-        ContentAssemblies.EnsureLoaded();
-        _ = Resources.Load<SceneObject>(scenePath);
     }
 }

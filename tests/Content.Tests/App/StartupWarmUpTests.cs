@@ -24,7 +24,7 @@ public sealed class StartupWarmUpTests : IDisposable
         bool engineLeftBound = true;
         var thread = new Thread(() =>
         {
-            finished = StartupWarmUp.Run(scene, _data);
+            finished = StartupWarmUp.WarmServices() & StartupWarmUp.WarmScene(scene, _data);
             engineLeftBound = Record.Exception(() => GameEngine.Current) is null;
         });
         thread.Start();
@@ -38,5 +38,16 @@ public sealed class StartupWarmUpTests : IDisposable
         var loaded = game.Engine.LoadSceneFromTemplate(scene);
         Assert.Equal(exists, loaded is not null);
         if (exists) Assert.DoesNotContain(game.Logs.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_level_list_the_warm_up_sets_up_is_where_it_looks_and_its_first_level_view_loads()
+    {
+        using var game = new TestEngine(dataDirectory: Path.Combine(_data, "game"));
+
+        var first = Resources.Load<LevelBundle>(StartupWarmUp.LevelBundlePath)?.levels.FirstOrDefault(level => level is not null);
+
+        Assert.NotNull(first);
+        Assert.NotNull(Resources.Load<LevelView>(first.viewPath));
     }
 }
