@@ -30,14 +30,18 @@ internal static class StartupWarmUp
     /// <summary>
     /// What the engine and the audio set-up wait for right after the window opens: the system random generator (an
     /// engine without a seed draws one, and its native library loads on first use), the audio device probe, and the
-    /// JSON serializer's metadata for the records read at start. Any thread; false when a fault stopped it early.
+    /// JSON serializer's metadata for the records read and written at start. Any thread; false when a fault stopped
+    /// it early.
     /// </summary>
     public static bool WarmServices() => Guarded(static () =>
     {
         _ = RandomNumberGenerator.GetInt32(int.MaxValue);
         RaylibAudioOutput.ProbeDevice();
         JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { Width = 1, Height = 1 }), out _, out _);
-        JsonRecord.TryFromJson<GameData>(JsonRecord.ToJson(new GameData()), out _, out _);
+        WarmRecord<GameData>();
+        WarmRecord<GameSettings>();
+        WarmRecord<Tovani.HyperCasual.Marlune.SaveData>();
+        WarmRecord<Tovani.AttributionSettings>();
     });
 
     /// <summary>
@@ -60,6 +64,9 @@ internal static class StartupWarmUp
             Physics.SyncTransforms();
         }
     });
+
+    /// <summary>One round trip of a record the game reads and writes at start builds its serializer metadata.</summary>
+    private static void WarmRecord<T>() where T : new() => JsonRecord.TryFromJson<T>(JsonRecord.ToJson(new T()), out _, out _);
 
     private static bool Guarded(Action warm)
     {
