@@ -17,15 +17,17 @@ internal static class StartupWarmUp
     public const string LevelBundlePath = "Data/LevelBundle";
 
     /// <summary>
-    /// Starts the warm-up on two pool threads (the services, and the scene); the caller never waits for it, the same
-    /// work just runs sooner. The task is false when a fault stopped either part early.
+    /// Starts the warm-up on two background threads of its own (the services, and the scene); the caller never waits
+    /// for them, the same work just runs sooner. Plain threads, not the pool: starting the pool costs the main thread
+    /// several milliseconds just before the window opens.
     /// </summary>
-    public static Task<bool> Start(string scenePath, string dataDirectory)
+    public static void Start(string scenePath, string dataDirectory)
     {
-        var services = Task.Run(WarmServices);
-        var scene = Task.Run(() => WarmScene(scenePath, dataDirectory));
-        return Task.WhenAll(services, scene).ContinueWith(t => t.Result.All(done => done), TaskScheduler.Default);
+        StartThread("Start-up warm-up: services", () => WarmServices());
+        StartThread("Start-up warm-up: scene", () => WarmScene(scenePath, dataDirectory));
     }
+
+    private static void StartThread(string name, ThreadStart warm) => new Thread(warm) { IsBackground = true, Name = name }.Start();
 
     /// <summary>
     /// What the engine and the audio set-up wait for right after the window opens: the system random generator (an
