@@ -7,8 +7,8 @@ namespace Stockpot.Engine.Raylib;
 /// Asks ALSA, before raylib opens anything, whether the default playback device opens, with ALSA's own error
 /// printer replaced by a silent one (left to itself it prints dozens of lines on a machine without a sound card).
 /// Where libasound is not installed (another OS, a bare container) the answer is "unknown" and raylib decides.
-/// The device is asked once per process, by whichever thread asks first (loading ALSA and reading its configuration
-/// takes some milliseconds, which start-up spends beside the window's opening); later callers wait for that answer.
+/// Every call asks afresh (the configuration may have changed); only the first pays for loading ALSA and reading its
+/// configuration files, which ALSA keeps until they change. Any thread.
 /// </summary>
 internal static unsafe partial class AlsaProbe
 {
@@ -16,18 +16,10 @@ internal static unsafe partial class AlsaProbe
     private const int PlaybackStream = 0;
     private const int NonBlocking = 1;
 
-    private static readonly Lazy<(bool MayHave, string Reason)> s_answer = new(Ask, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static bool s_quieted;
 
     /// <summary>False only when ALSA is present and says no playback device opens; <paramref name="reason"/> says why.</summary>
     public static bool MayHaveDevice(out string reason)
-    {
-        (bool mayHave, reason) = s_answer.Value;
-        return mayHave;
-    }
-
-    private static (bool MayHave, string Reason) Ask() => (AskAlsa(out var reason), reason);
-
-    private static bool AskAlsa(out string reason)
     {
         reason = string.Empty;
         if (!OperatingSystem.IsLinux()) return true;
@@ -50,8 +42,13 @@ internal static unsafe partial class AlsaProbe
         }
     }
 
-    /// <summary>Installs the silent error handler; later ALSA calls made by raylib stay quiet too.</summary>
-    private static void Quiet() => _ = snd_lib_error_set_handler(&Ignore);
+    /// <summary>Installs the silent error handler once; later ALSA calls made by raylib stay quiet too.</summary>
+    private static void Quiet()
+    {
+        if (s_quieted) return;
+        _ = snd_lib_error_set_handler(&Ignore);
+        s_quieted = true;
+    }
 
     // ALSA's handler is variadic; the extra arguments are ignored, which is harmless on the C calling convention.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

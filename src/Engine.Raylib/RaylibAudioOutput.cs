@@ -32,8 +32,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
     private bool _open;
 
     /// <summary>
-    /// Asks the system now whether an audio device may open, so that opening the output later does not wait for the
-    /// answer. Any thread; no raylib call. The answer holds for the rest of the process.
+    /// Asks the system once whether an audio device may open, which loads ALSA and reads its configuration, so that
+    /// the probe made when the output opens is quick. Any thread; no raylib call; nothing is kept.
     /// </summary>
     public static void ProbeDevice() => _ = AlsaProbe.MayHaveDevice(out _);
 
