@@ -30,13 +30,15 @@ internal static class StartupWarmUp
     private static void StartThread(string name, ThreadStart warm) => new Thread(warm) { IsBackground = true, Name = name }.Start();
 
     /// <summary>
-    /// What the engine and the audio set-up wait for right after the window opens: the system random generator (an
-    /// engine without a seed draws one, and its native library loads on first use), the audio device probe, and the
-    /// JSON serializer's metadata for the records read and written at start. Any thread; false when a fault stopped
-    /// it early.
+    /// What the main thread waits for while and right after the window opens: the console's error stream (which the
+    /// log's guard holds and the first line opens), the system random generator (an engine without a seed draws one,
+    /// and its native library loads on first use), the audio device probe, and the JSON serializer's metadata for the
+    /// records read and written at start. Any thread; false when a fault stopped it early.
     /// </summary>
     public static bool WarmServices() => Guarded(static () =>
     {
+        // The window library's first log line, early in the window's opening, would open the error stream otherwise.
+        _ = Console.Error;
         _ = RandomNumberGenerator.GetInt32(int.MaxValue);
         RaylibAudioOutput.ProbeDevice();
         JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { Width = 1, Height = 1 }), out _, out _);
