@@ -33,8 +33,13 @@ internal static class Launcher
             return Failed;
         }
 
-        // What the scene load needs is made ready on another thread while the window opens.
-        if (!options.Headless) StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
+        if (!options.Headless)
+        {
+            // Before any thread of ours starts (it changes the environment): the window library then skips the compose table.
+            XComposeFile.UseEmptyUnlessSet();
+            // What the scene load needs is made ready on other threads while the window opens.
+            StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
+        }
         var logPath = Path.Combine(dataDirectory, "stockpot.log");
         using var logFile = new FileLogSink(logPath);
         try
