@@ -25,12 +25,17 @@ internal static class FrameLoop
         return frames;
     }
 
-    /// <summary>Logs, and gives the run summary, how long after the process started the first frame was presented.</summary>
+    /// <summary>
+    /// Logs, and gives the run summary, how long after the process started the first frame was presented, and logs
+    /// what each start-up step took of it.
+    /// </summary>
     private static void ReportFirstFrame(StatsRecorder? stats)
     {
+        StartupSteps.Mark("first frame");
         double seconds = StartupClock.SecondsSinceProcessStart();
         stats?.RecordFirstFrame(seconds);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[App] first frame presented {0:F3} s after start", seconds));
+        if (StartupSteps.Describe(seconds) is { } steps) Log.Info($"[App] start-up steps: {steps}");
     }
 
     /// <summary>The level index the saved progress holds, or -1 when none can be read.</summary>

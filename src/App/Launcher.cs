@@ -10,11 +10,15 @@ internal static class Launcher
     /// <summary>Exit code of a run that could not load its scene, open its window or write what it was asked to write.</summary>
     public const int Failed = 1;
 
-    public static int Run(string[] args) =>
-        args.Length > 0 && args[0] == ReportCommand.Name ? ReportCommand.Run(args[1..]) : CommandLine.Run(args, RunGame);
+    public static int Run(string[] args)
+    {
+        StartupSteps.Begin();
+        return args.Length > 0 && args[0] == ReportCommand.Name ? ReportCommand.Run(args[1..]) : CommandLine.Run(args, RunGame);
+    }
 
     private static int RunGame(AppOptions options)
     {
+        StartupSteps.Mark("command line");
         // Information lines go to the log file; the console keeps to what a player must see unless asked.
         ConsoleLogSink.Instance.MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         if (CheckOutputLocations(options, out var dataDirectory) is { } badLocation)
@@ -29,8 +33,13 @@ internal static class Launcher
             return Failed;
         }
 
-        // The serializer warms up on another thread while the window opens.
-        if (!options.Headless) StartupWarmUp.Start();
+        if (!options.Headless)
+        {
+            // Before any thread of ours starts (it changes the environment): the window library then skips the compose table.
+            XComposeFile.UseEmptyUnlessSet();
+            // What the scene load needs is made ready on other threads while the window opens.
+            StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
+        }
         var logPath = Path.Combine(dataDirectory, "stockpot.log");
         using var logFile = new FileLogSink(logPath);
         try
@@ -50,7 +59,9 @@ internal static class Launcher
     {
         // The summary counts every error line of the run, so it listens from before the window and the scene.
         var stats = options.StatsPath is null ? null : new StatsRecorder();
+        StartupSteps.Mark("checks");
         var window = options.Headless ? null : OpenWindow(options, logFile, stats);
+        if (window is not null) StartupSteps.Mark("window");
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         // In a window the portrait game keeps its phone shape, framed; headless, the screen is the phone.
         float aspect = window is null ? 0f : RaylibWindowOptions.PortraitAspect;
@@ -60,6 +71,7 @@ internal static class Launcher
         if (stats is not null) engine.LogSinks.Add(stats);
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
 
+        StartupSteps.Mark("engine and audio");
         ContentAssemblies.EnsureLoaded();
         if (!SceneLoader.Load(engine, options.Scene))
         {
@@ -67,8 +79,10 @@ internal static class Launcher
             return Failed;
         }
 
+        StartupSteps.Mark("scene");
         var analytics = StartAnalytics(options, dataDirectory);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
+        StartupSteps.Mark("analytics");
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         analytics.Dispose();
         if (window is not null) WindowPreferences.Remember(window);

@@ -11,9 +11,11 @@ internal static class StartupClock
     /// <summary>Seconds since the process started (about 10 ms resolution on Linux, where the start time comes from /proc).</summary>
     public static double SecondsSinceProcessStart()
     {
-        using var process = Process.GetCurrentProcess();
+        // The instant is read before the process's start time is looked up, so the lookup is not counted.
 #pragma warning disable RS0030 // the process's start time is a wall-clock instant, so the comparison needs the wall clock
-        return (DateTime.Now - process.StartTime).TotalSeconds;
+        var now = DateTime.Now;
 #pragma warning restore RS0030
+        using var process = Process.GetCurrentProcess();
+        return (now - process.StartTime).TotalSeconds;
     }
 }

@@ -7,6 +7,8 @@ namespace Stockpot.Engine.Raylib;
 /// Asks ALSA, before raylib opens anything, whether the default playback device opens, with ALSA's own error
 /// printer replaced by a silent one (left to itself it prints dozens of lines on a machine without a sound card).
 /// Where libasound is not installed (another OS, a bare container) the answer is "unknown" and raylib decides.
+/// Every call asks afresh (the configuration may have changed); only the first pays for loading ALSA and reading its
+/// configuration files, which ALSA keeps until they change. Any thread.
 /// </summary>
 internal static unsafe partial class AlsaProbe
 {

@@ -31,6 +31,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
     private AudioStream _stream;
     private bool _open;
 
+    /// <summary>
+    /// Asks the system once whether an audio device may open, which loads ALSA and reads its configuration, so that
+    /// the probe made when the output opens is quick. Any thread; no raylib call; nothing is kept.
+    /// </summary>
+    public static void ProbeDevice() => _ = AlsaProbe.MayHaveDevice(out _);
+
     public RaylibAudioOutput(int sampleRate)
     {
         RaylibLog.Install();

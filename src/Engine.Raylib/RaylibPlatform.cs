@@ -26,7 +26,8 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly ShaderCache _shaders = new();
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _drawer;
-    private readonly GizmoDrawer _gizmos = new();
+    // Made when gizmos are first shown (a debug key): its meshes are not built while the window opens.
+    private GizmoDrawer? _gizmos;
     private readonly RaylibUiRenderer _ui;
     private readonly WorldCanvasDrawer _worldUi;
     private readonly List<RenderCommand> _slice = [];
@@ -268,7 +269,7 @@ public unsafe class RaylibPlatform : IPlatform
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
         var saved = SceneDrawer.BeginCamera(camera);
-        _gizmos.Draw(engine.Rendering.Gizmos.Commands);
+        (_gizmos ??= new GizmoDrawer()).Draw(engine.Rendering.Gizmos.Commands);
         SceneDrawer.EndCamera(saved);
         Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
     }
