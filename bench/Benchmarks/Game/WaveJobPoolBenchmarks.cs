@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
 namespace Stockpot.Benchmarks.Game;
@@ -15,6 +16,7 @@ public class WaveJobPoolBenchmarks
     private WaveBench? _bench;
     private WaterSurface.Job _job;
     private float[] _columnDamping = [];
+    private WaveRowPlan? _plan;
     private BlockItem[] _blocks = [];
     private CountdownEvent? _pending;
 
@@ -28,6 +30,7 @@ public class WaveJobPoolBenchmarks
         _job = _bench.NewJob();
         _columnDamping = new float[_job.width];
         for (int col = 0; col < _job.width; col++) _columnDamping[col] = _job.Damping(_job.depth / 2, col);
+        _plan = WaveRowPlan.Build(_job.o, _job.width, _job.depth, minOpenRun: Vector<float>.Count);
         _pending = new CountdownEvent(1);
         int blocks = (_job.depth + WaveSolver.RowsPerBatch - 1) / WaveSolver.RowsPerBatch;
         _blocks = new BlockItem[blocks];
@@ -65,7 +68,7 @@ public class WaveJobPoolBenchmarks
         _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 
-    private WaveRowsJob Rows() => new() { step = _job, columnDamping = _columnDamping };
+    private WaveRowsJob Rows() => new() { step = _job, columnDamping = _columnDamping, plan = _plan! };
 
     /// <summary>A block of rows queued as its own work item; made once, so queueing it allocates nothing.</summary>
     private sealed class BlockItem(WaveJobPoolBenchmarks owner, int start, int end) : IThreadPoolWorkItem
