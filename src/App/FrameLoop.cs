@@ -11,6 +11,7 @@ internal static class FrameLoop
     public static int Run(GameEngine engine, int maxFrames, Autoplay? autoplay, StatsRecorder? stats)
     {
         int frames = 0;
+        using var signals = QuitSignals.Listen(engine);
         while (!engine.QuitRequested && (maxFrames < 0 || frames < maxFrames))
         {
             autoplay?.BeforeFrame();
@@ -19,6 +20,8 @@ internal static class FrameLoop
             stats?.EndFrame();
             if (frames++ == 0) ReportFirstFrame(stats);
         }
+
+        if (signals.Received is { } signal) Log.Info($"[App] {signal} received: quitting as if the window were closed");
 
         // No frames are left to run; this delivers the quit callbacks (the rule saves there).
         engine.Run(0);

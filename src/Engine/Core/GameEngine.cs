@@ -18,7 +18,7 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<Transform> _walkStack = [];
     private bool _hierarchyDirty = true;
     private double _fixedAccumulator;
-    private bool _quitRequested;
+    private volatile bool _quitRequested;
     private bool _quitDelivered;
     private bool _disposed;
 
@@ -191,6 +191,7 @@ public sealed partial class GameEngine : IDisposable
         return frames;
     }
 
+    /// <summary>Ends the run after the current frame; any thread may ask (a signal handler does).</summary>
     public void RequestQuit() => _quitRequested = true;
 
     private void RunFixedStep(float dt)

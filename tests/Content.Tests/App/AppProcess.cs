@@ -48,6 +48,13 @@ internal sealed class AppProcess : IDisposable
 
     public Result Run(params string[] args)
     {
+        using var process = Start(args);
+        return Finish(process, args);
+    }
+
+    /// <summary>Starts the app and returns at once, for a test that acts on the running process.</summary>
+    public Process Start(params string[] args)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -57,8 +64,12 @@ internal sealed class AppProcess : IDisposable
         start.ArgumentList.Add(Path.Combine(Folder, "Stockpot.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment.Remove("DISPLAY");
+        return Process.Start(start)!;
+    }
 
-        using var process = Process.Start(start)!;
+    /// <summary>Waits for a started app to exit (killing it after two minutes) and collects what it printed.</summary>
+    public static Result Finish(Process process, params string[] args)
+    {
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(s_timeout))
