@@ -11,8 +11,9 @@ namespace Stockpot.Engine;
 /// bookkeeping around each step, transform sync both ways, and contact reporting. Shapes are (re)built lazily before
 /// a step or a query, so that adding several colliders in a frame costs one build.
 /// Within one process the same scene steps to bit-identical results. Across processes the last bits differ (a ball
-/// rolling in a bowl settles a few millimetres apart from run to run); Jitter hashes with .NET's per-process seeded
-/// hash codes, which is the likely cause, so tests check outcomes with tolerances.
+/// rolling in a bowl settles a few millimetres apart from run to run): Jitter 2.13's broad phase keeps its candidate
+/// pairs in a set hashed with <see cref="HashCode.Combine{T1, T2}(T1, T2)"/>, whose seed is drawn per process, so each
+/// process visits the pairs, and so solves the contacts, in its own order. Tests check outcomes with tolerances.
 /// </summary>
 internal sealed partial class PhysicsScene : IDisposable
 {
