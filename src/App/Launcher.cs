@@ -72,6 +72,8 @@ internal static class Launcher
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
 
         StartupSteps.Mark("engine and audio");
+        // A window's start-up warm-up does this beside the window's opening; a headless run, which has none, does it here.
+        if (window is null) CastCacheWarmUp.Run();
         ContentAssemblies.EnsureLoaded();
         if (!SceneLoader.Load(engine, options.Scene))
         {

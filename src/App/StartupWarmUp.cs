@@ -33,7 +33,8 @@ internal static class StartupWarmUp
     /// What the main thread waits for while and right after the window opens: the console's error stream (which the
     /// log's guard holds and the first line opens), the system random generator (an engine without a seed draws one,
     /// and its native library loads on first use), the audio device probe, and the JSON serializer's metadata for the
-    /// records read and written at start. Any thread; false when a fault stopped it early.
+    /// records read and written at start; and the runtime's cast cache, which would otherwise grow in some frame.
+    /// Any thread; false when a fault stopped it early.
     /// </summary>
     public static bool WarmServices() => Guarded(static () =>
     {
@@ -41,6 +42,7 @@ internal static class StartupWarmUp
         _ = Console.Error;
         _ = RandomNumberGenerator.GetInt32(int.MaxValue);
         RaylibAudioOutput.ProbeDevice();
+        CastCacheWarmUp.Run();
         JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { Width = 1, Height = 1 }), out _, out _);
         WarmRecord<GameData>();
         WarmRecord<GameSettings>();
