@@ -4,8 +4,9 @@ namespace Stockpot.Benchmarks.Game;
 /// <summary>
 /// One step at the game's cadence: before each step the thread idles for one physics step (20 ms), so workers have
 /// gone back to sleep, and with <c>Caches = Flushed</c> a buffer larger than the last-level cache is streamed first,
-/// the worst case of a frame between two steps. The median is the figure to read: one step per iteration makes the
-/// mean follow the rare scheduler hiccup. <see cref="IdleFloor"/> and <see cref="TouchInputs"/> show what the
+/// the worst case of a frame between two steps. The C limit reference steps under the same cadence, as the baseline:
+/// one thread where production steps inline, OpenMP where production spreads the rows over the job workers. The median
+/// is the figure to read: one step per iteration makes the mean follow the rare scheduler hiccup. <see cref="IdleFloor"/> and <see cref="TouchInputs"/> show what the
 /// harness itself costs after such a pause: an empty call, and one read per cache line of the step's two inputs.
 /// </summary>
 /// <remarks>
@@ -24,6 +25,7 @@ public class WaveColdCadenceBenchmarks
     private WaveBench? _bench;
     private WaterSurface.Job _job;
     private WaveSolver? _onWorkers;
+    private NativeWaveState? _native;
 
     [Params(62, 256, 1024)]
     public int Size { get; set; }
@@ -37,7 +39,15 @@ public class WaveColdCadenceBenchmarks
         _bench = WaveBench.Create(Size, scale: 1f);
         _job = _bench.NewJob();
         _onWorkers = new WaveSolver { ParallelCellCount = 0 };
+        if (!NativeWaveStep.IsAvailable) throw new InvalidOperationException("libwavestep.so is missing: install gcc and rebuild the benchmarks");
+        _native = new NativeWaveState(_bench.NewJob());
         WarmUpToOptimisedCode();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _native?.Dispose();
     }
 
     [IterationSetup]
@@ -69,6 +79,13 @@ public class WaveColdCadenceBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    public void NativeLimit()
+    {
+        if (Size * Size < WaveSolver.DefaultParallelCellCount) _native!.Step();
+        else _native!.StepParallel();
+    }
+
+    [Benchmark]
     public void Reference()
     {
         WaveSolver.StepByCell(in _job);
@@ -101,6 +118,7 @@ public class WaveColdCadenceBenchmarks
             for (int i = 0; i < 200; i++)
             {
                 TouchInputs();
+                NativeLimit();
                 Reference();
                 Production();
                 RowsAlwaysOnWorkers();
