@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using static Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
 
@@ -10,13 +11,21 @@ namespace Stockpot.Engine.Raylib;
 /// 65,535 vertices (raylib's 16-bit indices) are refused with one log line. Entries not drawn for a while, or whose
 /// mesh was destroyed, are freed.
 /// </summary>
+/// <remarks>
+/// A mesh first drawn in the middle of a level (a piece shown when food breaks) and the meshes of a level freed
+/// after it has gone cost nothing on the managed heap: entries are structs in a table sized at start, freed entries
+/// leave the table while it is walked, and raylib's information line per buffer uploaded or freed, which would be
+/// a formatted string each, is left out.
+/// </remarks>
 internal sealed class MeshCache : IDisposable
 {
     private const int MaxVertices = ushort.MaxValue;
     private const int EvictAfterFrames = 120;
 
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _evict = [];
+    /// <summary>Meshes the table holds before it grows: a level and the one before it with room to spare.</summary>
+    internal const int InitialCapacity = 512;
+
+    private readonly Dictionary<Mesh, Entry> _entries = new(InitialCapacity, ReferenceEqualityComparer.Instance);
     private readonly HashSet<Mesh> _refused = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
@@ -33,11 +42,10 @@ internal sealed class MeshCache : IDisposable
             return false;
         }
 
-        if (!_entries.TryGetValue(mesh, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh, out bool known);
+        if (!known)
         {
-            entry = new Entry();
             entry.Upload(mesh);
-            _entries.Add(mesh, entry);
         }
         else if (entry.Version != mesh.Version)
         {
@@ -58,18 +66,14 @@ internal sealed class MeshCache : IDisposable
     public void EndFrame()
     {
         _frame++;
+
+        // NOTE: removing the current key while enumerating is allowed for Dictionary (it leaves the enumerator valid).
         foreach (var (mesh, entry) in _entries)
         {
-            if (mesh.IsDestroyed || _frame - entry.LastFrame > EvictAfterFrames) _evict.Add(mesh);
+            if (!mesh.IsDestroyed && _frame - entry.LastFrame <= EvictAfterFrames) continue;
+            entry.Unload();
+            _entries.Remove(mesh);
         }
-
-        for (int i = 0; i < _evict.Count; i++)
-        {
-            _entries[_evict[i]].Unload();
-            _entries.Remove(_evict[i]);
-        }
-
-        _evict.Clear();
     }
 
     public void Dispose()
@@ -78,9 +82,10 @@ internal sealed class MeshCache : IDisposable
         _entries.Clear();
     }
 
-    private sealed unsafe class Entry
+    /// <summary>One uploaded mesh; kept in the table and changed through a reference to its slot, never copied out and back.</summary>
+    private unsafe struct Entry
     {
-        // NOTE: a field, never a local copy: UploadMesh writes the GPU ids into the struct it is given.
+        // NOTE: a field of the table's slot, never a local copy: UploadMesh writes the GPU ids into the struct it is given.
         public RMesh Gpu;
         public int Version;
         public int LastFrame;
@@ -103,7 +108,7 @@ internal sealed class MeshCache : IDisposable
             Gpu.AllocColors();
             Gpu.AllocIndices();
             Fill(mesh);
-            UploadMesh(ref Gpu, _dynamic);
+            using (RaylibLog.WithoutInfo()) UploadMesh(ref Gpu, _dynamic);
             _loaded = true;
             Version = mesh.Version;
         }
@@ -122,7 +127,7 @@ internal sealed class MeshCache : IDisposable
         public void Unload()
         {
             if (!_loaded) return;
-            UnloadMesh(Gpu);
+            using (RaylibLog.WithoutInfo()) UnloadMesh(Gpu);
             Gpu = default;
             _loaded = false;
         }

@@ -67,6 +67,10 @@ public unsafe class RaylibPlatform : IPlatform
         _worldUi = new WorldCanvasDrawer(_ui, _textures);
         _drawer.WorldCanvases = _worldUi;
         _runCommands = RunCommands;
+
+        // The particles' default look and the native calls of what shows only later are made now, not mid-level.
+        _ = _textures.ParticleSpot;
+        NativeCallWarmUp.Run();
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
         WindowedSize = (GetScreenWidth(), GetScreenHeight());

@@ -23,8 +23,11 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     /// <summary>Line advance as a multiple of the font size.</summary>
     private const float LineSpacing = 1.15f;
 
+    /// <summary>Text slots made with the renderer: more labels than a screen shows at once.</summary>
+    internal const int InitialTextSlots = 32;
+
     private readonly List<UiDrawCommand> _commands = [];
-    private readonly List<TextSlot> _textSlots = [];
+    private readonly List<TextSlot> _textSlots = new(InitialTextSlots);
     private readonly TextureCache _textures;
     private readonly bool _ownsTextures;
     private RFont _font;
@@ -46,6 +49,9 @@ public sealed unsafe class RaylibUiRenderer : IDisposable
     {
         _textures = textures;
         _ownsTextures = ownsTextures;
+
+        // NOTE: made now, so the first frame that shows more labels than any before (a completion's) makes none.
+        for (int i = 0; i < InitialTextSlots; i++) _textSlots.Add(new TextSlot());
     }
 
     /// <summary>Text commands drawn in the last <see cref="Draw(List{UiDrawCommand}, int)"/>.</summary>

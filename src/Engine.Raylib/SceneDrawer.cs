@@ -15,8 +15,13 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly List<DrawItem> _opaque = [];
-    private readonly List<DrawItem> _transparent = [];
+    /// <summary>Items each phase holds before its list grows (a level draws a few dozen, a completion adds its effects).</summary>
+    internal const int InitialItems = 256;
+
+    // NOTE: sized at start, so the first frame that draws more items than any before (a completion's particle
+    // systems) does not grow them.
+    private readonly List<DrawItem> _opaque = new(InitialItems);
+    private readonly List<DrawItem> _transparent = new(InitialItems);
     private Vector3 _cameraPosition;
     private Vector3 _cameraForward;
     private Vector3 _cameraRight;

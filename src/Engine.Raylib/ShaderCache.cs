@@ -80,8 +80,13 @@ internal sealed unsafe class ShaderEntry : IDisposable
 {
     private const int MaxExtraTextures = 6;
 
-    private readonly Dictionary<int, int> _locations = [];
-    private readonly Dictionary<int, int> _textureSlots = [];
+    /// <summary>Uniform locations a program keeps before its table grows (a material sets a handful of properties).</summary>
+    private const int InitialLocations = 32;
+
+    // NOTE: sized when the program compiles, so a property first drawn mid-level (an effect's "_Additive") is
+    // looked up without growing them.
+    private readonly Dictionary<int, int> _locations = new(InitialLocations);
+    private readonly Dictionary<int, int> _textureSlots = new(MaxExtraTextures + 1);
 
     public ShaderEntry(Shader source, RShader program)
     {

@@ -5,14 +5,19 @@ namespace Stockpot.Engine.Tests.UI;
 [Collection(AllocationCollection.Name)]
 public class UiAllocationTests
 {
+    // A panel behind the cells puts two graphics under the pointer, as a menu over a backdrop does, so the hits are
+    // sorted every frame.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Steady_frames_with_fifty_graphics_and_a_held_pointer_allocate_nothing(bool dragging)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Steady_frames_with_fifty_graphics_and_a_held_pointer_allocate_nothing(bool dragging, bool overAPanel)
     {
         using var t = new TestEngine(1080, 1920);
         UiBuilder.AddEventSystem();
         var canvas = UiBuilder.AddCanvas();
+        if (overAPanel) UiBuilder.AddImage(canvas, "Panel", Vector2.Zero, new Vector2(1080, 1920));
         var group = UiBuilder.AddRect(canvas, "Group", Vector2.Zero, new Vector2(1080, 1920)).AddComponent<CanvasGroup>();
         group.alpha = 0.5f;
         for (int i = 0; i < 50; i++)
@@ -44,7 +49,7 @@ public class UiAllocationTests
         Frames(100);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(51, commands.Count);
+        Assert.Equal(overAPanel ? 52 : 51, commands.Count);
         Assert.Equal(1, handler.Downs);
         Assert.Equal(dragging ? 100 : 0, handler.Drags - dragsBefore);
         Assert.Equal(0, allocated);

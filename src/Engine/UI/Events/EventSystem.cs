@@ -70,6 +70,6 @@ public sealed partial class EventSystem : Behaviour
             engine.Guard(r, static (m, args) => m.Raycast(args.Data, args.Results), r, (Data: eventData, Results: results));
         }
 
-        results.Sort(RaycastResultComparer.Instance);
+        results.Sort(RaycastResultComparer.Comparison);
     }
 }

@@ -5,6 +5,12 @@ internal sealed class RaycastResultComparer : IComparer<RaycastResult>
 {
     public static readonly RaycastResultComparer Instance = new();
 
+    /// <summary>
+    /// The same order as a delegate made once: <c>List.Sort</c> with an <see cref="IComparer{T}"/> makes a new
+    /// delegate of its Compare on every call with two or more items (every frame a pointer rests on stacked graphics).
+    /// </summary>
+    public static readonly Comparison<RaycastResult> Comparison = Instance.Compare;
+
     public int Compare(RaycastResult lhs, RaycastResult rhs)
     {
         var lm = lhs.module;

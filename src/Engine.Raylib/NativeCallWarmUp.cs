@@ -1,0 +1,58 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Stockpot.Engine.Raylib;
+
+/// <summary>
+/// Calls, once as the window opens, the raylib functions that a frame first needs only when something new shows
+/// mid-level: a completion's particles (their blend state and quads), a gone level's meshes freed, margins that a
+/// resize gives the window, a first touch, the colour filter's pass. The runtime binds a native function to its
+/// library at its first call, and that binding leaves a 40-byte object on the calling thread's managed heap once per
+/// function; <c>Marshal.Prelink</c> and <c>RuntimeHelpers.PrepareMethod</c> do not bind it, only a call does. Each
+/// call here leaves nothing drawn and no state a frame reads. Main thread, after the window has opened.
+/// </summary>
+internal static class NativeCallWarmUp
+{
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    public static void Run()
+    {
+        var none = new RColor(0, 0, 0, 0);
+
+        // Particles and trails: the blend state, then one quad with no area, so nothing is drawn.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(none.R, none.G, none.B, none.A);
+        for (int i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(0f, 0f, 0f);
+        }
+
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+        Rlgl.SetTexture(0);
+
+        // Freeing meshes: an empty mesh frees nothing.
+        using (RaylibLog.WithoutInfo()) UnloadMesh(default);
+
+        // The margins' gradients, empty.
+        DrawRectangleGradientV(0, 0, 0, 0, none, none);
+        DrawRectangleGradientH(0, 0, 0, 0, none, none);
+        Rlgl.DrawRenderBatchActive();
+
+        // Touch points and the screen pass's blending switch.
+        _ = GetTouchPointId(0);
+        _ = GetTouchPosition(0);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableColorBlend();
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Game.Tests.Shell;
+
+[Collection(AllocationCollection.Name)]
+public sealed class PauseMenuAllocationTests
+{
+    // The menu's backdrop and panel are both under the pointer, so every frame sorts more than one hit.
+    [Fact]
+    public void Frames_while_the_menu_is_open_over_a_held_pointer_allocate_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var s = new PauseScene();
+            s.Run.Stir(120);
+            s.Run.Press(new Vector2(540, 1170));
+            s.Run.Platform.SimulatePause(true);
+            s.Run.Step();
+            Assert.True(s.Menu.IsOpen);
+
+            long allocated = SteadyAllocations.Measure(() => s.Run.Step());
+
+            Assert.True(s.Menu.IsOpen);
+            Assert.Equal(0f, GameTime.TimeScale);
+            Assert.Equal(0, allocated);
+        });
+    }
+}
