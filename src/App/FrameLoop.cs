@@ -17,7 +17,7 @@ internal static class FrameLoop
             autoplay?.BeforeFrame();
             stats?.BeginFrame();
             engine.RunFrame();
-            stats?.EndFrame();
+            stats?.EndFrame(applicationStep: engine.QuitRequested || engine.PauseChangeThisFrame != PauseChange.None);
             if (frames++ == 0) ReportFirstFrame(stats);
         }
 

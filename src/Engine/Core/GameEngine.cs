@@ -70,6 +70,9 @@ public sealed partial class GameEngine : IDisposable
 
     public bool QuitRequested => _quitRequested;
 
+    /// <summary>The pause change delivered in the last frame (<see cref="PauseChange.None"/> in most frames).</summary>
+    public PauseChange PauseChangeThisFrame { get; private set; }
+
     public int RenderWidth { get; private set; }
 
     public int RenderHeight { get; private set; }
@@ -112,6 +115,7 @@ public sealed partial class GameEngine : IDisposable
         time.UnscaledTimeSinceStart += unscaled;
         time.RealtimeSinceStartup = Platform.RealtimeSinceStartup;
         time.FrameCount++;
+        PauseChangeThisFrame = frame.Pause;
         if (frame.Pause != PauseChange.None) DeliverPause(frame.Pause == PauseChange.Paused);
 
         // 2. Start for behaviours enabled since the last frame.
