@@ -17,7 +17,7 @@ internal static class FrameLoop
             autoplay?.BeforeFrame();
             stats?.BeginFrame();
             engine.RunFrame();
-            stats?.EndFrame(applicationStep: engine.QuitRequested || engine.PauseChangeThisFrame != PauseChange.None);
+            stats?.EndFrame(applicationStep: engine.QuitRequested || engine.PauseChangeThisFrame == PauseChange.Paused);
             if (frames++ == 0) ReportFirstFrame(stats);
         }
 

@@ -1,18 +1,20 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RShader = Raylib_cs.Shader;
 
 namespace Stockpot.Engine.Raylib;
 
 /// <summary>
 /// Calls, once as the window opens, the raylib functions that a frame first needs only when something new shows
 /// mid-level: a completion's particles (their blend state and quads), a gone level's meshes freed, margins that a
-/// resize gives the window, a first touch, the colour filter's pass. The runtime binds a native function to its
+/// resize gives the window, a first touch, the colour filter's pass, the shader and culling switches of every
+/// particle and trail batch. The runtime binds a native function to its
 /// library at its first call, and that binding leaves a 40-byte object on the calling thread's managed heap once per
 /// function; <c>Marshal.Prelink</c> and <c>RuntimeHelpers.PrepareMethod</c> do not bind it, only a call does. Each
 /// call here leaves nothing drawn and no state a frame reads. Main thread, after the window has opened.
 /// </summary>
-internal static class NativeCallWarmUp
+internal static unsafe class NativeCallWarmUp
 {
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
@@ -48,6 +50,13 @@ internal static class NativeCallWarmUp
         DrawRectangleGradientV(0, 0, 0, 0, none, none);
         DrawRectangleGradientH(0, 0, 0, 0, none, none);
         Rlgl.DrawRenderBatchActive();
+
+        // Particle and trail batches: culling off and on, and the shader switch, here to raylib's default program.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        BeginShaderMode(new RShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
+        EndShaderMode();
 
         // Touch points and the screen pass's blending switch.
         _ = GetTouchPointId(0);

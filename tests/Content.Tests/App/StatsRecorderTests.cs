@@ -14,7 +14,7 @@ public sealed class StatsRecorderTests : IDisposable
     }
 
     [Fact]
-    public void Frames_that_pause_resume_or_quit_the_game_are_not_steady_but_an_allocation_in_any_other_frame_counts()
+    public void Frames_that_pause_or_quit_the_game_are_not_steady_but_an_allocation_in_any_other_frame_counts()
     {
         using var t = new TestEngine(dataDirectory: Path.Combine(_root, "data"));
         var script = new SceneObject("script").AddComponent<ScriptedRun>();
@@ -35,11 +35,12 @@ public sealed class StatsRecorderTests : IDisposable
         Assert.Equal(ScriptedRun.CloseAfter + 1, frames);
         Assert.Equal(["pause", "resume", "quit"], script.Steps);
 
-        // Every frame after the warm-up is steady except the three that paused, resumed and quit, each of which saved.
-        Assert.Equal(frames - StatsRecorder.WarmUpFrames - 3, root.GetProperty("steadyFrames").GetInt32());
-        Assert.Equal(1, root.GetProperty("steadyFramesAllocating").GetInt64());
-        var listed = Assert.Single(root.GetProperty("allocatingFrames").EnumerateArray()).GetString()!;
-        Assert.StartsWith($"{ScriptedRun.AllocateAt}:", listed, StringComparison.Ordinal);
+        // Every frame after the warm-up is steady except the two that paused and quit, where the game saves. The game
+        // saves nothing on resume, so an allocation there is counted like one in any other frame.
+        Assert.Equal(frames - StatsRecorder.WarmUpFrames - 2, root.GetProperty("steadyFrames").GetInt32());
+        Assert.Equal(2, root.GetProperty("steadyFramesAllocating").GetInt64());
+        var listed = root.GetProperty("allocatingFrames").EnumerateArray().Select(e => e.GetString()![..e.GetString()!.IndexOf(':')]).ToArray();
+        Assert.Equal([$"{ScriptedRun.ResumeAfter + 1}", $"{ScriptedRun.AllocateAt}"], listed);
     }
 
     /// <summary>

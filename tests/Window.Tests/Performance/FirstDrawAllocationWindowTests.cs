@@ -10,6 +10,11 @@ namespace Stockpot.Window.Tests.Performance;
 /// steady frame. The engine's side of the same frames is held to nothing by the headless allocation tests, so each
 /// test first lets the engine see what will be shown while the platform does not draw it.
 /// </summary>
+/// <remarks>
+/// NOTE: the runtime binds a native function once per process, at its first call, so the part of these checks that
+/// covers the bindings made at the window's opening holds only for the first window test that draws each kind of
+/// thing; run alone, the test sees them all for the first time.
+/// </remarks>
 [Collection(WindowCollection.Name)]
 public sealed class FirstDrawAllocationWindowTests
 {
@@ -24,7 +29,9 @@ public sealed class FirstDrawAllocationWindowTests
         var canvas = new SceneObject("Canvas", withRectTransform: true).AddComponent<Canvas>();
         AddPiece("Pot", new Vector3(0f, -1f, 0f));
         AddLabel(canvas, 0).color = Color.white;
-        AddEffect(new Vector3(0f, 1f, 0f)).Play();
+
+        // The effects' shader compiles now, on a plain piece, so the measured frames are the first to draw particles.
+        AddPiece("Glow", new Vector3(0f, 1f, 0f), "Standard/Unlit");
         scene.Frames(30);
 
         // The engine takes in what is about to show while the platform draws none of it: no camera, labels unseen.
@@ -33,6 +40,7 @@ public sealed class FirstDrawAllocationWindowTests
         for (int i = 0; i < Labels; i++) labels[i] = AddLabel(canvas, i + 1);
         for (int i = 0; i < Effects; i++) AddEffect(new Vector3(i * 0.3f - 1.8f, 0.5f, 0f)).Play();
         var piece = AddPiece("Broken piece", new Vector3(1f, -1f, 0f));
+        AddTrail(new Vector3(0f, -0.5f, 0f));
         scene.Frames(30);
 
         camera.enabled = true;
@@ -42,7 +50,7 @@ public sealed class FirstDrawAllocationWindowTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(Labels + 1, scene.Platform.UiRenderer.LastTextCount);
-        Assert.Equal(Effects + 3, scene.Platform.LastDrawCount);
+        Assert.Equal(Effects + 4, scene.Platform.LastDrawCount);
         Assert.True(piece.isVisible);
         Assert.Equal(0, allocated);
         Assert.Equal(0, scene.Logs.Count(LogLevel.Error));
@@ -81,13 +89,13 @@ public sealed class FirstDrawAllocationWindowTests
         }
     }
 
-    private static MeshRenderer AddPiece(string name, Vector3 at)
+    private static MeshRenderer AddPiece(string name, Vector3 at, string shader = "Standard/Lit")
     {
         var obj = new SceneObject(name);
         obj.transform.position = at;
         obj.AddComponent<MeshFilter>().mesh = MeshPrimitives.Cube(0.5f);
         var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = new Material(Shader.Find("Standard/Lit")) { color = new Color(0.8f, 0.5f, 0.2f) };
+        renderer.sharedMaterial = new Material(Shader.Find(shader)) { color = new Color(0.8f, 0.5f, 0.2f) };
         return renderer;
     }
 
@@ -117,5 +125,28 @@ public sealed class FirstDrawAllocationWindowTests
         material.SetFloat("_Additive", 1f);
         obj.AddComponent<ParticleSystemRenderer>().sharedMaterial = material;
         return ps;
+    }
+
+    // A stirring trail, drawn for the first time when the camera comes back.
+    private static void AddTrail(Vector3 at)
+    {
+        var obj = new SceneObject("Ladle");
+        obj.transform.position = at;
+        var trail = obj.AddComponent<TrailRenderer>();
+        trail.time = 0.5f;
+        trail.startWidth = 0.1f;
+        obj.AddComponent<Circling>().centre = at;
+    }
+
+    private sealed class Circling : Behaviour
+    {
+        public Vector3 centre;
+        private float _angle;
+
+        protected override void Update()
+        {
+            _angle += GameTime.DeltaTime * 4f;
+            transform.position = centre + new Vector3(MathF.Cos(_angle) * 0.8f, MathF.Sin(_angle) * 0.3f, 0f);
+        }
     }
 }
