@@ -34,4 +34,16 @@ public static class Input
 
     /// <summary>Pointer <paramref name="index"/> of this frame, 0 to <see cref="pointerCount"/> − 1.</summary>
     public static PointerSample GetPointer(int index) => State.GetPointer(index);
+
+    /// <summary>Whether a gamepad is connected; without one its buttons read up and its axes 0.</summary>
+    public static bool gamepadConnected => State.GamepadConnected;
+
+    public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.GetGamepadButtonUp(button);
+
+    /// <summary>An axis of the first gamepad, −1 to 1 (stick Y positive up), before any dead zone.</summary>
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
 }

@@ -13,6 +13,9 @@ public sealed class InputState
 
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly bool[] _previousKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _buttons = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _previousButtons = new bool[(int)GamepadButton.Count];
+    private readonly float[] _axes = new float[(int)GamepadAxis.Count];
     private readonly PointerSample[] _pointers = new PointerSample[MaxPointers];
     private int _pointerCount;
     private bool _mouseDown;
@@ -30,6 +33,7 @@ public sealed class InputState
     internal void BeginSnapshot()
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Copy(_buttons, _previousButtons, _buttons.Length);
         _previousMouseDown = _mouseDown;
         _pointerCount = 0;
         ScrollDelta = 0f;
@@ -81,4 +85,24 @@ public sealed class InputState
     public bool MouseButtonDown => _mouseDown && !_previousMouseDown;
 
     public bool MouseButtonUp => !_mouseDown && _previousMouseDown;
+
+    /// <summary>Whether a gamepad is connected this frame; without one every button reads up and every axis 0.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>Platform: reports whether a gamepad is connected this frame.</summary>
+    public void SetGamepadConnected(bool connected) => GamepadConnected = connected;
+
+    /// <summary>Platform: reports a gamepad button's state for this frame.</summary>
+    public void SetGamepadButton(GamepadButton button, bool down) => _buttons[(int)button] = down;
+
+    /// <summary>Platform: reports a gamepad axis for this frame, clamped to −1..1 (a non-finite value reads 0).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    public bool GetGamepadButton(GamepadButton button) => _buttons[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => _buttons[(int)button] && !_previousButtons[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => !_buttons[(int)button] && _previousButtons[(int)button];
+
+    public float GetGamepadAxis(GamepadAxis axis) => _axes[(int)axis];
 }

@@ -10,6 +10,8 @@ public sealed class HeadlessPlatform : IPlatform
 {
     private readonly Queue<PlatformFrame> _scriptedEvents = new();
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _buttons = new bool[(int)GamepadButton.Count];
+    private readonly float[] _axes = new float[(int)GamepadAxis.Count];
     private double _realtime;
     private bool _quit;
 
@@ -59,6 +61,21 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void SetKey(KeyCode key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>Whether the scripted gamepad is connected (off until set, or until a button or axis is scripted).</summary>
+    public bool GamepadConnected { get; set; }
+
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        GamepadConnected = true;
+        _buttons[(int)button] = down;
+    }
+
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        GamepadConnected = true;
+        _axes[(int)axis] = value;
+    }
+
     /// <summary>Reports a pause (true) or resume (false) at the start of the next frame.</summary>
     public void SimulatePause(bool paused) => _scriptedEvents.Enqueue(new PlatformFrame(0f, false, paused ? PauseChange.Paused : PauseChange.Resumed));
 
@@ -77,6 +94,9 @@ public sealed class HeadlessPlatform : IPlatform
     {
         input.SetMouse(PointerPosition, PointerPressed);
         for (int i = 1; i < _keys.Length; i++) input.SetKey((KeyCode)i, _keys[i]);
+        input.SetGamepadConnected(GamepadConnected);
+        for (int i = 1; i < _buttons.Length; i++) input.SetGamepadButton((GamepadButton)i, GamepadConnected && _buttons[i]);
+        for (int i = 0; i < _axes.Length; i++) input.SetGamepadAxis((GamepadAxis)i, GamepadConnected ? _axes[i] : 0f);
     }
 
     public void Render(GameEngine engine)
