@@ -23,6 +23,9 @@ internal sealed class PauseScene : IDisposable
 
     public PauseMenu Menu => SceneObject.FindFirstObjectByType<PauseMenu>()!;
 
+    /// <summary>The pause menu's button for a setting's row.</summary>
+    public Button Row(Setting setting) => (Button)Menu.ControlFor(setting)!;
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public void Tap(KeyCode key)
     {
