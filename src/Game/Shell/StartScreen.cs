@@ -45,6 +45,8 @@ public class StartScreen : Behaviour
 
     protected override void LateUpdate()
     {
+        // Whatever let the held level go (Continue, a soup from the cookbook, wherever it was opened), the screen goes with it.
+        if (IsShown && _gameScene is { holdingStart: false }) Hide();
         // The HUD (level, bar, hints) belongs to play; under the start screen it waits unseen.
         if (_hudGroup is not null && _hudGroup.alpha != (IsShown ? 0f : 1f)) _hudGroup.alpha = IsShown ? 0f : 1f;
     }
