@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Stockpot.App;
 
@@ -63,7 +64,8 @@ internal static class CommandLine
         var textScale = new Option<float?>("--text-scale")
         {
             HelpName = "X",
-            Description = $"Text size of the menus and the HUD, {GameSettings.TextScaleSteps[0]:0.##} to {GameSettings.TextScaleSteps[^1]:0.##} (kept, as the pause menu's Text size).",
+            Description = string.Create(CultureInfo.InvariantCulture,
+                $"Text size of the menus and the HUD, {GameSettings.TextScaleSteps[0]:0.##} to {GameSettings.TextScaleSteps[^1]:0.##} (kept, as the pause menu's Text size)."),
             CustomParser = OptionParsers.Number("--text-scale", GameSettings.TextScaleSteps[0], GameSettings.TextScaleSteps[^1]),
         };
 

@@ -53,7 +53,7 @@ public class CookbookScreen : Behaviour
             caption.alignment = TextAnchor.MiddleLeft;
             var nameRect = caption.rectTransform!;
             nameRect.anchorMin = new Vector2(0.05f, 0.42f);
-            var figures = OverlayWidgets.Label(OverlayWidgets.Fill(button.transform, "Figures"), "", 18, OverlayWidgets.Cream, TextAnchor.MiddleLeft);
+            var figures = OverlayWidgets.Label(OverlayWidgets.Fill(button.transform, "Figures"), "", 20, OverlayWidgets.Cream, TextAnchor.MiddleLeft);
             figures.rectTransform!.anchorMin = new Vector2(0.05f, 0.06f);
             figures.rectTransform.anchorMax = new Vector2(1f, 0.46f);
             _soups.Add((button, caption, figures));
@@ -72,6 +72,7 @@ public class CookbookScreen : Behaviour
             name.text = entry?.name ?? "? ? ?";
             name.color = entry is null ? OverlayWidgets.Muted : OverlayWidgets.Cream;
             figures.text = entry is null ? "not cooked yet" : Figures(entry);
+            figures.color = name.color;
         }
     }
 

@@ -36,6 +36,8 @@ public sealed class CookbookTests
     [InlineData("""{"soups":[{"soup":"Tomato","name":"x","cooked":2,"bestSeconds":9,"lastSeconds":1}]}""", "soup 1 has a best time above its last")]
     [InlineData("""{"soups":[{"soup":"T","name":"x","cooked":1,"bestSeconds":1,"lastSeconds":1},{"soup":"T","name":"y","cooked":1,"bestSeconds":1,"lastSeconds":1}]}""", "soup 2 repeats \"T\"")]
     [InlineData("""{"soups":[{"soup":"Tomato","name":"x","cooked":1e10,"bestSeconds":1,"lastSeconds":1}]}""", "is not a cookbook record")]
+    [InlineData("""{"soups":[{"soup":"Tomato","name":"\ud800","cooked":1,"bestSeconds":1,"lastSeconds":1}]}""", "is not a cookbook record")]
+    [InlineData("{\"soups\":[{\"soup\":\"\uD800\"}]}", "soup 1 has no usable name")]
     [InlineData("""{"soups":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}""", "is not a cookbook record")]
     public void A_record_the_game_would_not_write_is_refused_whole_with_what_was_wrong(string text, string problem)
     {

@@ -58,6 +58,7 @@ public sealed class SettingsStoreTests
     [InlineData("""{"soundVolume":"NaN","colorFilter":0.5}""", "soundVolume NaN", 1f, 0.5f)]
     [InlineData("""{"soundVolume":0.5,"colorFilter":-1}""", "colorFilter -1", 0.5f, 0f)]
     [InlineData("""{"soundVolume":0.5,"muted":"yes","textScale":9}""", "muted yes, textScale 9", 0.5f, 0f)]
+    [InlineData("{\"muted\":\"\uD800\"}", "muted", 1f, 0f)]
     [InlineData("""{"windowWidth":1e9,"colorFilter":{"a":[[[1]]]}}""", """colorFilter {"a":[[[1]]]}, windowWidth 1e9""", 1f, 0f)]
     public void A_bad_stored_value_falls_back_to_the_default_with_one_warning_naming_the_key_and_the_value(
         string stored, string named, float volume, float filter)
