@@ -3,7 +3,7 @@
 /// surface (more and larger the faster it moves and the more the surface around it churns), bubbles from pieces
 /// splashing back down, a low plop when a piece breaks, and a slosh of filtered noise whose loudness follows the
 /// surface's kinetic energy and whose brightness follows the stroke's speed. As the soup thickens its bubbles grow
-/// larger, fewer and more damped. Plays through the engine's <see cref="AudioMixer"/>; without one it does nothing.
+/// larger, fewer and more damped. Under it all the pot simmers (<see cref="Simmer"/>). Plays through the engine's <see cref="AudioMixer"/>; without one it does nothing.
 /// Hears the soup only through the scene's <see cref="SoupReport"/>, and allocates nothing.
 /// </summary>
 public sealed class SoupSoundscape : Behaviour
@@ -29,6 +29,7 @@ public sealed class SoupSoundscape : Behaviour
     private GameScene? _gameScene;
 #pragma warning restore CS0649, IDE0044
     private XorShift128? _random;
+    private Simmer? _simmer;
     private int _levelSerial = -1;
     private float _strokeSpeed;
 
@@ -37,6 +38,9 @@ public sealed class SoupSoundscape : Behaviour
 
     /// <summary>Bubbles started since the scene began (splashes and plops included).</summary>
     public int bubbleCount { get; private set; }
+
+    /// <summary>Bubbles of the simmer started since the scene began (not counted in <see cref="bubbleCount"/>).</summary>
+    public int simmerBubbleCount => _simmer?.bubbleCount ?? 0;
 
     /// <summary>Breaks heard since the scene began (each crumb coming off a piece, and each piece breaking whole).</summary>
     public int breakCount { get; private set; }
@@ -47,13 +51,21 @@ public sealed class SoupSoundscape : Behaviour
     /// <summary>Wires the scene entry in code (the template sets it in the scene).</summary>
     public void Configure(GameScene gameScene) => _gameScene = gameScene;
 
-    protected override void Awake() => _random = new XorShift128((GameEngine.Current.Options.Seed ?? 0) ^ 0x507);
+    protected override void Awake()
+    {
+        int seed = GameEngine.Current.Options.Seed ?? 0;
+        _random = new XorShift128(seed ^ 0x507);
+        _simmer = new Simmer(seed);
+    }
 
     protected override void LateUpdate()
     {
         if (GameEngine.Current.AudioOutput is not AudioMixer mixer) return;
         var soup = _gameScene?.soup;
         var rule = _gameScene?.rule;
+
+        // The pot simmers whenever it is on the table, stirred or not; it stops with game time.
+        if (soup is { hasLevel: true }) _simmer!.Play(mixer, soup.progress, GameTime.DeltaTime);
         if (soup is not { hasLevel: true } || rule is null || !rule.isPlayingLevel && !rule.isCompletedLevel)
         {
             _levelSerial = -1;
