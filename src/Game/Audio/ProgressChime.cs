@@ -13,7 +13,7 @@ public sealed class ProgressChime : Behaviour
     private static readonly float[] s_marks = [0.25f, 0.5f, 0.75f];
 
     /// <summary>The notes' loudness on the audio source: under the completion chime's 0.6.</summary>
-    public const float Volume = 0.4f;
+    public const float Volume = 0.3f;
 
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private GameScene? _gameScene;
