@@ -85,7 +85,7 @@ public sealed class SoupReport
     }
 
     /// <summary>The level is gone: nothing is described until the next one begins.</summary>
-    public void EndLevel()
+    internal void EndLevel()
     {
         hasLevel = false;
         _pieceCount = 0;
