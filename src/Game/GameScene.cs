@@ -42,6 +42,9 @@ public class GameScene : Behaviour
     /// <summary>Whether the first level is set up and waits for the player to leave the start screen.</summary>
     public bool holdingStart => _holdingStart;
 
+    /// <summary>What the soup did in its latest frame (the presenter's record), for whatever reacts to the soup.</summary>
+    public SoupReport? soup => _presenter?.soup;
+
     protected override void Awake()
     {
         Initialize();
