@@ -17,13 +17,8 @@ public sealed class MenuStack : Behaviour
 
     public bool IsEmpty => _pages.Count == 0;
 
-    public MenuPage? Top => _pages.Count > 0 ? _pages[^1] : null;
-
     /// <summary>Whether a page took a menu key this frame (so a key that closed a menu does not open another).</summary>
     public bool HandledThisFrame => _handledFrame == GameTime.FrameCount;
-
-    /// <summary>The stroke input the menus switch off, held here because a disabled poller is not found by a scene search.</summary>
-    public ScreenInputPoller? StrokeInput => _input;
 
     public void Push(MenuPage page)
     {

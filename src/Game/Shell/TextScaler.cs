@@ -13,9 +13,6 @@ public sealed class TextScaler : Behaviour
     private readonly List<Text> _found = [];
     private float _applied = float.NaN;
 
-    /// <summary>The text size last applied.</summary>
-    public float AppliedScale => _applied;
-
     protected override void LateUpdate()
     {
         float scale = GameSettings.Current.TextScale.Value;
