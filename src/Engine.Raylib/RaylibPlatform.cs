@@ -169,6 +169,15 @@ public unsafe class RaylibPlatform : IPlatform
 
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++) input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && IsKeyDown(keys[i]));
+
+        // raylib queues every key that went down since the last poll; one that reads up again was pressed and
+        // released between two frames, a tap the key states alone would lose. The queue is drained every frame.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            if (!IsKeyDown((KeyboardKey)key)) input.TapKey(KeyMap.FromRaylib(key));
+        }
+
+        GamepadMap.Poll(input);
     }
 
     /// <summary>Paces to <paramref name="framesPerSecond"/> (60 when not above 0); a fixed-step window runs unpaced.</summary>

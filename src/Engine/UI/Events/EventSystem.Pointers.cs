@@ -28,7 +28,7 @@ public sealed partial class EventSystem
             var sample = input.GetPointer(i);
             var data = Acquire(sample.Id);
             data.SeenThisFrame = true;
-            ProcessPointer(engine, data, sample.Position, sample.Pressed, raycast: true);
+            ProcessPointer(engine, data, sample.Position, sample.Pressed, sample.Tapped, raycast: true);
         }
 
         // A pointer missing from the snapshot (a lifted touch) is released where it was last seen.
@@ -36,7 +36,7 @@ public sealed partial class EventSystem
         {
             var data = _pointers[i];
             if (data.SeenThisFrame || !data.HasPosition) continue;
-            ProcessPointer(engine, data, data.position, pressed: false, raycast: false);
+            ProcessPointer(engine, data, data.position, pressed: false, tapped: false, raycast: false);
             HandleEnterExit(data, null);
             data.HasPosition = false;
         }
@@ -79,7 +79,7 @@ public sealed partial class EventSystem
         d.ResetUsed();
     }
 
-    private void ProcessPointer(GameEngine engine, PointerEventData d, Vector2 position, bool pressed, bool raycast)
+    private void ProcessPointer(GameEngine engine, PointerEventData d, Vector2 position, bool pressed, bool tapped, bool raycast)
     {
         d.ResetUsed();
         d.delta = d.HasPosition ? position - d.position : Vector2.Zero;
@@ -96,6 +96,15 @@ public sealed partial class EventSystem
         }
 
         var over = d.pointerCurrentRaycast.sceneObject;
+
+        // A whole press that fell between two polls: the press held before ends, then the tap goes down and up here.
+        if (tapped)
+        {
+            if (d.Pressed) Release(d, over);
+            Press(engine, d, over);
+            Release(d, over);
+        }
+
         if (pressed && !d.Pressed) Press(engine, d, over);
         else if (!pressed && d.Pressed) Release(d, over);
 

@@ -8,6 +8,8 @@ namespace Stockpot.Engine;
 /// once when a pressed pointer has moved <see cref="pixelDragThreshold"/> pixels from its press position, then
 /// drag in every frame it moves; on release end-drag (after a drag), pointer-up to the object that got the down,
 /// and click when no drag began and the pointer is released over the object that handles clicks for the press.
+/// A tap the platform saw between two frames (<see cref="PointerSample.Tapped"/>) gets its down, up and click in the
+/// one frame. Pointers added by <see cref="IPointerSource"/> behaviours are handled like the platform's.
 /// Without an event system no UI events are delivered.
 /// </summary>
 public sealed partial class EventSystem : Behaviour
