@@ -12,7 +12,9 @@ namespace Stockpot.Engine.Raylib;
 /// the camera; then the compose step fills the window with the backdrop, draws the target into its rectangle of the
 /// game area (letterboxed, <see cref="RenderTargetLayout"/>) and draws the UI canvases (laid out in the game area) and
 /// the gizmos on top at window resolution. Pointer positions are reported in window pixels with the origin at the
-/// bottom-left (the engine moves them into the game area); touches are pointers from id 1. Close button or Alt+F4
+/// bottom-left (the engine moves them into the game area); touches are pointers from id 1; keys and left clicks
+/// pressed and released between two polls are reported as taps (raylib's key queue, <see cref="XButtonTaps"/>), and
+/// the first connected gamepad as the engine's (<see cref="GamepadMap"/>). Close button or Alt+F4
 /// request quit; losing focus or minimising pauses. Keys reach the engine's input phase, which answers F3, F11 and
 /// Alt+Enter; drawing never changes the engine's state.
 /// Create, use and dispose it on one thread (the main thread). Check <see cref="CanOpenWindow"/> first: opening a
@@ -34,6 +36,8 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly Action<List<RenderCommand>> _runCommands;
     private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[MaxTouches];
     private readonly float? _fixedFrameTime;
+    private readonly XButtonTaps? _buttonTaps;
+    private bool _mouseDownBefore;
     private RenderTexture2D _target;
     private RenderTexture2D _scratch;
     private int _targetWidth;
@@ -71,6 +75,7 @@ public unsafe class RaylibPlatform : IPlatform
         // The particles' default look and the native calls of what shows only later are made now, not mid-level.
         _ = _textures.ParticleSpot;
         NativeCallWarmUp.Run();
+        _buttonTaps = XButtonTaps.Open();
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
         WindowedSize = (GetScreenWidth(), GetScreenHeight());
@@ -161,12 +166,15 @@ public unsafe class RaylibPlatform : IPlatform
         }
         else
         {
-            input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove());
+            // A click released before this poll, seen only by the raw-event watcher (the window must be ours to click).
+            bool tapped = _buttonTaps?.Poll(_mouseDownBefore, mouseDown) == true && IsWindowFocused() && IsCursorOnScreen();
+            input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove(), tapped);
             int count = Math.Min(GetTouchPointCount(), MaxTouches);
             for (int i = 0; i < count; i++) _touches[i] = (GetTouchPointId(i), GetTouchPosition(i));
             TouchFeed.Add(input, _touches.AsSpan(0, count), windowHeight, mouse, mouseDown);
         }
 
+        _mouseDownBefore = mouseDown;
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++) input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && IsKeyDown(keys[i]));
 
@@ -292,6 +300,7 @@ public unsafe class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         GC.SuppressFinalize(this);
+        _buttonTaps?.Dispose();
         _ui.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
