@@ -27,15 +27,26 @@ internal static class GamepadMap
         }
 
         input.SetGamepadConnected(pad >= 0);
-        for (int i = 1; i < s_buttons.Length; i++)
-            input.SetGamepadButton((GamepadButton)i, pad >= 0 && RL.IsGamepadButtonDown(pad, s_buttons[i]));
 
-        input.SetGamepadAxis(GamepadAxis.LeftX, pad >= 0 ? RL.GetGamepadAxisMovement(pad, RAxis.LeftX) : 0f);
-        input.SetGamepadAxis(GamepadAxis.LeftY, pad >= 0 ? -RL.GetGamepadAxisMovement(pad, RAxis.LeftY) : 0f);
-        input.SetGamepadAxis(GamepadAxis.RightX, pad >= 0 ? RL.GetGamepadAxisMovement(pad, RAxis.RightX) : 0f);
-        input.SetGamepadAxis(GamepadAxis.RightY, pad >= 0 ? -RL.GetGamepadAxisMovement(pad, RAxis.RightY) : 0f);
-        input.SetGamepadAxis(GamepadAxis.LeftTrigger, pad >= 0 ? Trigger(RL.GetGamepadAxisMovement(pad, RAxis.LeftTrigger)) : 0f);
-        input.SetGamepadAxis(GamepadAxis.RightTrigger, pad >= 0 ? Trigger(RL.GetGamepadAxisMovement(pad, RAxis.RightTrigger)) : 0f);
+        // NOTE: read even without a pad (raylib answers up and 0 then), so every native call is bound in the first
+        // frame and not in the frame a pad is plugged in.
+        bool connected = pad >= 0;
+        int index = connected ? pad : 0;
+        for (int i = 1; i < s_buttons.Length; i++)
+            input.SetGamepadButton((GamepadButton)i, RL.IsGamepadButtonDown(index, s_buttons[i]) && connected);
+
+        input.SetGamepadAxis(GamepadAxis.LeftX, Axis(index, RAxis.LeftX, connected));
+        input.SetGamepadAxis(GamepadAxis.LeftY, -Axis(index, RAxis.LeftY, connected));
+        input.SetGamepadAxis(GamepadAxis.RightX, Axis(index, RAxis.RightX, connected));
+        input.SetGamepadAxis(GamepadAxis.RightY, -Axis(index, RAxis.RightY, connected));
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, connected ? Trigger(Axis(index, RAxis.LeftTrigger, true)) : 0f);
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, connected ? Trigger(Axis(index, RAxis.RightTrigger, true)) : 0f);
+    }
+
+    private static float Axis(int pad, RAxis axis, bool connected)
+    {
+        float value = RL.GetGamepadAxisMovement(pad, axis);
+        return connected ? value : 0f;
     }
 
     /// <summary>raylib's trigger (−1 released to 1 pressed) as the engine's (0 to 1).</summary>

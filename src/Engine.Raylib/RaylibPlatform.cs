@@ -160,14 +160,16 @@ public unsafe class RaylibPlatform : IPlatform
         int windowHeight = GetScreenHeight();
         var mouse = GetMousePosition();
         bool mouseDown = IsMouseButtonDown(MouseButton.Left);
+
+        // A click released before this poll, seen only by the raw-event watcher (the window must be ours to click).
+        bool focused = IsWindowFocused(), over = IsCursorOnScreen();
+        bool tapped = _buttonTaps?.Poll(_mouseDownBefore, mouseDown) == true && focused && over;
         if (PointerOverride is { } pointer)
         {
             input.SetMouse(pointer.Position, pointer.Pressed, 0f);
         }
         else
         {
-            // A click released before this poll, seen only by the raw-event watcher (the window must be ours to click).
-            bool tapped = _buttonTaps?.Poll(_mouseDownBefore, mouseDown) == true && IsWindowFocused() && IsCursorOnScreen();
             input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove(), tapped);
             int count = Math.Min(GetTouchPointCount(), MaxTouches);
             for (int i = 0; i < count; i++) _touches[i] = (GetTouchPointId(i), GetTouchPosition(i));
