@@ -63,6 +63,7 @@ public unsafe class RaylibPlatform : IPlatform
         // fatal X error, so the window opens at the minimum size and is then sized against its monitor.
         InitWindow(WindowSizing.MinWidth, WindowSizing.MinHeight, options.Title);
         SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        WindowIcon.Apply(options.IconFiles);
         SizeToMonitor(options);
         SetExitKey(KeyboardKey.Null);
         SetTargetFrameRate(options.TargetFrameRate);

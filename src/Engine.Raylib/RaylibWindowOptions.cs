@@ -20,6 +20,12 @@ public sealed record RaylibWindowOptions
 
     public string Title { get; init; } = "Stockpot";
 
+    /// <summary>
+    /// PNG files of the window's icon, one per size (the window system picks the size it shows); an unreadable one
+    /// is left out with a warning. None: the window system's default icon.
+    /// </summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     /// <summary>A hidden window (tests render and read back without showing anything).</summary>
     public bool Hidden { get; init; }
 
