@@ -38,6 +38,8 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly float? _fixedFrameTime;
     private readonly XButtonTaps? _buttonTaps;
     private bool _mouseDownBefore;
+    private readonly bool _logicalPoints;
+    private float _pixelsPerPoint = 1f;
     private RenderTexture2D _target;
     private RenderTexture2D _scratch;
     private int _targetWidth;
@@ -56,13 +58,19 @@ public unsafe class RaylibPlatform : IPlatform
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        // NOTE: only macOS gets raylib's HiDPI mode. On X11 and Windows window sizes are pixels, and that mode scales
+        // the drawing by the display's scale while a resize or SetWindowSize sets the window in pixels: under an
+        // Xft.dpi of 192 the window showed a quarter of the game. There the window works in pixels and the engine
+        // reports the display's scale instead (IPlatform.DpiScale).
+        _logicalPoints = options.HighDpi && OperatingSystem.IsMacOS();
+        if (_logicalPoints) flags |= ConfigFlags.HighDpiWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         // NOTE: the monitor is only known once the window library is up, and a window larger than the X screen is a
         // fatal X error, so the window opens at the minimum size and is then sized against its monitor.
         InitWindow(WindowSizing.MinWidth, WindowSizing.MinHeight, options.Title);
-        SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        _pixelsPerPoint = ReadPixelsPerPoint();
+        SetWindowMinSize(ToPixels(WindowSizing.MinWidth), ToPixels(WindowSizing.MinHeight));
         WindowIcon.Apply(options.IconFiles);
         SizeToMonitor(options);
         SetExitKey(KeyboardKey.Null);
@@ -79,7 +87,7 @@ public unsafe class RaylibPlatform : IPlatform
         _buttonTaps = XButtonTaps.Open();
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
-        WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        WindowedSize = (ToPoints(GetScreenWidth()), ToPoints(GetScreenHeight()));
         if (options.FullScreen) ToggleBorderlessWindowed();
     }
 
@@ -95,8 +103,17 @@ public unsafe class RaylibPlatform : IPlatform
 
     public bool FullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>The window's size the last time it was not full screen (what to remember for the next start).</summary>
+    /// <summary>
+    /// The window's size the last time it was not full screen, in logical pixels like <see cref="RaylibWindowOptions.Width"/>
+    /// (what to remember for the next start).
+    /// </summary>
     public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>
+    /// Window pixels per logical pixel: the display's scale (1 at 96 dpi, 2 at 192) where the window works in pixels
+    /// (X11, Windows), 1 where the window system already works in logical points (macOS).
+    /// </summary>
+    public float DpiScale => _pixelsPerPoint;
 
     /// <summary>Size of the render target the cameras draw into.</summary>
     public (int Width, int Height) RenderTargetSize => (_targetWidth, _targetHeight);
@@ -145,7 +162,9 @@ public unsafe class RaylibPlatform : IPlatform
             change = paused ? PauseChange.Paused : PauseChange.Resumed;
         }
 
-        if (!FullScreen && !IsWindowMinimized()) WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        // A window moved to a monitor of another scale changes it.
+        _pixelsPerPoint = ReadPixelsPerPoint();
+        if (!FullScreen && !IsWindowMinimized()) WindowedSize = (ToPoints(GetScreenWidth()), ToPoints(GetScreenHeight()));
         _frames++;
         return new PlatformFrame(_fixedFrameTime ?? GetFrameTime(), quit, change);
     }
@@ -225,14 +244,10 @@ public unsafe class RaylibPlatform : IPlatform
     public void SetWindowMode(int width, int height, bool fullScreen)
     {
         if (FullScreen && !fullScreen) ToggleBorderlessWindowed();
-        int monitor = GetCurrentMonitor();
-        var dpi = GetWindowScaleDPI();
-        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
-        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        var (mw, mh) = MonitorInPoints();
         var (w, h) = WindowSizing.Clamp(width, height, mw, mh, out bool clamped);
         if (clamped) Log.Warning($"[RaylibPlatform] window {width}x{height} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); using {w}x{h}");
-        SetWindowSize(w, h);
-        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        PlaceWindow(w, h, mw, mh);
         WindowedSize = (w, h);
         if (fullScreen && !FullScreen) ToggleBorderlessWindowed();
     }
@@ -289,7 +304,8 @@ public unsafe class RaylibPlatform : IPlatform
         _ui.Draw(plan.Ui, GetScreenHeight(), plan.GameArea.position);
         if (plan.GizmoCamera is not { } camera) return;
         var viewport = plan.TargetRect;
-        var dpi = GetWindowScaleDPI();
+        // The framebuffer's pixels per window coordinate: 2 in a macOS HiDPI window, 1 wherever the window works in pixels.
+        var dpi = new Vector2(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
         var saved = SceneDrawer.BeginCamera(camera);
@@ -313,13 +329,13 @@ public unsafe class RaylibPlatform : IPlatform
         CloseWindow();
     }
 
-    /// <summary>Sizes the window for its monitor: the default portrait window, or the requested size clamped to it.</summary>
-    private static void SizeToMonitor(RaylibWindowOptions options)
+    /// <summary>
+    /// Sizes the window for its monitor: the default portrait window, or the requested size clamped to it. Sizes
+    /// are in logical pixels, the monitor's too.
+    /// </summary>
+    private void SizeToMonitor(RaylibWindowOptions options)
     {
-        int monitor = GetCurrentMonitor();
-        var dpi = GetWindowScaleDPI();
-        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
-        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        var (mw, mh) = MonitorInPoints();
         int width, height;
         if (options.Width is null && options.Height is null)
         {
@@ -334,9 +350,40 @@ public unsafe class RaylibPlatform : IPlatform
             if (clamped) Log.Warning($"[RaylibPlatform] window {w}x{h} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); opened at {width}x{height}");
         }
 
-        SetWindowSize(width, height);
-        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+        PlaceWindow(width, height, mw, mh);
     }
+
+    /// <summary>The current monitor's size in logical pixels (its modes are in the window system's units).</summary>
+    private (int Width, int Height) MonitorInPoints()
+    {
+        int monitor = GetCurrentMonitor();
+        if (_logicalPoints)
+        {
+            var dpi = GetWindowScaleDPI();
+            return ((int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X)), (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y)));
+        }
+
+        return (ToPoints(GetMonitorWidth(monitor)), ToPoints(GetMonitorHeight(monitor)));
+    }
+
+    /// <summary>Sizes the window to <paramref name="width"/> × <paramref name="height"/> logical pixels, centred on a monitor of the given logical size.</summary>
+    private void PlaceWindow(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        SetWindowSize(ToPixels(width), ToPixels(height));
+        if (monitorWidth > 0 && monitorHeight > 0)
+            SetWindowPosition(ToPixels(Math.Max(0, (monitorWidth - width) / 2)), ToPixels(Math.Max(0, (monitorHeight - height) / 2)));
+    }
+
+    private float ReadPixelsPerPoint()
+    {
+        if (_logicalPoints) return 1f;
+        float scale = GetWindowScaleDPI().X;
+        return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 8f) : 1f;
+    }
+
+    private int ToPixels(int points) => (int)MathF.Round(points * _pixelsPerPoint);
+
+    private int ToPoints(int pixels) => (int)MathF.Round(pixels / _pixelsPerPoint);
 
     private void EnsureTargets(int width, int height)
     {

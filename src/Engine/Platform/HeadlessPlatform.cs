@@ -42,6 +42,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool PointerPressed { get; private set; }
 
+    /// <summary>The display's scale the engine reports (<see cref="Screen.dpiScale"/>); 1 unless a test sets another.</summary>
+    public float DpiScale { get; set; } = 1f;
+
     /// <summary>Frames drawn; nothing is drawn, but <see cref="Rendered"/> lets tests watch the render phase.</summary>
     public int RenderCount { get; private set; }
 

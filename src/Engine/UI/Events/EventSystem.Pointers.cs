@@ -108,7 +108,7 @@ public sealed partial class EventSystem
         if (pressed && !d.Pressed) Press(engine, d, over);
         else if (!pressed && d.Pressed) Release(d, over);
 
-        if (d.Pressed) ProcessDrag(d);
+        if (d.Pressed) ProcessDrag(engine, d);
     }
 
     private static void Press(GameEngine engine, PointerEventData d, SceneObject? over)
@@ -156,10 +156,10 @@ public sealed partial class EventSystem
         d.Pressed = false;
     }
 
-    private void ProcessDrag(PointerEventData d)
+    private void ProcessDrag(GameEngine engine, PointerEventData d)
     {
         if (d.pointerDrag is null) return;
-        if (!d.dragging && ShouldStartDrag(d))
+        if (!d.dragging && ShouldStartDrag(engine, d))
         {
             ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.beginDragHandler);
             d.dragging = true;
@@ -179,10 +179,10 @@ public sealed partial class EventSystem
         ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.dragHandler);
     }
 
-    private bool ShouldStartDrag(PointerEventData d)
+    private bool ShouldStartDrag(GameEngine engine, PointerEventData d)
     {
         if (!d.useDragThreshold) return true;
-        float threshold = pixelDragThreshold;
+        float threshold = pixelDragThreshold * engine.DpiScale;
         return (d.position - d.pressPosition).LengthSquared() >= threshold * threshold;
     }
 

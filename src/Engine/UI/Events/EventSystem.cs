@@ -32,7 +32,10 @@ public sealed partial class EventSystem : Behaviour
         }
     }
 
-    /// <summary>Pixels a pressed pointer must move from its press position before a drag begins.</summary>
+    /// <summary>
+    /// Pixels a pressed pointer must move from its press position before a drag begins, at 96 dpi: the threshold
+    /// grows with the display's scale (<see cref="Screen.dpiScale"/>), so a press is as steady a finger's width on any display.
+    /// </summary>
     public int pixelDragThreshold { get; set; } = 10;
 
     /// <summary>
