@@ -5,6 +5,7 @@ using Hobbinet.Scripts.Views.Ui;
 namespace Framework.Tests.Input;
 
 /// <summary>The pointer keys, a gamepad's stick and the circling key steer, through the event system into the poller.</summary>
+[Collection(AllocationCollection.Name)]
 public class SteeredPointerTests
 {
     private const float Speed = 0.8f;
@@ -192,5 +193,31 @@ public class SteeredPointerTests
         s.T.Step(3);
         Assert.False(pointer.pressed);
         Assert.False(s.Seen[^1].Dragging);
+    }
+
+    [Fact]
+    public void A_steered_stroke_allocates_nothing_from_its_first_press_on()
+    {
+        // A first scene runs the same stroke, so what is measured below is the second scene's frames, not first calls.
+        for (int round = 0; round < 2; round++)
+        {
+            var (s, pointer) = Steering();
+            using var _ = s;
+            s.Seen.Capacity = 1000;
+            s.Cleared.Capacity = 1000;
+            s.T.Step(5);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.T.Platform.SetKey(KeyCode.RightArrow, true);
+            s.T.Step(30);
+            s.T.Platform.SetKey(KeyCode.Space, true);
+            s.T.Step(30);
+            s.T.Platform.SetKey(KeyCode.Space, false);
+            s.T.Platform.SetKey(KeyCode.RightArrow, false);
+            s.T.Step(2);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Contains(s.Seen, f => f.Dragged);
+            if (round == 1) Assert.Equal(0, allocated);
+        }
     }
 }

@@ -4,8 +4,17 @@ namespace Stockpot.Engine;
 
 public sealed partial class EventSystem
 {
-    // Pointer states by id; a state whose pointer went away is kept and reused for the next new id.
-    private readonly List<PointerEventData> _pointers = [];
+    // Pointer states by id; a state whose pointer went away is kept and reused for the next new id. There are states
+    // for as many pointers as a frame reports, made with the event system, so a new finger or a steered pointer
+    // going down mid-level makes none.
+    private readonly List<PointerEventData> _pointers = MakePointerStates();
+
+    private static List<PointerEventData> MakePointerStates()
+    {
+        var states = new List<PointerEventData>(InputState.MaxPointers);
+        for (int i = 0; i < InputState.MaxPointers; i++) states.Add(new PointerEventData());
+        return states;
+    }
 
     private PointerEventData? FindPointer(int pointerId)
     {
