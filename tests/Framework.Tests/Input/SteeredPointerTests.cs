@@ -207,12 +207,17 @@ public class SteeredPointerTests
             s.Cleared.Capacity = 1000;
             s.T.Step(5);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            s.T.Platform.SetKey(KeyCode.RightArrow, true);
-            s.T.Step(30);
+            // Circling first, then an arrow key taken up as the circling key is let go, then a second stroke.
             s.T.Platform.SetKey(KeyCode.Space, true);
             s.T.Step(30);
+            s.T.Platform.SetKey(KeyCode.RightArrow, true);
             s.T.Platform.SetKey(KeyCode.Space, false);
+            s.T.Step(30);
             s.T.Platform.SetKey(KeyCode.RightArrow, false);
+            s.T.Step(2);
+            s.T.Platform.SetKey(KeyCode.Space, true);
+            s.T.Step(10);
+            s.T.Platform.SetKey(KeyCode.Space, false);
             s.T.Step(2);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -14,11 +14,20 @@ namespace Stockpot.Engine;
 /// </summary>
 public sealed partial class EventSystem : Behaviour
 {
-    private readonly List<RaycastResult> _results = [];
+    // Room for every hit under a pointer over stacked UI, made with the event system: a pointer that first comes
+    // over more graphics than any before it (the first stroke in a window whose mouse rests beside the game) grows nothing.
+    private readonly List<RaycastResult> _results = new(32);
 
     // The modules of the current pass, copied so that a module or handler that regathers the UI cannot change the
     // list being walked.
     private readonly List<BaseRaycaster> _modules = [];
+
+    /// <summary>
+    /// NOTE: the handlers' delegates are made when <see cref="ExecuteEvents"/> is first used (536 bytes). That is the
+    /// first event delivered, which in a window whose mouse rests beside the game was the first stroke, mid-level;
+    /// made with the event system they come with the scene's load.
+    /// </summary>
+    public EventSystem() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ExecuteEvents).TypeHandle);
 
     /// <summary>The event system that runs in the calling thread's engine (the first active, enabled one), or null.</summary>
     public static EventSystem? current
