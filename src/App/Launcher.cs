@@ -139,6 +139,7 @@ internal static class Launcher
                 Height = options.WindowSize?.Height,
                 // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
                 FullScreen = options.FullScreen,
+                IconFiles = AppIcon.Files(),
             });
         }
         finally

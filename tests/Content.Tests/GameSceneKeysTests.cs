@@ -78,4 +78,22 @@ public sealed class GameSceneKeysTests
         t.Step();
         Assert.Equal(1f, FilterStrength(t));
     }
+
+    [Fact]
+    public void An_escape_and_a_click_each_pressed_and_released_between_two_frames_open_the_menu_and_press_its_row()
+    {
+        using var t = LoadGame();
+        var menu = SceneObject.FindFirstObjectByType<PauseMenu>()!;
+        t.Platform.TapKey(KeyCode.Escape);
+        t.Step();
+        Assert.True(menu.IsOpen);
+
+        var r = ((RectTransform)menu.ControlFor(menu.Settings.Muted)!.transform).GetScreenRect();
+        t.Platform.TapPointer(r.center);
+        t.Step();
+        Assert.True(GameEngine.Current.Muted);
+        t.Platform.TapPointer(((RectTransform)menu.ResumeButton!.transform).GetScreenRect().center);
+        t.Step();
+        Assert.False(menu.IsOpen);
+    }
 }
