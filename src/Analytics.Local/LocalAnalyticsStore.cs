@@ -21,6 +21,9 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     /// <summary>Events the channel holds; past this many unwritten the frame drops events instead of waiting.</summary>
     public const int DefaultCapacity = 4096;
 
+    /// <summary>Seconds one attempt waits for another program's lock on the file before it fails and is tried again later.</summary>
+    public const int LockWaitSeconds = StoreWriter.LockWaitSeconds;
+
     private const int StateOpening = 0;
     private const int StateOpen = 1;
     private const int StateClosed = 2;
@@ -39,7 +42,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     private bool _disposed;
 
     /// <summary>Starts opening <see cref="FileName"/> in <paramref name="dataDirectory"/> on the writer thread; returns at once.</summary>
-    public LocalAnalyticsStore(string dataDirectory, string appVersion, TimeProvider? clock = null, int capacity = DefaultCapacity)
+    public LocalAnalyticsStore(string dataDirectory, SessionInfo session, TimeProvider? clock = null, int capacity = DefaultCapacity)
     {
         _clock = clock ?? TimeProvider.System;
         DatabasePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
@@ -51,10 +54,16 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         // frame: later frames never allocate to grow it.
         for (int i = 0; i < capacity; i++) _pending.Writer.TryWrite(new EventSlot());
         while (_pending.Reader.TryRead(out var slot)) _free.Writer.TryWrite(slot);
-        _writer = new StoreWriter(DatabasePath, SessionId, appVersion, _clock, _pending.Reader, _free.Writer, _hurry, _log);
+        _writer = new StoreWriter(DatabasePath, SessionId, session, _clock, _pending.Reader, _free.Writer, _hurry, _log, () => DroppedEvents);
         _writer.Accepting += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
         _thread = new Thread(_writer.Run) { IsBackground = true, Name = "Analytics store writer" };
         _thread.Start();
+    }
+
+    /// <summary>A store for a session of <paramref name="appVersion"/> on this machine (no screen recorded, not a test run).</summary>
+    public LocalAnalyticsStore(string dataDirectory, string appVersion, TimeProvider? clock = null, int capacity = DefaultCapacity)
+        : this(dataDirectory, SessionInfo.For(appVersion), clock, capacity)
+    {
     }
 
     public string DatabasePath { get; }
@@ -62,12 +71,16 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     /// <summary>This run's id; every event row carries it, and its event ids begin with it.</summary>
     public string SessionId { get; }
 
+    /// <summary>This installation's id (see <see cref="Local.InstallId"/>), once the writer has read or made it; empty before.</summary>
+    public string InstallId => _writer.InstallId;
+
+    /// <summary>True while the writer is still opening the file, also while it waits out another program's lock.</summary>
     public bool Initializing => Volatile.Read(ref _state) == StateOpening;
 
     public bool Ready => Volatile.Read(ref _state) == StateOpen && !_disposed;
 
     /// <summary>Events dropped because the writer was a whole channel behind.</summary>
-    public long DroppedEvents => _dropped;
+    public long DroppedEvents => Volatile.Read(ref _dropped);
 
     /// <summary>Events and property sets handed to the writer and not yet committed.</summary>
     public long Unwritten => _handedOver - _writer.Committed;
@@ -78,7 +91,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         if (!Ready) return;
         if (!_free.Reader.TryRead(out var slot))
         {
-            _dropped++;
+            Interlocked.Increment(ref _dropped);
             return;
         }
 
@@ -92,7 +105,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         if (!Ready) return;
         if (!_free.Reader.TryRead(out var slot))
         {
-            _dropped++;
+            Interlocked.Increment(ref _dropped);
             return;
         }
 
@@ -126,6 +139,22 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// For a quit while the file is still locked by another program: the writer tries once more at once and, if the
+    /// lock holds, stops trying for this session. Waits for that attempt (about
+    /// <see cref="LockWaitSeconds"/>, at most <paramref name="timeout"/>); true when the store is ready,
+    /// so the events the kit holds can still be sent before <see cref="Dispose"/>. Main thread, at quit only.
+    /// </summary>
+    public bool FinishOpening(TimeSpan timeout)
+    {
+        if (!Initializing) return Ready;
+        _writer.LastChance();
+        var spin = new SpinWait();
+        long deadline = _clock.GetTimestamp() + (long)(timeout.TotalSeconds * _clock.TimestampFrequency);
+        while (Initializing && _clock.GetTimestamp() < deadline) spin.SpinOnce(sleep1Threshold: 20);
+        return Ready;
+    }
+
     /// <summary>Stores what is left, marks the session's end and closes the database; waits for the writer.</summary>
     public void Dispose()
     {
@@ -149,26 +178,25 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         DeleteStore(Path.GetDirectoryName(DatabasePath)!);
     }
 
-    /// <summary>Deletes the store in <paramref name="dataDirectory"/>, if any, with its WAL files; logs what it did.</summary>
+    /// <summary>
+    /// Deletes the store in <paramref name="dataDirectory"/>, if any, with its WAL files and the install id (so the
+    /// next store is a new player); logs what it did, and what could not be deleted.
+    /// </summary>
     public static void DeleteStore(string dataDirectory)
     {
-        string path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        string folder = Path.GetFullPath(dataDirectory);
+        string path = Path.Combine(folder, FileName);
+        if (!Local.InstallId.TryDelete(folder, out string? idProblem))
+            Log.Error($"[LocalAnalyticsStore] analytics are off but the install id in {folder} could not be deleted: {idProblem}");
         if (!File.Exists(path) && !File.Exists(path + "-wal")) return;
-        try
-        {
-            StoreFiles.Delete(path);
-            Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
-        }
-        catch (IOException e)
-        {
-            Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {e.Message}");
-        }
+        if (StoreFiles.TryDelete(path, out string? problem)) Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
+        else Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {problem}");
     }
 
     private void HandOver(EventSlot slot)
     {
         _handedOver++;
         // Both channels have room for every slot, so this cannot fail while the store is open.
-        if (!_pending.Writer.TryWrite(slot)) _dropped++;
+        if (!_pending.Writer.TryWrite(slot)) Interlocked.Increment(ref _dropped);
     }
 }

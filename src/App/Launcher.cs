@@ -82,7 +82,7 @@ internal static class Launcher
         }
 
         StartupSteps.Mark("scene");
-        var analytics = StartAnalytics(options, dataDirectory);
+        var analytics = StartAnalytics(options, dataDirectory, AnalyticsHost.DescribeSession(engine, options.Headless, options.Autoplay));
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         StartupSteps.Mark("analytics");
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
@@ -94,11 +94,11 @@ internal static class Launcher
         return written ? 0 : Failed;
     }
 
-    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory)
+    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory, SessionInfo session)
     {
         bool collect = !options.NoAnalytics && !AnalyticsConsent.OptedOut;
         if (!collect) LocalAnalyticsStore.DeleteStore(dataDirectory);
-        var host = AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, Application.version) : null, dataDirectory);
+        var host = AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, session) : null, dataDirectory, session);
         AnalyticsConsent.AddToggle(host);
         return host;
     }
