@@ -46,12 +46,12 @@ public static class AnalyticsReport
         }
 
         var progress = options.Progress;
-        using (var export = new TableExport<EventRow>(ExportTables.EventColumns(), Path.Combine(outDirectory, EventsNdjson), Path.Combine(outDirectory, EventsParquet)))
+        using (var export = new TableExport<EventRow>(ExportTables.EventColumns(), Path.Combine(outDirectory, EventsNdjson), Path.Combine(outDirectory, EventsParquet), () => new EventRow()))
         {
-            store.ReadEvents(row =>
+            store.ReadEvents(export.Rent, row =>
             {
-                export.Add(row);
                 figures.AddEvent(row);
+                export.Commit();
                 if (export.Rows % ProgressStep == 0) progress?.Report((export.Rows, total));
             });
             export.Complete();

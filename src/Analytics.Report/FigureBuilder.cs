@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Stockpot.Analytics.Report.Store;
 
 namespace Stockpot.Analytics.Report;
@@ -16,7 +17,7 @@ internal sealed class FigureBuilder(bool includeTestRuns)
     private readonly Dictionary<string, int> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SessionMark> _sessions = new(StringComparer.Ordinal);
     private readonly List<HashSet<long>> _playerDays = [];
-    private readonly Dictionary<(int Player, long Level), LevelMark> _levels = [];
+    private readonly List<PlayerLevels> _levels = [];
     private readonly SortedDictionary<long, (long Starts, long Completions)> _levelEvents = [];
     private readonly SortedDictionary<long, (long Count, double P50, double P95, double P99)> _frameTimes = [];
     private readonly Dictionary<string, long> _errors = new(StringComparer.Ordinal);
@@ -75,11 +76,9 @@ internal sealed class FigureBuilder(bool includeTestRuns)
                 bool start = e.EventName == "level_start";
                 var counts = _levelEvents.GetValueOrDefault(level);
                 _levelEvents[level] = start ? (counts.Starts + 1, counts.Completions) : (counts.Starts, counts.Completions + 1);
-                var key = (_lastSession.Player, level);
-                var mark = _levels.GetValueOrDefault(key);
+                ref var mark = ref _levels[_lastSession.Player].Mark(level);
                 if (start) mark = mark with { Started = true, FirstStart = Earliest(mark.FirstStart, e.TotalPlayTime) };
                 else mark = mark with { Completed = true, FirstEnd = Earliest(mark.FirstEnd, e.TotalPlayTime) };
-                _levels[key] = mark;
                 break;
             case "frame_times" when e.Level is { } level && e.P50Ms is { } p50 && e.P95Ms is { } p95 && e.P99Ms is { } p99:
                 var sum = _frameTimes.GetValueOrDefault(level);
@@ -150,28 +149,40 @@ internal sealed class FigureBuilder(bool includeTestRuns)
 
     private List<LevelFunnel> Funnel()
     {
-        var players = _levels.GroupBy(p => p.Key.Level).ToDictionary(g => g.Key, g => (Started: g.LongCount(p => p.Value.Started), Completed: g.LongCount(p => p.Value.Completed)));
+        var players = new Dictionary<long, (long Started, long Completed)>();
+        foreach (var (level, mark) in _levels.SelectMany(p => p.All()))
+        {
+            var counts = players.GetValueOrDefault(level);
+            players[level] = (counts.Started + (mark.Started ? 1 : 0), counts.Completed + (mark.Completed ? 1 : 0));
+        }
+
         return [.. _levelEvents.Select(p => new LevelFunnel(p.Key, players[p.Key].Started, players[p.Key].Completed, p.Value.Starts, p.Value.Completions))];
     }
 
-    private List<LevelTime> TimePerLevel() =>
-    [
-        .. _levels
-            .Where(p => p.Value.FirstStart is { } begin && p.Value.FirstEnd is { } end && end >= begin)
-            .GroupBy(p => p.Key.Level, p => p.Value.FirstEnd!.Value - p.Value.FirstStart!.Value)
-            .OrderBy(g => g.Key)
-            .Select(g =>
-            {
-                var times = g.Order().ToArray();
-                return new LevelTime(g.Key, times.Length, times.Average(), Median(times), times[0], times[^1]);
-            }),
-    ];
+    private List<LevelTime> TimePerLevel()
+    {
+        var times = new SortedDictionary<long, List<double>>();
+        foreach (var (level, mark) in _levels.SelectMany(p => p.All()))
+        {
+            if (double.IsNaN(mark.FirstStart) || double.IsNaN(mark.FirstEnd) || mark.FirstEnd < mark.FirstStart) continue;
+            if (!times.TryGetValue(level, out var list)) times[level] = list = [];
+            list.Add(mark.FirstEnd - mark.FirstStart);
+        }
+
+        return [.. times.Select(p =>
+        {
+            p.Value.Sort();
+            var sorted = p.Value;
+            return new LevelTime(p.Key, sorted.Count, sorted.Average(), Median(sorted), sorted[0], sorted[^1]);
+        })];
+    }
 
     /// <summary>The middle value, or the mean of the two middle values of an even count (what SQL's MEDIAN gives).</summary>
-    private static double Median(double[] sorted) =>
-        sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    private static double Median(List<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
 
-    private static double? Earliest(double? kept, double? seen) => kept is null ? seen : seen is null ? kept : Math.Min(kept.Value, seen.Value);
+    // NaN stands for "none yet"; Math.Min would carry a NaN on.
+    private static double Earliest(double kept, double? seen) => seen is not { } value ? kept : double.IsNaN(kept) ? value : Math.Min(kept, value);
 
     private static string DayName(long day) => DateOnly.FromDayNumber(DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber + (int)day).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
@@ -182,10 +193,55 @@ internal sealed class FigureBuilder(bool includeTestRuns)
         player = _players.Count;
         _players[key] = player;
         _playerDays.Add([]);
+        _levels.Add(new PlayerLevels());
         return player;
     }
 
     private readonly record struct SessionMark(bool Counted, int Player);
 
-    private readonly record struct LevelMark(bool Started, bool Completed, double? FirstStart, double? FirstEnd);
+    /// <summary>
+    /// One player's marks per level. A player's levels run on from the first one seen, so they sit in a list by their
+    /// distance from it; a level far outside that run (a damaged row) goes into a dictionary of its own.
+    /// </summary>
+    private sealed class PlayerLevels
+    {
+        private const int MostGap = 1024;
+
+        private readonly List<LevelMark> _run = [];
+        private Dictionary<long, LevelMark>? _far;
+        private long _first = long.MinValue;
+
+        public ref LevelMark Mark(long level)
+        {
+            if (_first == long.MinValue) _first = level;
+            long offset = level - _first;
+            if (offset >= 0 && offset < _run.Count + MostGap)
+            {
+                while (_run.Count <= offset) _run.Add(LevelMark.None);
+                return ref CollectionsMarshal.AsSpan(_run)[(int)offset];
+            }
+
+            _far ??= [];
+            ref var mark = ref CollectionsMarshal.GetValueRefOrAddDefault(_far, level, out bool added);
+            if (added) mark = LevelMark.None;
+            return ref mark;
+        }
+
+        /// <summary>Every level seen (started or completed), with its marks.</summary>
+        public IEnumerable<(long Level, LevelMark Mark)> All()
+        {
+            for (int i = 0; i < _run.Count; i++)
+            {
+                if (_run[i].Started || _run[i].Completed) yield return (_first + i, _run[i]);
+            }
+
+            foreach (var (level, mark) in _far ?? []) yield return (level, mark);
+        }
+    }
+
+    /// <summary>One player's marks on one level; NaN play times for "not seen yet" keep the entry small.</summary>
+    private readonly record struct LevelMark(bool Started, bool Completed, double FirstStart, double FirstEnd)
+    {
+        public static readonly LevelMark None = new(false, false, double.NaN, double.NaN);
+    }
 }

@@ -31,8 +31,9 @@ public static class ReportEntry
         {
             var figures = AnalyticsReport.Write(storePath, outDirectory, new ReportOptions { FontFile = fontFile, IncludeTestRuns = includeTestRuns, Progress = progress });
             if (progress is not null) Console.Error.WriteLine();
-            Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture, "stockpot report: {0} events, {1} sessions, {2} players -> {3}",
-                figures.Events, figures.Sessions, figures.Players, Path.Combine(outDirectory, AnalyticsReport.PageFile)));
+            string leftOut = figures.TestSessionsLeftOut > 0 ? string.Format(CultureInfo.InvariantCulture, " ({0} test-run sessions left out of the figures)", figures.TestSessionsLeftOut) : string.Empty;
+            Console.Out.WriteLine(string.Format(CultureInfo.InvariantCulture, "stockpot report: {0} events, {1} sessions, {2} players{3} -> {4}",
+                figures.Events, figures.Sessions, figures.Players, leftOut, Path.Combine(outDirectory, AnalyticsReport.PageFile)));
             return 0;
         }
         catch (FileNotFoundException)

@@ -36,9 +36,20 @@ public static class ReportOutputFolder
                 bool empty = !Directory.EnumerateFileSystemEntries(path).Any();
                 if (!empty && !HoldsReport(path)) return $"{path} already holds other files; give a new or empty folder, or the folder of an earlier report";
             }
+            else if (FileAbove(path) is { } file)
+            {
+                return $"{path} cannot be created: {file} is a file, not a folder";
+            }
             else
             {
-                Directory.CreateDirectory(path);
+                try
+                {
+                    Directory.CreateDirectory(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return $"{path} cannot be created: {e.Message}";
+                }
             }
 
             // The one way to know a folder can be written (permissions, read-only mounts, a full disk) is to write.
@@ -61,6 +72,18 @@ public static class ReportOutputFolder
             string file = Path.Combine(path, name);
             if (File.Exists(file)) File.Delete(file);
         }
+    }
+
+    /// <summary>The nearest existing entry above <paramref name="path"/> when it is a file (so no folder can be made under it).</summary>
+    private static string? FileAbove(string path)
+    {
+        for (string? above = Path.GetDirectoryName(Path.GetFullPath(path)); above is not null; above = Path.GetDirectoryName(above))
+        {
+            if (File.Exists(above)) return above;
+            if (Directory.Exists(above)) return null;
+        }
+
+        return null;
     }
 
     private static bool HoldsReport(string path)

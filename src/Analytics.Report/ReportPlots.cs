@@ -26,6 +26,9 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
 
     private const string FontName = "Report Sans";
 
+    /// <summary>Most levels whose time plot also draws each level's range.</summary>
+    private const int MostRangedLevels = 40;
+
     private readonly bool _fontLoaded = LoadFont(fontFile);
 
     /// <summary>Draws every plot there is data for; returns the files written, by name.</summary>
@@ -58,7 +61,7 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
             bars.Add(new Bar { Position = x + 0.2, Value = day.Sessions, Size = 0.38, FillColor = Colors.DarkOrange });
         }
 
-        plot.Add.Bars(bars);
+        AddBars(plot, bars);
         Legend(plot, ("players", Colors.SteelBlue), ("sessions", Colors.DarkOrange));
         DateAxis(plot);
         CountAxis(plot.Axes.Left);
@@ -79,7 +82,7 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
             if (cohort.ReturnedDay7 is { } day7) bars.Add(new Bar { Position = x + 0.2, Value = Share(day7, cohort.Players), Size = 0.38, FillColor = Colors.SlateBlue });
         }
 
-        plot.Add.Bars(bars);
+        AddBars(plot, bars);
         Legend(plot, ("day 1", Colors.SeaGreen), ("day 7", Colors.SlateBlue));
         DateAxis(plot);
         plot.Axes.SetLimitsY(0, 125);
@@ -97,7 +100,7 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
             bars.Add(new Bar { Position = level.Level + 0.2, Value = level.PlayersCompleted, Size = 0.38, FillColor = Colors.DarkOrange });
         }
 
-        plot.Add.Bars(bars);
+        AddBars(plot, bars);
         Legend(plot, ("started", Colors.SteelBlue), ("completed", Colors.DarkOrange));
         CountAxis(plot.Axes.Bottom);
         CountAxis(plot.Axes.Left);
@@ -108,9 +111,11 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
     private string? TimePerLevel(ReportFigures f)
     {
         if (f.TimePerLevel.Count == 0) return null;
-        var plot = NewPlot("Play time per level, across sessions (mean; line: min to max)", "Level", "Seconds of play");
-        plot.Add.Bars(f.TimePerLevel.Select(r => new Bar { Position = r.Level, Value = r.MeanSeconds, FillColor = Colors.SeaGreen }).ToList());
-        foreach (var r in f.TimePerLevel)
+        // The range lines would hide the bars of many levels; the table keeps the ranges.
+        bool ranges = f.TimePerLevel.Count <= MostRangedLevels;
+        var plot = NewPlot(ranges ? "Play time per level, across sessions (mean; line: min to max)" : "Play time per level, across sessions (mean)", "Level", "Seconds of play");
+        AddBars(plot, [.. f.TimePerLevel.Select(r => new Bar { Position = r.Level, Value = r.MeanSeconds, FillColor = Colors.SeaGreen })]);
+        foreach (var r in ranges ? f.TimePerLevel : [])
         {
             var range = plot.Add.Line(r.Level, r.MinSeconds, r.Level, r.MaxSeconds);
             range.LineWidth = 2;
@@ -131,7 +136,7 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
         double width = max / bins;
         var counts = new int[bins];
         foreach (double m in f.SessionMinutes) counts[Math.Clamp((int)(m / width), 0, bins - 1)]++;
-        plot.Add.Bars(counts.Select((c, i) => new Bar { Position = (i + 0.5) * width, Value = c, Size = width * 0.95, FillColor = Colors.IndianRed }).ToList());
+        AddBars(plot, [.. counts.Select((c, i) => new Bar { Position = (i + 0.5) * width, Value = c, Size = width * 0.95, FillColor = Colors.IndianRed })]);
         CountAxis(plot.Axes.Left);
         plot.Axes.Margins(bottom: 0);
         return Save(plot, SessionLengthFile);
@@ -152,13 +157,22 @@ internal sealed class ReportPlots(string outDirectory, string? fontFile)
         return Save(plot, FrameTimesFile);
     }
 
+    /// <summary>Bars with no outline: with hundreds of levels or days an outline would be all one sees.</summary>
+    private static void AddBars(Plot plot, List<Bar> bars)
+    {
+        foreach (var bar in bars) bar.LineWidth = 0;
+        plot.Add.Bars(bars);
+    }
+
     private static double Share(long part, long whole) => whole == 0 ? 0 : 100.0 * part / whole;
 
     private static double Day(string day) => DateTime.ParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture).ToOADate();
 
     private static void DateAxis(Plot plot)
     {
+        // ISO dates read the same everywhere; the generator spaces them (days, weeks, months) so they never overlap.
         plot.Axes.DateTimeTicksBottom();
+        plot.Axes.Bottom.TickGenerator = new DateTimeAutomatic { LabelFormatter = d => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) };
         // A single day still spans a readable width rather than a sliver of hours.
         plot.Axes.AutoScale();
         var limits = plot.Axes.GetLimits();

@@ -8,6 +8,15 @@ using Tovani.HyperCasual;
 // what survived.
 // "PROBE FOLDER --once": opens the store, sends one event if it can, closes it, and prints "ready" or "not ready";
 // the store's log lines go to the console (warnings and errors on stderr). For the tests that run it as another user.
+// "PROBE --generate FILE EVENTS PLAYERS [--first-version]": writes a made-up store of many players (for measuring the
+// report at scale).
+if (args.Length >= 4 && args[0] == "--generate")
+{
+    Stockpot.AnalyticsProbe.GeneratedStore.Write(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture),
+        firstVersion: args.Length > 4 && args[4] == "--first-version");
+    return 0;
+}
+
 bool once = args.Length > 1 && args[1] == "--once";
 var store = new LocalAnalyticsStore(args[0], "probe");
 var spin = new SpinWait();

@@ -14,6 +14,9 @@ internal abstract class ExportColumn<TRow>(string name)
 {
     public string Name { get; } = name;
 
+    /// <summary>The name, escaped and encoded once: written on every line.</summary>
+    protected JsonEncodedText JsonName { get; } = JsonEncodedText.Encode(name);
+
     public abstract DataField Field { get; }
 
     /// <summary>Writes the row's value as the next member of the line.</summary>
@@ -38,8 +41,8 @@ internal sealed class TextColumn<TRow>(string name, bool nullable, Func<TRow, st
 
     public override void WriteJson(Utf8JsonWriter json, TRow row)
     {
-        if (value(row) is { } text) json.WriteString(Name, text);
-        else json.WriteNull(Name);
+        if (value(row) is { } text) json.WriteString(JsonName, text);
+        else json.WriteNull(JsonName);
     }
 
     public override void Keep(TRow row, int index) => _kept[index] = value(row);
@@ -62,8 +65,8 @@ internal sealed class IntegerColumn<TRow>(string name, bool nullable, Func<TRow,
 
     public override void WriteJson(Utf8JsonWriter json, TRow row)
     {
-        if (value(row) is { } number) json.WriteNumber(Name, number);
-        else json.WriteNull(Name);
+        if (value(row) is { } number) json.WriteNumber(JsonName, number);
+        else json.WriteNull(JsonName);
     }
 
     public override void Keep(TRow row, int index)
@@ -87,8 +90,8 @@ internal sealed class FloatColumn<TRow>(string name, Func<TRow, double?> value) 
 
     public override void WriteJson(Utf8JsonWriter json, TRow row)
     {
-        if (value(row) is { } number && double.IsFinite(number)) WriteFloat(json, Name, number);
-        else json.WriteNull(Name);
+        if (value(row) is { } number && double.IsFinite(number)) WriteFloat(json, JsonName, number);
+        else json.WriteNull(JsonName);
     }
 
     public override void Keep(TRow row, int index) => _kept[index] = value(row) is { } number && double.IsFinite(number) ? number : null;
@@ -96,7 +99,7 @@ internal sealed class FloatColumn<TRow>(string name, Func<TRow, double?> value) 
     public override Task WriteAsync(ParquetRowGroupWriter group, int count) => group.WriteAsync(Field, new ReadOnlyMemory<double?>(_kept, 0, count));
 
     /// <summary>The shortest text that reads back as the same double, with ".0" added when it would read as an integer.</summary>
-    public static void WriteFloat(Utf8JsonWriter json, string name, double number)
+    public static void WriteFloat(Utf8JsonWriter json, JsonEncodedText name, double number)
     {
         Span<byte> text = stackalloc byte[40];
         number.TryFormat(text, out int length, "R", CultureInfo.InvariantCulture);
@@ -121,8 +124,8 @@ internal sealed class FlagColumn<TRow>(string name, Func<TRow, bool?> value) : E
 
     public override void WriteJson(Utf8JsonWriter json, TRow row)
     {
-        if (value(row) is { } flag) json.WriteBoolean(Name, flag);
-        else json.WriteNull(Name);
+        if (value(row) is { } flag) json.WriteBoolean(JsonName, flag);
+        else json.WriteNull(JsonName);
     }
 
     public override void Keep(TRow row, int index) => _kept[index] = value(row);
@@ -143,7 +146,7 @@ internal sealed class TimeColumn<TRow>(string name, Func<TRow, long> millisecond
     {
         Span<byte> text = stackalloc byte[32];
         ToUtc(milliseconds(row)).TryFormat(text, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-        json.WriteString(Name, text[..length]);
+        json.WriteString(JsonName, text[..length]);
     }
 
     public override void Keep(TRow row, int index) => _kept[index] = ToUtc(milliseconds(row));

@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Stockpot.Analytics.Report.Store;
 
@@ -75,38 +77,76 @@ internal sealed class StoreReader : IDisposable
             : "SELECT NULL, session_id, app_version, NULL, NULL, NULL, started_at_ms, last_seen_at_ms, ended_at_ms, 0 FROM sessions ORDER BY started_at_ms, session_id;";
         using var reader = command.ExecuteReader();
         var sessions = new List<SessionRow>();
+        // Versions, systems and screens repeat over a player's sessions, and ids over consecutive ones: each kept once.
+        var repeated = new Dictionary<string, string>(StringComparer.Ordinal);
+        string? Once(string? text)
+        {
+            if (text is null) return null;
+            if (repeated.TryGetValue(text, out var kept)) return kept;
+            if (repeated.Count < 10_000) repeated[text] = text;
+            return text;
+        }
+
         while (reader.Read())
         {
             long started = Long(reader, 6) ?? 0;
             sessions.Add(new SessionRow(
-                Text(reader, 0), Text(reader, 1) ?? string.Empty, Text(reader, 2) ?? string.Empty, Text(reader, 3), Text(reader, 4),
+                Once(Text(reader, 0)), Text(reader, 1) ?? string.Empty, Once(Text(reader, 2)) ?? string.Empty, Once(Text(reader, 3)), Once(Text(reader, 4)),
                 Long(reader, 5) is { } test ? test != 0 : null, started, Long(reader, 7) ?? started, Long(reader, 8), Long(reader, 9) ?? 0));
         }
 
         return sessions;
     }
 
-    /// <summary>Calls <paramref name="each"/> for every event in storing order, with one reused row.</summary>
-    public void ReadEvents(Action<EventRow> each)
+    /// <summary>
+    /// Reads every event in storing order into the row <paramref name="next"/> gives, then calls
+    /// <paramref name="read"/> with it. Steps SQLite's statement
+    /// itself and reads each value's bytes in place: the parameters are read from them without a string, and the ids
+    /// and names that repeat from row to row are kept as one string each.
+    /// </summary>
+    public void ReadEvents(Func<EventRow> next, Action<EventRow> read)
     {
-        using var command = _connection.CreateCommand();
-        command.CommandText = SchemaVersion >= 2
+        string sql = SchemaVersion >= 2
             ? "SELECT event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params FROM events ORDER BY rowid;"
             : "SELECT event_id, NULL, session_id, seq, timestamp_ms, event_type, event_name, params FROM events ORDER BY rowid;";
-        using var reader = command.ExecuteReader();
-        var row = new EventRow();
-        while (reader.Read())
+        var db = _connection.Handle!;
+        Check(db, raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt statement));
+        using (statement)
         {
-            row.EventId = Text(reader, 0) ?? string.Empty;
-            row.InstallId = Text(reader, 1);
-            row.SessionId = Text(reader, 2) ?? string.Empty;
-            row.Seq = Long(reader, 3) ?? 0;
-            row.TimestampMs = Long(reader, 4) ?? 0;
-            row.EventType = Text(reader, 5) ?? string.Empty;
-            row.EventName = Text(reader, 6);
-            _parameters.Read(Text(reader, 7) ?? EventRow.EmptyObject, row);
-            each(row);
+            var install = new RepeatedText();
+            var session = new RepeatedText();
+            var names = new NameTable();
+            int rc;
+            while ((rc = raw.sqlite3_step(statement)) == raw.SQLITE_ROW)
+            {
+                var row = next();
+                row.EventId = IsNull(statement, 0) ? string.Empty : Encoding.UTF8.GetString(Text(statement, 0));
+                row.InstallId = IsNull(statement, 1) ? null : install.Get(Text(statement, 1));
+                row.SessionId = IsNull(statement, 2) ? string.Empty : session.Get(Text(statement, 2));
+                row.Seq = Integer(statement, 3) ?? 0;
+                row.TimestampMs = Integer(statement, 4) ?? 0;
+                row.EventType = IsNull(statement, 5) ? string.Empty : names.Get(Text(statement, 5));
+                row.EventName = IsNull(statement, 6) ? null : names.Get(Text(statement, 6));
+                _parameters.Read(IsNull(statement, 7) ? "{}"u8 : Text(statement, 7), row);
+                read(row);
+            }
+
+            Check(db, rc, raw.SQLITE_DONE);
         }
+    }
+
+    private static bool IsNull(sqlite3_stmt statement, int column) => raw.sqlite3_column_type(statement, column) == raw.SQLITE_NULL;
+
+    // A number where text belongs reads as its text, as SQLite gives it; asked for as text, so a value stored as a
+    // blob is read as its bytes too.
+    private static ReadOnlySpan<byte> Text(sqlite3_stmt statement, int column) => raw.sqlite3_column_blob(statement, column);
+
+    private static long? Integer(sqlite3_stmt statement, int column) =>
+        raw.sqlite3_column_type(statement, column) == raw.SQLITE_INTEGER ? raw.sqlite3_column_int64(statement, column) : null;
+
+    private static void Check(sqlite3 db, int rc, int expected = raw.SQLITE_OK)
+    {
+        if (rc != expected) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
     }
 
     private static SqliteConnection OpenConnection(SqliteConnectionStringBuilder builder)

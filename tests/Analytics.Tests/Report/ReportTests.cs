@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Analytics.Tests.Support;
 using Stockpot.Analytics.Report;
+using Stockpot.AnalyticsProbe;
 
 namespace Analytics.Tests.Report;
 

@@ -2,11 +2,12 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Stockpot.Analytics.Local;
 
-namespace Analytics.Tests.Support;
+namespace Stockpot.AnalyticsProbe;
 
 /// <summary>
 /// Writes a store's rows directly, in the store's own schema and in one transaction, as many sessions of many players
-/// would have left them: fast enough for a million events. Ids follow the store's forms.
+/// would have left them: fast enough for a million events. Ids follow the store's forms. With
+/// <c>firstVersion</c> it writes the store's first schema (no install ids, no session details), as an older game left it.
 /// </summary>
 internal sealed class StoreBuilder : IDisposable
 {
@@ -16,16 +17,37 @@ internal sealed class StoreBuilder : IDisposable
     private readonly SqliteCommand _session;
     private readonly Dictionary<string, long> _sequences = [];
 
-    public StoreBuilder(string path)
+    public StoreBuilder(string path, bool firstVersion = false)
     {
-        _connection = Db.Open(path, create: true);
-        StoreSchema.Prepare(_connection, "0".PadLeft(32, '0'));
+        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _connection.Open();
+        if (firstVersion) Execute(FirstVersionSchema);
+        else StoreSchema.Prepare(_connection, new string('0', 32));
         _transaction = _connection.BeginTransaction();
-        _event = Command("INSERT INTO events (event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $install, $session, $seq, $ts, $type, $name, $params);",
-            "$id", "$install", "$session", "$seq", "$ts", "$type", "$name", "$params");
-        _session = Command("INSERT INTO sessions (session_id, install_id, app_version, os, screen, test_run, started_at_ms, last_seen_at_ms, ended_at_ms, events_dropped) VALUES ($session, $install, '1.0.0+test', 'TestOS', $screen, $test, $start, $seen, $end, 0);",
-            "$session", "$install", "$screen", "$test", "$start", "$seen", "$end");
+        _event = firstVersion
+            ? Command("INSERT INTO events (event_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $session, $seq, $ts, $type, $name, $params);",
+                "$id", "$install", "$session", "$seq", "$ts", "$type", "$name", "$params")
+            : Command("INSERT INTO events (event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $install, $session, $seq, $ts, $type, $name, $params);",
+                "$id", "$install", "$session", "$seq", "$ts", "$type", "$name", "$params");
+        _session = firstVersion
+            ? Command("INSERT INTO sessions (session_id, app_version, started_at_ms, last_seen_at_ms, ended_at_ms) VALUES ($session, '1.0.0', $start, $seen, $end);",
+                "$session", "$install", "$screen", "$test", "$start", "$seen", "$end")
+            : Command("INSERT INTO sessions (session_id, install_id, app_version, os, screen, test_run, started_at_ms, last_seen_at_ms, ended_at_ms, events_dropped) VALUES ($session, $install, '1.0.0+test', 'TestOS', $screen, $test, $start, $seen, $end, 0);",
+                "$session", "$install", "$screen", "$test", "$start", "$seen", "$end");
     }
+
+    /// <summary>The store's first schema, as a game before install ids wrote it.</summary>
+    public const string FirstVersionSchema = """
+        PRAGMA journal_mode=WAL;
+        CREATE TABLE schema_version (version INTEGER NOT NULL);
+        INSERT INTO schema_version VALUES (1);
+        CREATE TABLE sessions (session_id TEXT PRIMARY KEY, app_version TEXT NOT NULL, started_at_ms INTEGER NOT NULL, last_seen_at_ms INTEGER NOT NULL, ended_at_ms INTEGER);
+        CREATE TABLE events (event_id TEXT PRIMARY KEY, session_id TEXT NOT NULL, seq INTEGER NOT NULL, timestamp_ms INTEGER NOT NULL, event_type TEXT NOT NULL, event_name TEXT, params TEXT NOT NULL);
+        CREATE INDEX events_by_session ON events (session_id, seq);
+        CREATE INDEX events_by_name ON events (event_name);
+        CREATE TABLE user_properties (session_id TEXT NOT NULL, key TEXT NOT NULL, value TEXT NOT NULL, set_at_ms INTEGER NOT NULL, PRIMARY KEY (session_id, key));
+        PRAGMA user_version=1;
+        """;
 
     public static string Player(int n) => n.ToString("x32", CultureInfo.InvariantCulture);
 
@@ -74,6 +96,13 @@ internal sealed class StoreBuilder : IDisposable
         _session.Dispose();
         _transaction.Dispose();
         _connection.Dispose();
+    }
+
+    private void Execute(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     private SqliteCommand Command(string sql, params string[] names)
