@@ -27,11 +27,11 @@ internal static class ExportTables
         new FloatColumn<EventRow>("p95_ms", r => r.P95Ms),
         new FloatColumn<EventRow>("p99_ms", r => r.P99Ms),
         new FloatColumn<EventRow>("max_ms", r => r.MaxMs),
-        new IntegerColumn<EventRow>("count", true, r => r.Count),
+        new IntegerColumn<EventRow>("count_param", true, r => r.Count),
         new TextColumn<EventRow>("arg", true, r => r.Arg),
         new TextColumn<EventRow>("placement", true, r => r.Placement),
         new FloatColumn<EventRow>("revenue", r => r.Revenue),
-        new IntegerColumn<EventRow>("index", true, r => r.Index),
+        new IntegerColumn<EventRow>("index_param", true, r => r.Index),
         new TextColumn<EventRow>("level_name", true, r => r.LevelName),
         new TextColumn<EventRow>("other_params", false, r => r.OtherParams),
     ];
