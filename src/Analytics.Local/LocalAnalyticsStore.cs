@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Threading.Channels;
 using Tovani.HyperCasual;
 using KitAnalytics = Tovani.HyperCasual.Analytics;
 
@@ -8,9 +7,9 @@ namespace Stockpot.Analytics.Local;
 /// <summary>
 /// The game's second analytics service: a SQLite database, <see cref="FileName"/> in the data folder, on the
 /// player's device. It opens the database on its own writer thread (<see cref="Initializing"/> meanwhile, then
-/// <see cref="Ready"/>); <see cref="SendEvent"/> copies the event into a preallocated slot and hands it to the writer
-/// through a bounded channel, so a frame never waits on the disk and allocates nothing per event. When the writer
-/// falls a whole channel behind, further events are dropped and counted rather than waited for.
+/// <see cref="Ready"/>); <see cref="SendEvent"/> copies the event into a preallocated slot of a ring it shares with
+/// the writer (<see cref="SlotRing"/>), so a frame never waits on the disk, takes no lock and allocates nothing per
+/// event. When the writer falls a whole ring behind, further events are dropped and counted rather than waited for.
 /// Call <see cref="ManualUpdate"/> once per frame on the main thread (it passes on the writer's log lines) and
 /// <see cref="Dispose"/> at quit (it stores what is left and closes the session).
 /// </summary>
@@ -18,7 +17,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
 {
     public const string FileName = "analytics.db";
 
-    /// <summary>Events the channel holds; past this many unwritten the frame drops events instead of waiting.</summary>
+    /// <summary>Events the ring holds; past this many unwritten the frame drops events instead of waiting.</summary>
     public const int DefaultCapacity = 4096;
 
     /// <summary>Seconds one attempt waits for another program's lock on the file before it fails and is tried again later.</summary>
@@ -28,8 +27,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     private const int StateOpen = 1;
     private const int StateClosed = 2;
 
-    private readonly Channel<EventSlot> _pending;
-    private readonly Channel<EventSlot> _free;
+    private readonly SlotRing _ring;
     private readonly ManualResetEventSlim _hurry = new(false);
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> _log = new();
     private readonly StoreWriter _writer;
@@ -37,7 +35,6 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     private readonly TimeProvider _clock;
     private int _state;
     private long _sequence;
-    private long _handedOver;
     private long _dropped;
     private bool _disposed;
 
@@ -47,14 +44,9 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         _clock = clock ?? TimeProvider.System;
         DatabasePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
         SessionId = Guid.NewGuid().ToString("N");
-        var options = new BoundedChannelOptions(capacity) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait };
-        _pending = Channel.CreateBounded<EventSlot>(options);
-        _free = Channel.CreateBounded<EventSlot>(options);
-        // Every slot passes once through the hand-over channel, so its buffer has grown to full size before the first
-        // frame: later frames never allocate to grow it.
-        for (int i = 0; i < capacity; i++) _pending.Writer.TryWrite(new EventSlot());
-        while (_pending.Reader.TryRead(out var slot)) _free.Writer.TryWrite(slot);
-        _writer = new StoreWriter(DatabasePath, SessionId, session, _clock, _pending.Reader, _free.Writer, _hurry, _log, () => DroppedEvents);
+        // Every slot is made now, with room for the usual parameters: later frames never allocate to grow one.
+        _ring = new SlotRing(capacity);
+        _writer = new StoreWriter(DatabasePath, SessionId, session, _clock, _ring, _hurry, _log, () => DroppedEvents);
         _writer.Accepting += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
         _thread = new Thread(_writer.Run) { IsBackground = true, Name = "Analytics store writer" };
         _thread.Start();
@@ -83,27 +75,27 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     public long DroppedEvents => Volatile.Read(ref _dropped);
 
     /// <summary>Events and property sets handed to the writer and not yet committed.</summary>
-    public long Unwritten => _handedOver - _writer.Committed;
+    public long Unwritten => _ring.Unreleased;
 
     /// <summary>Copies the event for the writer. Main thread; allocates nothing once slots have grown to the widest event.</summary>
     public void SendEvent(ref KitAnalytics.Event data)
     {
         if (!Ready) return;
-        if (!_free.Reader.TryRead(out var slot))
+        if (_ring.TryClaim() is not { } slot)
         {
             Interlocked.Increment(ref _dropped);
             return;
         }
 
         slot.CopyEvent(in data, ++_sequence, _clock.GetUtcNow().ToUnixTimeMilliseconds());
-        HandOver(slot);
+        _ring.Publish();
     }
 
     /// <summary>Copies the pairs for the writer (once a session, so the copy may allocate).</summary>
     public void SendUserProperty(ref KitAnalytics.UserProperty data)
     {
         if (!Ready) return;
-        if (!_free.Reader.TryRead(out var slot))
+        if (_ring.TryClaim() is not { } slot)
         {
             Interlocked.Increment(ref _dropped);
             return;
@@ -112,7 +104,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         slot.Kind = EventSlotKind.UserProperties;
         slot.TimestampMs = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         slot.Pairs = data.Pairs?.ToArray() ?? [];
-        HandOver(slot);
+        _ring.Publish();
     }
 
     /// <summary>Writes the writer thread's log lines to the game's log. Main thread, once per frame.</summary>
@@ -160,7 +152,6 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _pending.Writer.TryComplete();
         _writer.Stop();
         _thread.Join();
         _hurry.Dispose();
@@ -193,10 +184,4 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         else Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {problem}");
     }
 
-    private void HandOver(EventSlot slot)
-    {
-        _handedOver++;
-        // Both channels have room for every slot, so this cannot fail while the store is open.
-        if (!_pending.Writer.TryWrite(slot)) Interlocked.Increment(ref _dropped);
-    }
 }

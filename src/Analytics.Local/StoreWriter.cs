@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Stockpot.Analytics.Local;
@@ -8,14 +7,14 @@ namespace Stockpot.Analytics.Local;
 /// <summary>
 /// The writer thread's side of the store: opens <c>analytics.db</c>, then stores what the frame hands over in
 /// batched transactions — one commit per <see cref="BatchWindow"/> at most, so a killed process loses at most the
-/// last window of events and never half a batch. Returns every slot to the free pool.
+/// last window of events and never half a batch. Releases every slot back to the ring once it is stored.
 /// <para>
 /// It never gives up a good file. A file another program has locked is tried again in the background until it opens
 /// (the kit holds its events meanwhile); a batch that meets a lock or a full disk is kept and tried again (the frame
 /// drops and counts events past the channel meanwhile); a file that cannot be written is left as it is, with one
 /// warning, and nothing is stored this session. Only a file SQLite itself reports damaged is moved aside, and a new
-/// one started. Runs on its own thread; talks to the frame only through the two channels, the counters and the log
-/// queue.
+/// one started. Runs on its own thread; talks to the frame only through the slot ring, the counters and the log
+/// queue. It looks into the ring once a window (or at once when hurried), so the frame never signals it.
 /// </para>
 /// </summary>
 internal sealed class StoreWriter : IDisposable
@@ -39,40 +38,33 @@ internal sealed class StoreWriter : IDisposable
     private readonly string _sessionId;
     private readonly SessionInfo _session;
     private readonly TimeProvider _clock;
-    private readonly ChannelReader<EventSlot> _pending;
-    private readonly ChannelWriter<EventSlot> _free;
+    private readonly SlotRing _ring;
     private readonly ManualResetEventSlim _hurry;
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> _log;
     private readonly Func<long> _droppedByFrame;
     private readonly ParameterJson _json = new();
-    private readonly EventSlot[] _batch = new EventSlot[MaxBatch];
     private int _batchCount;
     private string _installId = string.Empty;
     private SqliteConnection? _connection;
     private SqliteCommand? _insertEvent;
     private SqliteCommand? _insertProperty;
     private SqliteCommand? _touchSession;
-    private long _committed;
     private volatile bool _stopping;
     private volatile bool _lastChance;
     private bool _abandoned;
 
-    public StoreWriter(string path, string sessionId, SessionInfo session, TimeProvider clock, ChannelReader<EventSlot> pending,
-        ChannelWriter<EventSlot> free, ManualResetEventSlim hurry, ConcurrentQueue<(LogLevel, string)> log, Func<long> droppedByFrame)
+    public StoreWriter(string path, string sessionId, SessionInfo session, TimeProvider clock, SlotRing ring,
+        ManualResetEventSlim hurry, ConcurrentQueue<(LogLevel, string)> log, Func<long> droppedByFrame)
     {
         _path = path;
         _sessionId = sessionId;
         _session = session;
         _clock = clock;
-        _pending = pending;
-        _free = free;
+        _ring = ring;
         _hurry = hurry;
         _log = log;
         _droppedByFrame = droppedByFrame;
     }
-
-    /// <summary>Slots stored and committed (or let go) so far (read by the frame without a lock).</summary>
-    public long Committed => Interlocked.Read(ref _committed);
 
     /// <summary>This installation's id, once the writer has read or made it; empty before.</summary>
     public string InstallId => Volatile.Read(ref _installId);
@@ -113,12 +105,19 @@ internal sealed class StoreWriter : IDisposable
                 return;
             }
 
-            while (WaitForFirst())
+            while (true)
             {
-                // Gather for one window (or until asked to hurry), then store it all in one transaction.
-                if (!_stopping) _hurry.Wait(BatchWindow);
-                if (!_stopping) _hurry.Reset();
-                StoreBatch();
+                // Read before the ring is looked into: whatever the frame handed over before the stop is stored.
+                bool stopping = _stopping;
+                // Gather for one window (or until asked to hurry), then store it all, a transaction per batch.
+                if (!stopping)
+                {
+                    _hurry.Wait(BatchWindow);
+                    _hurry.Reset();
+                }
+
+                while (_ring.Available > 0) StoreBatch();
+                if (stopping) break;
             }
 
             if (!_abandoned) EndSession();
@@ -128,7 +127,7 @@ internal sealed class StoreWriter : IDisposable
             // Nothing may escape this thread (it would end the game): whatever went wrong ends storing, not playing.
             Enqueue(LogLevel.Error, $"[LocalAnalyticsStore] writing {_path} failed; analytics stop for this session: {e.GetType().Name}: {e.Message}");
             Accepting?.Invoke(false);
-            ReturnBatch();
+            _batchCount = 0;
             DrainWithoutStoring();
         }
         finally
@@ -144,12 +143,6 @@ internal sealed class StoreWriter : IDisposable
         _json.Dispose();
     }
 
-    private bool WaitForFirst()
-    {
-        // Blocking here is the writer's own business; the frame never waits on this thread.
-        return _pending.WaitToReadAsync().AsTask().GetAwaiter().GetResult();
-    }
-
     /// <summary>
     /// Takes up to <see cref="MaxBatch"/> slots and commits them in one transaction. A lock or a full disk keeps the
     /// batch, and it is tried again after a pause that grows, until it is stored or the game quits (then it is lost,
@@ -157,7 +150,7 @@ internal sealed class StoreWriter : IDisposable
     /// </summary>
     private void StoreBatch()
     {
-        while (_batchCount < MaxBatch && _pending.TryRead(out var slot)) _batch[_batchCount++] = slot;
+        _batchCount = Math.Min(_ring.Available, MaxBatch);
         if (_batchCount == 0) return;
         if (_abandoned)
         {
@@ -180,7 +173,7 @@ internal sealed class StoreWriter : IDisposable
                 if (_stopping)
                 {
                     // The file stays out of reach as the game quits: what is left goes without further waits.
-                    long left = _batchCount + _pending.Count;
+                    long left = _ring.Available;
                     Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {left} events could not be stored before quitting: {e.Message}");
                     _abandoned = true;
                     break;
@@ -204,7 +197,7 @@ internal sealed class StoreWriter : IDisposable
         _touchSession!.Transaction = transaction;
         for (int i = 0; i < _batchCount; i++)
         {
-            var slot = _batch[i];
+            var slot = _ring.Peek(i);
             if (slot.Kind == EventSlotKind.Event) InsertEvent(slot);
             else InsertProperties(slot);
             lastSeen = Math.Max(lastSeen, slot.TimestampMs);
@@ -218,14 +211,7 @@ internal sealed class StoreWriter : IDisposable
 
     private void ReturnBatch()
     {
-        for (int i = 0; i < _batchCount; i++)
-        {
-            _batch[i].Clear();
-            _free.TryWrite(_batch[i]);
-            _batch[i] = null!;
-        }
-
-        Interlocked.Add(ref _committed, _batchCount);
+        _ring.Release(_batchCount);
         _batchCount = 0;
     }
 
@@ -398,17 +384,16 @@ internal sealed class StoreWriter : IDisposable
         _connection = null;
     }
 
-    // Slots still go back to the pool, so the frame keeps working (and dropping) without a store.
+    // Slots handed over before the store closed still go back, so nothing waits on them, until the game quits.
     private void DrainWithoutStoring()
     {
-        while (WaitForFirst())
+        while (true)
         {
-            while (_pending.TryRead(out var slot))
-            {
-                slot.Clear();
-                _free.TryWrite(slot);
-                Interlocked.Increment(ref _committed);
-            }
+            bool stopping = _stopping;
+            _ring.Release(_ring.Available);
+            if (stopping) return;
+            _hurry.Wait(BatchWindow);
+            _hurry.Reset();
         }
     }
 
