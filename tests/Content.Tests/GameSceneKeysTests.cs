@@ -68,9 +68,9 @@ public sealed class GameSceneKeysTests
         Tap(t, KeyCode.F4);
         var menu = SceneObject.FindFirstObjectByType<PauseMenu>()!;
         Tap(t, KeyCode.Escape);
-        Assert.Equal(0.5f, menu.Settings.colorFilter); // F4's step shows in the menu
+        Assert.Equal(0.5f, menu.Settings.ColorFilter.Value); // F4's step shows in the menu
 
-        Click(t, menu.ColorFilterButton!);
+        Click(t, menu.ControlFor(menu.Settings.ColorFilter)!);
         Assert.Equal(1f, FilterStrength(t));
         Tap(t, KeyCode.Escape);
 
