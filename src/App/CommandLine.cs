@@ -71,7 +71,7 @@ internal static class CommandLine
 
         screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose, audioOut, level, textScale };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose, audioOut, level, textScale, ReportCommand.HelpEntry() };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {

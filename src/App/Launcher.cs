@@ -73,6 +73,8 @@ internal static class Launcher
         StartupSteps.Mark("engine and audio");
         // A window's start-up warm-up does this beside the window's opening; a headless run, which has none, does it here.
         if (window is null) CastCacheWarmUp.Run();
+        // Before the scene, so that errors its loading logs reach the analytics too.
+        using var analytics = StartAnalytics(options, dataDirectory, AnalyticsHost.DescribeSession(engine, options.Headless, options.Autoplay));
         ContentAssemblies.EnsureLoaded();
         ApplyLaunchSettings(options, window);
         if (!SceneLoader.Load(engine, options.Scene))
@@ -82,7 +84,7 @@ internal static class Launcher
         }
 
         StartupSteps.Mark("scene");
-        var analytics = StartAnalytics(options, dataDirectory);
+        AnalyticsConsent.AddToggle(analytics);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         StartupSteps.Mark("analytics");
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
@@ -106,13 +108,11 @@ internal static class Launcher
         new LaunchOptions { showStartScreen = window is not null && !options.Autoplay && options.Scene == "game", levelNumber = options.Level }.Bind();
     }
 
-    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory)
+    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory, SessionInfo session)
     {
         bool collect = !options.NoAnalytics && !AnalyticsConsent.OptedOut;
         if (!collect) LocalAnalyticsStore.DeleteStore(dataDirectory);
-        var host = AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, Application.version) : null, dataDirectory);
-        AnalyticsConsent.AddToggle(host);
-        return host;
+        return AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, session) : null, dataDirectory, session);
     }
 
     private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)
