@@ -4,7 +4,7 @@ using Hobbinet.Scripts.Presentations;
 /// <summary>
 /// Lays the game out for the screen it is on (<see cref="PlayLayout"/>): fits the camera so that the level's pot
 /// sits in its region of the screen, sets the stroke scale and places the heads-up display around the pot. It does
-/// this again whenever the screen changes size or another level is set up.
+/// this again whenever the screen changes size, another level is set up or the player's text size changes.
 /// The presenter's own fit (the whole view) runs first at a level's set-up; this one adapts it to the screen's shape
 /// in the same frame, before anything is drawn.
 /// The stroke scale is the width of the pot's camera anchors on screen: the input poller's rectangle is scaled so its
@@ -32,6 +32,7 @@ public class GameLayout : Behaviour
     private LevelView? _laidOutLevel;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
+    private float _laidOutTextScale = float.NaN;
 
     /// <summary>The layout last applied.</summary>
     public PlayLayout layout { get; private set; }
@@ -49,18 +50,20 @@ public class GameLayout : Behaviour
     // A level set up by this frame's routines gets its place before the frame is drawn.
     protected override void LateUpdate() => Refresh();
 
-    /// <summary>Lays out again if the screen or the level changed since the last layout.</summary>
+    /// <summary>Lays out again if the screen, the level or the player's text size changed since the last layout.</summary>
     public void Refresh()
     {
         var level = _gameScene?.presenter?.level;
-        if (Screen.width == _laidOutWidth && Screen.height == _laidOutHeight && ReferenceEquals(level, _laidOutLevel)) return;
+        float textScale = GameSettings.Current.TextScale.Value;
+        if (Screen.width == _laidOutWidth && Screen.height == _laidOutHeight && ReferenceEquals(level, _laidOutLevel) && textScale == _laidOutTextScale) return;
         _laidOutWidth = Screen.width;
         _laidOutHeight = Screen.height;
         _laidOutLevel = level;
-        Apply(level);
+        _laidOutTextScale = textScale;
+        Apply(level, textScale);
     }
 
-    private void Apply(LevelView? level)
+    private void Apply(LevelView? level, float textScale)
     {
         float width = Screen.width, height = Screen.height;
         var points = level is { enabledCameraPoints: true, cameraPoints.Count: > 0 } ? level.cameraPoints : null;
@@ -68,13 +71,13 @@ public class GameLayout : Behaviour
         if (fit is not null && points is not null)
         {
             fit.Fit(points, s_wholeView);
-            layout = PlayLayout.Compute(width, height, fit.ScreenFootprint(points));
+            layout = PlayLayout.Compute(width, height, fit.ScreenFootprint(points), textScale);
             fit.Fit(points, ToViewport(layout.PotRegion));
             potFootprint = fit.ScreenFootprint(points);
         }
         else
         {
-            layout = PlayLayout.Compute(width, height);
+            layout = PlayLayout.Compute(width, height, textScale: textScale);
             potFootprint = layout.PredictedFootprint(PlayLayout.DefaultFootprintAspect);
         }
 

@@ -4,7 +4,8 @@
 /// pot) and side by side (wide screens: the pot fills the height in the middle, the title and the hint in the left
 /// column, the completion beat in the right one); the one that shows the larger pot is taken. The line of keys runs
 /// along the bottom in both. The display is laid out in units of a screen 800 tall (or as wide as the phone's shape
-/// at that height, when the screen is narrower still), so it keeps its proportions at any size.
+/// at that height, when the screen is narrower still), so it keeps its proportions at any size; the player's text
+/// size scales the room each element takes.
 /// Everything here is in screen pixels, origin bottom-left. Pure: the same screen gives the same layout.
 /// </summary>
 public readonly struct PlayLayout
@@ -24,7 +25,7 @@ public readonly struct PlayLayout
     /// <summary>The shape (width over height) of the pot's camera anchors on screen, until a level shows the real one.</summary>
     public const float DefaultFootprintAspect = 1.27f;
 
-    // Display units.
+    // Display units. The sizes of the elements grow with the text; the margins and the title's place do not.
     private const float Margin = 12f;
     private const float TitleTop = 28f;
     private const float TitleHeight = 62f;
@@ -33,21 +34,26 @@ public readonly struct PlayLayout
     private const float BeatHeight = 112f;
     private const float BeatMaxWidth = 440f;
     private const float BeatWidthShare = 0.76f;
+
+    // How far the beat's panel swells past its rectangle as it pops in (the completion beat's ease rises about a tenth).
+    private const float BeatPop = 1.1f;
     private const float HintHeight = 50f;
     private const float KeysHeight = 28f;
     private const float KeysMaxWidth = 360f;
-    private const float ColumnInset = 16f;
     private const float KeysBottom = 8f;
-    private const float KeysStrip = 40f;
+    private const float ColumnInset = 16f;
     private const float SideColumnMin = 300f;
     private const float SideTop = 40f;
     private const float ColumnWidthMax = 300f;
 
-    private PlayLayout(float width, float height, float scale, bool side, bool beatCoversTitle, Rect potRegion)
+    private readonly float _text;
+
+    private PlayLayout(float width, float height, float scale, float text, bool side, bool beatCoversTitle, Rect potRegion)
     {
         Width = width;
         Height = height;
         Scale = scale;
+        _text = text;
         Side = side;
         BeatCoversTitle = beatCoversTitle;
         PotRegion = potRegion;
@@ -78,21 +84,24 @@ public readonly struct PlayLayout
     /// <summary>
     /// The layout of a <paramref name="width"/> × <paramref name="height"/> screen, given where the pot's anchors
     /// land when fitted to the whole screen (<paramref name="wholeScreenFootprint"/>; null before a level is shown,
-    /// when a footprint of <see cref="DefaultFootprintAspect"/> is assumed).
+    /// when a footprint of <see cref="DefaultFootprintAspect"/> is assumed) and the player's text size (1 as
+    /// authored; held to 0.5..3).
     /// </summary>
-    public static PlayLayout Compute(float width, float height, Rect? wholeScreenFootprint = null)
+    public static PlayLayout Compute(float width, float height, Rect? wholeScreenFootprint = null, float textScale = 1f)
     {
         width = MathF.Max(width, 1f);
         height = MathF.Max(height, 1f);
+        float text = float.IsFinite(textScale) ? Math.Clamp(textScale, 0.5f, 3f) : 1f;
         float scale = MathF.Min(height / ReferenceHeight, width / (ReferenceHeight * PhoneAspect));
+        float u = scale, t = scale * text;
         var whole = wholeScreenFootprint is { width: > 0f, height: > 0f } f ? f : Predict(new Rect(0f, 0f, width, height), DefaultFootprintAspect);
         float aspect = whole.width / whole.height;
 
         // Stacked: the pot between the title (and the beat, if it fits there) and the hint.
-        float bottom = (KeysStrip + HintHeight + Margin) * scale;
-        float belowBeat = height - (TitleTop + TitleHeight + Margin + BeatHeight + Margin) * scale;
+        float bottom = KeysStripHeight(u, t) + HintHeight * t + Margin * u;
+        float belowBeat = height - (TitleTop + Margin + Margin) * u - (TitleHeight + BeatHeight) * t;
         bool coversTitle = whole.height > belowBeat - bottom;
-        float top = coversTitle ? height - (Margin + BeatHeight + Margin) * scale : belowBeat;
+        float top = coversTitle ? height - 2f * Margin * u - BeatHeight * t : belowBeat;
         Rect stacked;
         float stackedWidth;
         if (whole.height <= top - bottom)
@@ -109,49 +118,54 @@ public readonly struct PlayLayout
         }
 
         // Side by side: the pot in the middle, as tall as the screen allows, with a column each side.
-        float column = SideColumnMin * scale;
-        var side = new Rect(column, KeysStrip * scale, width - 2f * column, height - (KeysStrip + SideTop) * scale);
+        float column = SideColumnMin * t;
+        float keys = KeysStripHeight(u, t);
+        var side = new Rect(column, keys, width - 2f * column, height - keys - SideTop * u);
         float sideWidth = side.width > 0f ? Predict(side, aspect).width : 0f;
 
         return sideWidth > stackedWidth
-            ? new PlayLayout(width, height, scale, side: true, beatCoversTitle: false, side)
-            : new PlayLayout(width, height, scale, side: false, coversTitle, stacked);
+            ? new PlayLayout(width, height, scale, text, side: true, beatCoversTitle: false, side)
+            : new PlayLayout(width, height, scale, text, side: false, coversTitle, stacked);
     }
 
     /// <summary>Where the pot's anchors land when fitted into <see cref="PotRegion"/>, assuming they keep <paramref name="aspect"/>.</summary>
     public Rect PredictedFootprint(float aspect) => Predict(PotRegion, aspect);
 
+    // Pixels per display unit, for sizes that grow with the text.
+    private float T => Scale * _text;
+
     /// <summary>The title (level and progress bar) around a pot whose anchors cover <paramref name="footprint"/>.</summary>
     public Rect Title(Rect footprint)
     {
+        float h = TitleHeight * T;
         if (Side)
         {
             var column = LeftColumn(footprint);
-            float w = MathF.Min(column.width - 2f * ColumnInset * Scale, ColumnWidthMax * Scale);
-            return new Rect(column.center.X - w * 0.5f, Height - (SideTop + TitleHeight) * Scale, w, TitleHeight * Scale);
+            float w = MathF.Min(column.width - 2f * ColumnInset * Scale, ColumnWidthMax * T);
+            return new Rect(column.center.X - w * 0.5f, Height - SideTop * Scale - h, w, h);
         }
 
         float width = MathF.Min(Width * TitleWidthShare, TitleMaxWidth * Scale);
-        return new Rect((Width - width) * 0.5f, Height - (TitleTop + TitleHeight) * Scale, width, TitleHeight * Scale);
+        return new Rect((Width - width) * 0.5f, Height - TitleTop * Scale - h, width, h);
     }
 
     /// <summary>The completion beat's panel around a pot whose anchors cover <paramref name="footprint"/>.</summary>
     public Rect Beat(Rect footprint)
     {
-        float h = BeatHeight * Scale;
+        float h = BeatHeight * T;
         if (Side)
         {
             var column = RightColumn(footprint);
-            float w = MathF.Min(column.width - 2f * ColumnInset * Scale, BeatMaxWidth * Scale);
+            float w = MathF.Min(column.width - 2f * ColumnInset * Scale, BeatMaxWidth * T);
             return new Rect(column.center.X - w * 0.5f, footprint.center.Y - h * 0.5f, w, h);
         }
 
-        float width = MathF.Min(Width * BeatWidthShare, BeatMaxWidth * Scale);
+        float width = MathF.Min((Width - 2f * Margin * Scale) / BeatPop, MathF.Min(Width * BeatWidthShare, BeatMaxWidth * Scale) * _text);
         float x = (Width - width) * 0.5f;
-        var title = Title(footprint);
-        if (BeatCoversTitle) return new Rect(x, Height - (Margin + BeatHeight) * Scale, width, h);
+        if (BeatCoversTitle) return new Rect(x, Height - Margin * Scale - h, width, h);
 
         // Midway between the title and the pot.
+        var title = Title(footprint);
         float gapTop = title.y - Margin * Scale, gapBottom = footprint.yMax + Margin * Scale;
         return new Rect(x, (gapTop + gapBottom - h) * 0.5f, width, h);
     }
@@ -159,7 +173,7 @@ public readonly struct PlayLayout
     /// <summary>The first level's stirring hint around a pot whose anchors cover <paramref name="footprint"/>.</summary>
     public Rect Hint(Rect footprint)
     {
-        float h = HintHeight * Scale;
+        float h = HintHeight * T;
         if (Side)
         {
             var column = LeftColumn(footprint);
@@ -167,16 +181,19 @@ public readonly struct PlayLayout
         }
 
         // Midway between the line of keys and the pot.
-        float gapBottom = KeysStrip * Scale, gapTop = footprint.y - Margin * Scale;
+        float gapBottom = KeysStripHeight(Scale, T), gapTop = footprint.y - Margin * Scale;
         return new Rect(0f, (gapTop + gapBottom - h) * 0.5f, Width, h);
     }
 
     /// <summary>The line of keys along the bottom.</summary>
     public Rect Keys()
     {
-        float w = MathF.Min(Width - 2f * Margin * Scale, KeysMaxWidth * Scale);
-        return new Rect((Width - w) * 0.5f, KeysBottom * Scale, w, KeysHeight * Scale);
+        float w = MathF.Min(Width - 2f * Margin * Scale, KeysMaxWidth * T);
+        return new Rect((Width - w) * 0.5f, KeysBottom * Scale, w, KeysHeight * T);
     }
+
+    // The strip along the bottom that the line of keys takes, with a little room above it.
+    private static float KeysStripHeight(float u, float t) => KeysBottom * u + KeysHeight * t + 4f * u;
 
     private Rect LeftColumn(Rect footprint)
     {

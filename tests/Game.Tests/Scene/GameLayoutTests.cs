@@ -70,11 +70,34 @@ public sealed class GameLayoutTests
         var layout = SceneObject.FindFirstObjectByType<GameLayout>()!;
         Assert.Equal(side, layout.layout.Side);
 
-        var pot = Bounds(PotOnScreen(run, withHandles: true));
         float diameter = Bounds(PotOnScreen(run, withHandles: false)).width;
         Assert.True(diameter >= 0.6f * Math.Min(width, height), $"the pot is {diameter:F0} px across on a {width}x{height} screen");
-        Assert.True(Inside(pot, width, height), $"the pot at {pot} is cut by the {width}x{height} screen");
+        AssertDisplayClearOfPot(run, width, height);
+    }
 
+    [Theory]
+    [InlineData(1080, 2340)]
+    [InlineData(600, 1000)]
+    [InlineData(1000, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(3840, 1080)]
+    public void With_the_largest_text_the_display_makes_room_for_itself_and_stays_off_the_pot(int width, int height)
+    {
+        using var run = new GameSceneRun(width: width, height: height);
+        run.Step(2);
+        float authored = Bounds(PotOnScreen(run, withHandles: false)).width;
+        GameSettings.Current.TextScale.Choose(GameSettings.TextScaleSteps[^1]);
+        run.Step(2);
+
+        Assert.Equal(GameSettings.TextScaleSteps[^1] * 112f, Hud("CompleteBeat").rect.height, 0.01f);
+        Assert.True(Bounds(PotOnScreen(run, withHandles: false)).width <= authored + 0.5f);
+        AssertDisplayClearOfPot(run, width, height);
+    }
+
+    private static void AssertDisplayClearOfPot(GameSceneRun run, int width, int height)
+    {
+        var pot = Bounds(PotOnScreen(run, withHandles: true));
+        Assert.True(Inside(pot, width, height), $"the pot at {pot} is cut by the {width}x{height} screen");
         foreach (var (path, grow) in new[] { ("Title", 1f), ("Hint", 1f), ("Keys", 1f), ("CompleteBeat", BeatOvershoot) })
         {
             var rect = Grown(Hud(path).GetScreenRect(), grow);

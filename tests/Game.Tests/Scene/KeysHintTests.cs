@@ -38,4 +38,23 @@ public sealed class KeysHintTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void Under_the_start_screen_the_keys_wait_unseen_and_unrecorded_until_play_begins()
+    {
+        using var run = new GameSceneRun(launch: new LaunchOptions { showStartScreen = true });
+        run.Step(120);
+        var hint = SceneObject.FindFirstObjectByType<KeysHint>()!;
+        var group = hint.sceneObject.GetComponent<CanvasGroup>()!;
+        Assert.True(run.Scene.holdingStart);
+        Assert.False(hint.showing);
+        Assert.Equal(0f, group.alpha);
+        Assert.False(DeviceStorage.HasKey(KeysHint.ShownKey));
+
+        run.Scene.BeginPlay();
+        run.Step(2);
+        Assert.True(hint.showing);
+        Assert.Equal(1f, group.alpha);
+        Assert.True(DeviceStorage.HasKey(KeysHint.ShownKey));
+    }
 }
