@@ -10,6 +10,32 @@ using Tovani.HyperCasual;
 // the store's log lines go to the console (warnings and errors on stderr). For the tests that run it as another user.
 // "PROBE --generate FILE EVENTS PLAYERS [--first-version]": writes a made-up store of many players (for measuring the
 // report at scale).
+// "PROBE --lock FILE": another program holding the database: takes its write lock (BEGIN EXCLUSIVE and a write, as
+// the sqlite3 shell would), prints "locked", and keeps it until a line or the end of its standard input.
+if (args.Length == 2 && args[0] == "--lock")
+{
+    using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+    {
+        DataSource = args[1],
+        Pooling = false,
+        Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite,
+    }.ToString());
+    connection.Open();
+    using var transaction = connection.BeginTransaction();
+    using (var write = connection.CreateCommand())
+    {
+        write.Transaction = transaction;
+        write.CommandText = "INSERT INTO schema_version (version) VALUES (0);";
+        write.ExecuteNonQuery();
+    }
+
+    Console.Out.WriteLine("locked");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    transaction.Rollback();
+    return 0;
+}
+
 if (args.Length >= 4 && args[0] == "--generate")
 {
     Stockpot.AnalyticsProbe.GeneratedStore.Write(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture),
