@@ -10,6 +10,8 @@ using Tovani.HyperCasual;
 // the store's log lines go to the console (warnings and errors on stderr). For the tests that run it as another user.
 // "PROBE --generate FILE EVENTS PLAYERS [--first-version]": writes a made-up store of many players (for measuring the
 // report at scale).
+// "PROBE FOLDER --open": prints "opening", opens the store (which stores what earlier sessions left beside it),
+// closes it and prints "closed"; for the test that kills a start while it stores those.
 // "PROBE --lock FILE": another program holding the database: takes its write lock (BEGIN EXCLUSIVE and a write, as
 // the sqlite3 shell would), prints "locked", and keeps it until a line or the end of its standard input.
 if (args.Length == 2 && args[0] == "--lock")
@@ -40,6 +42,19 @@ if (args.Length >= 4 && args[0] == "--generate")
 {
     Stockpot.AnalyticsProbe.GeneratedStore.Write(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture),
         firstVersion: args.Length > 4 && args[4] == "--first-version");
+    return 0;
+}
+
+if (args.Length == 2 && args[1] == "--open")
+{
+    Console.Out.WriteLine("opening");
+    Console.Out.Flush();
+    using (var opened = new LocalAnalyticsStore(args[0], "probe"))
+    {
+        opened.Flush(TimeSpan.FromSeconds(30));
+    }
+
+    Console.Out.WriteLine("closed");
     return 0;
 }
 
