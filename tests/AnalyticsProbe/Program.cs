@@ -12,8 +12,9 @@ using Tovani.HyperCasual;
 // report at scale).
 // "PROBE FOLDER --open": prints "opening", opens the store (which stores what earlier sessions left beside it),
 // closes it and prints "closed"; for the test that kills a start while it stores those.
-// "PROBE --lock FILE": another program holding the database: takes its write lock (BEGIN EXCLUSIVE and a write, as
-// the sqlite3 shell would), prints "locked", and keeps it until a line or the end of its standard input.
+// "PROBE --lock FILE": another program holding the database: opens a transaction with a write in it (which in WAL
+// mode locks other writers out as the sqlite3 shell's BEGIN EXCLUSIVE does), prints "locked", and keeps it until a
+// line or the end of its standard input.
 if (args.Length == 2 && args[0] == "--lock")
 {
     using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
