@@ -350,7 +350,7 @@ public unsafe class RaylibPlatform : IPlatform
             BeginTextureMode(_target);
             if (step.Clear) ClearBackground(RaylibConvert.ToRaylib(step.ClearColor));
             Slice(plan, step.AfterOpaqueStart, step.AfterOpaqueCount);
-            _drawer.Draw(engine, step.Camera, _slice, _runCommands);
+            _drawer.Draw(plan, step, _slice, _runCommands);
             EndTextureMode();
             Slice(plan, step.AfterCameraStart, step.AfterCameraCount);
             RunCommandsOutsideTarget(_slice);
