@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Stockpot.Engine;
 
 namespace Stockpot.App;
 
@@ -49,6 +50,13 @@ internal static class CommandLine
             Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running.",
             CustomParser = OptionParsers.Fraction("--color-filter"),
         };
+        var msaa = new Option<string>("--msaa")
+        {
+            HelpName = "on|off|auto",
+            Description = "Antialiasing of the scene's geometry: on, off, or auto (the default: on unless the graphics driver renders in software).",
+            DefaultValueFactory = _ => "auto",
+            CustomParser = OptionParsers.OneOf("--msaa", "auto", "on", "off", "auto"),
+        };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Collect no analytics and delete the local analytics store." };
         var verbose = new Option<bool>("--verbose") { Description = "Show information lines on the console too (by default they go to the log file only)." };
 
@@ -56,7 +64,7 @@ internal static class CommandLine
 
         screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose, audioOut };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, msaa, noAnalytics, verbose, audioOut };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -71,6 +79,7 @@ internal static class CommandLine
             StatsPath = result.GetValue(stats),
             Scene = result.GetValue(scene) ?? "game",
             ColorFilter = result.GetValue(colorFilter),
+            Antialiasing = result.GetValue(msaa) switch { "on" => Antialiasing.On, "off" => Antialiasing.Off, _ => Antialiasing.Auto },
             Verbose = result.GetValue(verbose),
             NoAnalytics = result.GetValue(noAnalytics),
             AudioOutPath = result.GetValue(audioOut),

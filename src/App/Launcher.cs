@@ -65,7 +65,7 @@ internal static class Launcher
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         // In a window the portrait game keeps its phone shape, framed; headless, the screen is the phone.
         float aspect = window is null ? 0f : RaylibWindowOptions.PortraitAspect;
-        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaAspect = aspect });
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaAspect = aspect, Antialiasing = options.Antialiasing });
         if (window is not null && options.WindowSize is null && !options.FullScreen) WindowPreferences.Restore(window);
         engine.LogSinks.Add(logFile);
         if (stats is not null) engine.LogSinks.Add(stats);

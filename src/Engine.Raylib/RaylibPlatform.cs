@@ -34,12 +34,12 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly Action<List<RenderCommand>> _runCommands;
     private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[MaxTouches];
     private readonly float? _fixedFrameTime;
-    private RenderTexture2D _target;
-    private RenderTexture2D _scratch;
+    private readonly SceneTarget _scene;
     private int _targetWidth;
     private int _targetHeight;
     private bool _paused;
     private bool _disposed;
+    private readonly int _maxSamples;
     private bool _drawnFirstFrame;
     private long _frames;
     private GameEngine? _lastEngine;
@@ -51,7 +51,10 @@ public unsafe class RaylibPlatform : IPlatform
         _fixedFrameTime = options.FixedFrameTime is { } step && step > 0f && float.IsFinite(step) ? step : null;
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        // NOTE: no multisampled window: the window's own layers (backdrop, the scaled scene, the UI) gain nothing from
+        // it, and on a software renderer it multiplies their cost. The scene's geometry is antialiased in its own
+        // target instead (SceneTarget).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
@@ -62,6 +65,12 @@ public unsafe class RaylibPlatform : IPlatform
         SizeToMonitor(options);
         SetExitKey(KeyboardKey.Null);
         SetTargetFrameRate(options.TargetFrameRate);
+        var gl = GlFunctions.TryLoad();
+        RendererName = gl?.RendererName ?? string.Empty;
+        IsSoftwareRenderer = SoftwareRenderers.Matches(RendererName);
+        _maxSamples = gl?.MaxSampleCount ?? 0;
+        _scene = new SceneTarget(gl);
+        Log.Info($"[RaylibPlatform] OpenGL renderer '{RendererName}'{(IsSoftwareRenderer ? ", a software renderer" : "")}; multisampling {(gl is null ? "unavailable" : $"up to {_maxSamples} samples")}");
         _drawer = new SceneDrawer(_meshes, _shaders, _textures);
         _ui = new RaylibUiRenderer(_textures);
         _worldUi = new WorldCanvasDrawer(_ui, _textures);
@@ -94,6 +103,15 @@ public unsafe class RaylibPlatform : IPlatform
 
     /// <summary>Size of the render target the cameras draw into.</summary>
     public (int Width, int Height) RenderTargetSize => (_targetWidth, _targetHeight);
+
+    /// <summary>The OpenGL renderer's name (GL_RENDERER), or empty when it cannot be asked.</summary>
+    public string RendererName { get; }
+
+    /// <summary>Whether the renderer rasterises on the CPU (<see cref="SoftwareRenderers"/>).</summary>
+    public bool IsSoftwareRenderer { get; }
+
+    /// <summary>Samples per pixel the cameras drew the last frame with (0: not multisampled).</summary>
+    public int SceneSamples => _scene.Samples;
 
     /// <summary>Draws the UI canvases in the overlay; tests read its counts.</summary>
     internal RaylibUiRenderer UiRenderer => _ui;
@@ -190,8 +208,8 @@ public unsafe class RaylibPlatform : IPlatform
         _lastEngine = engine;
         _drawnFirstFrame = true;
         var plan = engine.RenderPlan;
-        EnsureTargets(plan.TargetWidth, plan.TargetHeight);
-        DrawCameras(engine, plan);
+        EnsureTarget(plan);
+        DrawCameras(plan);
         BeginDrawing();
         Compose(engine);
         EndDrawing();
@@ -224,7 +242,7 @@ public unsafe class RaylibPlatform : IPlatform
     /// </summary>
     public bool SaveScreenshot(string path)
     {
-        if (_lastEngine is null || _target.Id == 0)
+        if (_lastEngine is null || _scene.Id == 0)
         {
             Log.Error($"[RaylibPlatform] no frame has been drawn yet; screenshot '{path}' not saved");
             return false;
@@ -248,8 +266,8 @@ public unsafe class RaylibPlatform : IPlatform
     public (int Width, int Height) ReadRenderTarget(List<RColor> pixels)
     {
         pixels.Clear();
-        if (_target.Id == 0) return (0, 0);
-        var image = LoadImageFromTexture(_target.Texture);
+        if (_scene.Id == 0) return (0, 0);
+        var image = LoadImageFromTexture(_scene.Texture);
         ImageFlipVertical(&image);
         var colors = LoadImageColors(image);
         for (int i = 0; i < image.Width * image.Height; i++) pixels.Add(colors[i]);
@@ -287,8 +305,7 @@ public unsafe class RaylibPlatform : IPlatform
         _meshes.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        if (_scratch.Id != 0) UnloadRenderTexture(_scratch);
+        _scene.Dispose();
         CloseWindow();
     }
 
@@ -317,29 +334,28 @@ public unsafe class RaylibPlatform : IPlatform
         if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
     }
 
-    private void EnsureTargets(int width, int height)
+    /// <summary>Sizes the cameras' target for the plan and gives it the samples the plan's antialiasing asks for here.</summary>
+    private void EnsureTarget(RenderPlan plan)
     {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        if (_scratch.Id != 0) UnloadRenderTexture(_scratch);
-        _scratch = default;
-        _targetWidth = width;
-        _targetHeight = height;
-        _target = LoadRenderTexture(width, height);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        bool multisample = plan.Antialiasing == Antialiasing.On || plan.Antialiasing == Antialiasing.Auto && !IsSoftwareRenderer;
+        int samples = multisample && _maxSamples >= 2 ? Math.Min(SceneTarget.MultisampleCount, _maxSamples) : 0;
+        int before = _scene.Id == 0 ? -1 : _scene.Samples;
+        _scene.Ensure(plan.TargetWidth, plan.TargetHeight, samples);
+        _targetWidth = _scene.Width;
+        _targetHeight = _scene.Height;
+        if (_scene.Samples != before) Log.Info($"[RaylibPlatform] scene antialiasing {plan.Antialiasing}: {(_scene.Samples > 0 ? $"{_scene.Samples} samples" : "off")}");
     }
 
-    /// <summary>Runs the plan's cameras in order into the render target.</summary>
-    private void DrawCameras(GameEngine engine, RenderPlan plan)
+    /// <summary>Runs the plan's cameras in order into the render target, and resolves it for the compose.</summary>
+    private void DrawCameras(RenderPlan plan)
     {
         var steps = plan.Cameras;
         if (steps.Count == 0)
         {
-            BeginTextureMode(_target);
+            _scene.Begin(clears: true);
             ClearBackground(new RColor(0, 0, 0, 255));
-            EndTextureMode();
+            SceneTarget.End();
+            _scene.Resolve();
             return;
         }
 
@@ -347,14 +363,16 @@ public unsafe class RaylibPlatform : IPlatform
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
-            BeginTextureMode(_target);
+            _scene.Begin(step.Clear);
             if (step.Clear) ClearBackground(RaylibConvert.ToRaylib(step.ClearColor));
             Slice(plan, step.AfterOpaqueStart, step.AfterOpaqueCount);
             _drawer.Draw(plan, step, _slice, _runCommands);
-            EndTextureMode();
+            SceneTarget.End();
             Slice(plan, step.AfterCameraStart, step.AfterCameraCount);
             RunCommandsOutsideTarget(_slice);
         }
+
+        _scene.Resolve();
     }
 
     private void Slice(RenderPlan plan, int start, int count)
@@ -368,9 +386,9 @@ public unsafe class RaylibPlatform : IPlatform
     private void RunCommands(List<RenderCommand> commands)
     {
         if (commands.Count == 0) return;
-        EndTextureMode();
+        SceneTarget.End();
         RunCommandsOutsideTarget(commands);
-        BeginTextureMode(_target);
+        _scene.Begin(clears: false);
     }
 
     private void RunCommandsOutsideTarget(List<RenderCommand> commands)
@@ -391,31 +409,21 @@ public unsafe class RaylibPlatform : IPlatform
         commands.Clear();
     }
 
-    /// <summary>Draws the camera image through the material into the scratch target, then swaps the two.</summary>
+    /// <summary>Draws the camera image through the material into a new image of the target.</summary>
     private void Blit(Material material)
     {
-        if (_scratch.Id == 0)
-        {
-            _scratch = LoadRenderTexture(_targetWidth, _targetHeight);
-            SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
-        }
-
         var entry = _shaders.Get(material.shader, unlitFallback: true);
-        BeginTextureMode(_scratch);
-        ClearBackground(new RColor(0, 0, 0, 0));
+        _scene.Resolve();
+        var source = _scene.BeginRewrite();
         if (entry is not null)
         {
             _drawer.Bind(entry, material);
             BeginShaderMode(entry.Program);
         }
 
-        Rlgl.DisableColorBlend();
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), new Rectangle(0, 0, _targetWidth, _targetHeight), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        _scene.DrawOver(source);
         if (entry is not null) EndShaderMode();
-        EndTextureMode();
-        (_target, _scratch) = (_scratch, _target);
+        _scene.EndRewrite();
     }
 
     /// <summary>The frame as the window shows it: the backdrop, the letterboxed render target, then the overlay.</summary>
@@ -426,26 +434,49 @@ public unsafe class RaylibPlatform : IPlatform
         ClearBackground(RaylibConvert.ToRaylib(plan.BackdropBottom));
         if (plan.HasMargins) DrawBackdrop(plan, GetScreenWidth(), windowHeight);
         var target = plan.TargetRect;
-        float top = windowHeight - target.y - target.height;
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), new Rectangle(target.x, top, target.width, target.height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        float scaleX = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
+        float scaleY = GetRenderHeight() / (float)Math.Max(1, windowHeight);
+        bool copied = _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
+        if (!copied)
+        {
+            float top = windowHeight - target.y - target.height;
+            var scene = _scene.Texture;
+            DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(target.x, top, target.width, target.height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        }
+
         DrawOverlay(engine);
     }
 
-    /// <summary>The margins: a vertical gradient over the window, shaded towards the game area's sides.</summary>
+    /// <summary>
+    /// The margins: a vertical gradient over the window, shaded towards the game area's sides. Only the window
+    /// outside the scene's rectangle is filled, as the scene covers the rest.
+    /// </summary>
     private static void DrawBackdrop(RenderPlan plan, int windowWidth, int windowHeight)
     {
-        DrawRectangleGradientV(0, 0, windowWidth, windowHeight, RaylibConvert.ToRaylib(plan.BackdropTop), RaylibConvert.ToRaylib(plan.BackdropBottom));
+        var topColor = RaylibConvert.ToRaylib(plan.BackdropTop);
+        var bottomColor = RaylibConvert.ToRaylib(plan.BackdropBottom);
+        var scene = plan.TargetRect;
+        int left = Math.Clamp((int)MathF.Ceiling(scene.x), 0, windowWidth);
+        int right = Math.Clamp((int)MathF.Floor(scene.xMax), left, windowWidth);
+        int above = Math.Clamp((int)MathF.Ceiling(windowHeight - scene.yMax), 0, windowHeight);
+        int below = Math.Clamp((int)MathF.Floor(windowHeight - scene.y), above, windowHeight);
+        var atAbove = RaylibConvert.ToRaylib(Color.LerpUnclamped(plan.BackdropTop, plan.BackdropBottom, above / (float)Math.Max(1, windowHeight)));
+        var atBelow = RaylibConvert.ToRaylib(Color.LerpUnclamped(plan.BackdropTop, plan.BackdropBottom, below / (float)Math.Max(1, windowHeight)));
+        if (left > 0) DrawRectangleGradientV(0, 0, left, windowHeight, topColor, bottomColor);
+        if (right < windowWidth) DrawRectangleGradientV(right, 0, windowWidth - right, windowHeight, topColor, bottomColor);
+        if (above > 0) DrawRectangleGradientV(left, 0, right - left, above, topColor, atAbove);
+        if (below < windowHeight) DrawRectangleGradientV(left, below, right - left, windowHeight - below, atBelow, bottomColor);
         if (plan.BackdropEdgeShade <= 0f) return;
         var area = plan.GameArea;
         var shade = new RColor(0, 0, 0, (int)(255 * plan.BackdropEdgeShade));
         var clear = new RColor(0, 0, 0, 0);
         int band = (int)MathF.Max(8f, area.width * 0.06f);
         int top = (int)(windowHeight - area.yMax);
-        int left = (int)area.x, right = (int)area.xMax;
-        if (left > 0) DrawRectangleGradientH(left - band, top, band, (int)area.height, clear, shade);
-        if (right < windowWidth) DrawRectangleGradientH(right, top, band, (int)area.height, shade, clear);
+        int areaLeft = (int)area.x, areaRight = (int)area.xMax;
+        if (areaLeft > 0) DrawRectangleGradientH(areaLeft - band, top, band, (int)area.height, clear, shade);
+        if (areaRight < windowWidth) DrawRectangleGradientH(areaRight, top, band, (int)area.height, shade, clear);
         int bottom = (int)(windowHeight - area.y);
-        if (top > 0) DrawRectangleGradientV(left, top - band, (int)area.width, band, clear, shade);
-        if (bottom < windowHeight) DrawRectangleGradientV(left, bottom, (int)area.width, band, shade, clear);
+        if (top > 0) DrawRectangleGradientV(areaLeft, top - band, (int)area.width, band, clear, shade);
+        if (bottom < windowHeight) DrawRectangleGradientV(areaLeft, bottom, (int)area.width, band, shade, clear);
     }
 }

@@ -1,8 +1,9 @@
 public sealed partial class ColorBlindnessRenderPassFeature
 {
     /// <summary>
-    /// Blits the camera's colour target onto itself through a material made once from "Hobbinet/ColorBlindness".
-    /// Without that shader it logs once at construction and then does nothing each frame.
+    /// Blits the camera's colour target onto itself through a material made once from "Hobbinet/ColorBlindness",
+    /// at any strength above 0 (at 0 the image would come back unchanged). Without that shader it logs once at
+    /// construction and then does nothing each frame.
     /// </summary>
     public sealed class ColorBlindnessPass : ScriptableRenderPass
     {
@@ -41,6 +42,10 @@ public sealed partial class ColorBlindnessRenderPassFeature
         {
             ref readonly var cameraData = ref renderingData.cameraData;
             if (cameraData.cameraType == CameraType.SceneView || !cameraData.postProcessEnabled || _material is null) return;
+
+            // At strength 0 the shader writes back exactly what it reads, so the full-screen redraw would change no
+            // pixel: it is left out.
+            if (_intensity <= 0f) return;
 
             _material.SetFloat(Intensity, _intensity);
             var cmd = CommandBufferPool.Get(RenderTag);

@@ -41,6 +41,7 @@ public sealed partial class GameEngine : IDisposable
         UpdateGameArea();
         RenderWidth = (int)GameArea.width;
         RenderHeight = (int)GameArea.height;
+        Antialiasing = Options.Antialiasing;
         s_current = this;
         InitializeRandom(Options.Seed);
     }

@@ -24,6 +24,8 @@ public sealed class CommandLineTests
     [InlineData("--color-filter", "1.5")]
     [InlineData("--color-filter", "NaN")]
     [InlineData("--color-filter", "strong")]
+    [InlineData("--msaa", "4x")]
+    [InlineData("--msaa", "ON")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "shots/")]
     public void A_bad_value_gives_one_line_naming_the_option_and_what_it_expects_and_exit_code_2(string option, string value)
@@ -57,7 +59,7 @@ public sealed class CommandLineTests
     {
         AppOptions? seen = null;
         int exit = CommandLine.Run(
-            ["--seed", "-7", "--frames", "0", "--window", "200x16384", "--scene", "gallery", "--color-filter", "0.25", "--verbose", "--headless"],
+            ["--seed", "-7", "--frames", "0", "--window", "200x16384", "--scene", "gallery", "--color-filter", "0.25", "--msaa", "on", "--verbose", "--headless"],
             o => { seen = o; return 5; });
 
         Assert.Equal(5, exit);
@@ -67,6 +69,7 @@ public sealed class CommandLineTests
         Assert.Equal((200, 16384), seen.WindowSize);
         Assert.Equal("gallery", seen.Scene);
         Assert.Equal(0.25f, seen.ColorFilter);
+        Assert.Equal(Antialiasing.On, seen.Antialiasing);
         Assert.True(seen.Verbose);
         Assert.True(seen.Headless);
     }

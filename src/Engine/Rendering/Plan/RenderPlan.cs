@@ -77,6 +77,9 @@ public sealed class RenderPlan
     /// <summary>Darkening (0..1) of the margin beside the game area.</summary>
     public float BackdropEdgeShade { get; internal set; }
 
+    /// <summary>How the cameras' render target is antialiased (<see cref="GameEngine.Antialiasing"/>).</summary>
+    public Antialiasing Antialiasing { get; internal set; }
+
     /// <summary>Gizmos draw over the scene through this camera, or none (gizmos off, nothing recorded, no camera).</summary>
     public Camera? GizmoCamera { get; internal set; }
 }

@@ -115,6 +115,7 @@ public static partial class RenderPlanner
             plan.BackdropEdgeShade = 0f;
         }
 
+        plan.Antialiasing = engine.Antialiasing;
         plan.GizmoCamera = engine.GizmosEnabled && engine.Rendering.Gizmos.Commands.Count > 0 ? Camera.main : null;
     }
 
