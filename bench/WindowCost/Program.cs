@@ -79,14 +79,26 @@ static Sample RunGame(string path, string window, List<string> extra, double set
     var stats = Path.Combine(data.FullName, "stats.json");
     var info = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = true };
     foreach (var a in (string[])["--window", window, "--data-dir", Path.Combine(data.FullName, "data"), "--no-analytics", "--stats", stats]) info.ArgumentList.Add(a);
+    if (pause) info.ArgumentList.Add("--verbose");
     foreach (var a in extra) info.ArgumentList.Add(a);
     using var process = Process.Start(info)!;
+
+    // The game's information lines (--verbose) say when the pause menu has opened.
+    bool pausedLine = false;
+    process.OutputDataReceived += (_, e) => pausedLine |= e.Data?.Contains("[PauseMenu] paused", StringComparison.Ordinal) == true;
+    process.BeginOutputReadLine();
     var (cores, main) = Measure(process.Id, settle, seconds);
     double? paused = null;
     if (pause)
     {
-        PressEscape(process.Id);
-        paused = Measure(process.Id, 1, seconds).Cores;
+        // Esc opens the pause menu, which says so; an Esc the window missed is sent again.
+        for (int attempt = 0; attempt < 5 && !Volatile.Read(ref pausedLine); attempt++)
+        {
+            PressEscape(process.Id);
+            Thread.Sleep(TimeSpan.FromMilliseconds(500));
+        }
+
+        paused = Volatile.Read(ref pausedLine) ? Measure(process.Id, 1, seconds).Cores : double.NaN;
     }
 
     Terminate(process);

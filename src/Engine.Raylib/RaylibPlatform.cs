@@ -42,6 +42,8 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly int _maxSamples;
     private bool _drawnFirstFrame;
     private long _frames;
+    private double _frameStart = -1;
+    private double _frameInterval = 1.0 / 60;
     private GameEngine? _lastEngine;
     private readonly HashSet<int> _reportedTargets = [];
 
@@ -159,7 +161,27 @@ public unsafe class RaylibPlatform : IPlatform
 
         if (!FullScreen && !IsWindowMinimized()) WindowedSize = (GetScreenWidth(), GetScreenHeight());
         _frames++;
-        return new PlatformFrame(_fixedFrameTime ?? GetFrameTime(), quit, change);
+
+        // The time since the previous frame began, held frames (which present nothing) included; the first is 0.
+        double now = GetTime();
+        float delta = _frameStart < 0 ? 0f : (float)(now - _frameStart);
+        _frameStart = now;
+        return new PlatformFrame(_fixedFrameTime ?? delta, quit, change);
+    }
+
+    /// <summary>
+    /// A held frame: the window keeps showing the last frame; the frame is paced as a drawn one is, then events are
+    /// pumped, as raylib ends a drawn frame. A fixed-step window does not wait.
+    /// </summary>
+    public void Hold()
+    {
+        if (_fixedFrameTime is null)
+        {
+            double left = _frameInterval - (GetTime() - _frameStart);
+            if (left > 0) WaitTime(left);
+        }
+
+        PollInputEvents();
     }
 
     /// <summary>
@@ -190,7 +212,12 @@ public unsafe class RaylibPlatform : IPlatform
     }
 
     /// <summary>Paces to <paramref name="framesPerSecond"/> (60 when not above 0); a fixed-step window runs unpaced.</summary>
-    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(_fixedFrameTime is null ? framesPerSecond > 0 ? framesPerSecond : 60 : 0);
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        int rate = framesPerSecond > 0 ? framesPerSecond : 60;
+        _frameInterval = 1.0 / rate;
+        SetTargetFPS(_fixedFrameTime is null ? rate : 0);
+    }
 
     /// <summary>
     /// Keeps the render target's size and switches the window's mode. A mode asked for before the first frame is
@@ -205,6 +232,13 @@ public unsafe class RaylibPlatform : IPlatform
 
     public void Render(GameEngine engine)
     {
+        // Nothing of a minimised window shows: it is paced like a held frame instead of drawn.
+        if (IsWindowMinimized() && _drawnFirstFrame)
+        {
+            Hold();
+            return;
+        }
+
         _lastEngine = engine;
         _drawnFirstFrame = true;
         var plan = engine.RenderPlan;

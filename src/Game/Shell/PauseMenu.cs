@@ -95,6 +95,7 @@ public class PauseMenu : Behaviour
         if (IsOpen) return;
         _resumeTimeScale = GameTime.TimeScale;
         GameTime.TimeScale = 0f;
+        GameEngine.Current.Idle = true;
         if (_input is not null) _input.enabled = false;
         ReadBack();
         _canvas!.sceneObject.SetActive(true);
@@ -108,6 +109,7 @@ public class PauseMenu : Behaviour
         if (!IsOpen) return;
         _canvas!.sceneObject.SetActive(false);
         GameTime.TimeScale = _resumeTimeScale;
+        GameEngine.Current.Idle = false;
         if (_input is not null) _input.enabled = true;
         SaveIfChanged();
         Log.Info("[PauseMenu] resumed");
