@@ -9,7 +9,7 @@ namespace Stockpot.Engine.Raylib;
 /// Calls, once as the window opens, the raylib functions that a frame first needs only when something new shows
 /// mid-level: a completion's particles (their blend state and quads), a gone level's meshes freed, margins that a
 /// resize gives the window, a first touch, the colour filter's pass, the shader and culling switches of every
-/// particle and trail batch. The runtime binds a native function to its
+/// particle and trail batch, the first frame an idle engine holds. The runtime binds a native function to its
 /// library at its first call, and that binding leaves a 40-byte object on the calling thread's managed heap once per
 /// function; <c>Marshal.Prelink</c> and <c>RuntimeHelpers.PrepareMethod</c> do not bind it, only a call does. Each
 /// call here leaves nothing drawn and no state a frame reads. Main thread, after the window has opened.
@@ -58,10 +58,16 @@ internal static unsafe class NativeCallWarmUp
         BeginShaderMode(new RShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
         EndShaderMode();
 
-        // Touch points and the screen pass's blending switch.
+        // Touch points, the screen pass's blending switch and its textured draw, of no area.
         _ = GetTouchPointId(0);
         _ = GetTouchPosition(0);
         Rlgl.DisableColorBlend();
+        DrawTexturePro(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 }, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 0, 0), System.Numerics.Vector2.Zero, 0f, none);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+
+        // A held frame's pacing and event pump (an idle engine's first held frame comes mid-level).
+        WaitTime(0);
+        PollInputEvents();
     }
 }

@@ -30,7 +30,7 @@ public unsafe class RaylibPlatform : IPlatform
     private GizmoDrawer? _gizmos;
     private readonly RaylibUiRenderer _ui;
     private readonly WorldCanvasDrawer _worldUi;
-    private readonly List<RenderCommand> _slice = [];
+    private readonly List<RenderCommand> _slice = new(16);
     private readonly Action<List<RenderCommand>> _runCommands;
     private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[MaxTouches];
     private readonly float? _fixedFrameTime;
@@ -41,6 +41,7 @@ public unsafe class RaylibPlatform : IPlatform
     private bool _disposed;
     private readonly int _maxSamples;
     private bool _drawnFirstFrame;
+    private bool _shadersWarmed;
     private long _frames;
     private double _frameStart = -1;
     private double _frameInterval = 1.0 / 60;
@@ -239,6 +240,9 @@ public unsafe class RaylibPlatform : IPlatform
             return;
         }
 
+        // The second frame compiles every shader the scene has asked for that no renderer has drawn with yet (the
+        // colour filter's, while it is off): a shader first used mid-level would compile, and allocate, then.
+        if (_drawnFirstFrame && !_shadersWarmed) WarmShaders(engine);
         _lastEngine = engine;
         _drawnFirstFrame = true;
         var plan = engine.RenderPlan;
@@ -366,6 +370,15 @@ public unsafe class RaylibPlatform : IPlatform
 
         SetWindowSize(width, height);
         if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+    }
+
+    private void WarmShaders(GameEngine engine)
+    {
+        _shadersWarmed = true;
+        foreach (var shader in engine.Rendering.Shaders.Values)
+        {
+            if (shader is not null) _shaders.Get(shader);
+        }
     }
 
     /// <summary>Sizes the cameras' target for the plan and gives it the samples the plan's antialiasing asks for here.</summary>

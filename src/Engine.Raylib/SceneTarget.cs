@@ -51,6 +51,11 @@ internal sealed unsafe class SceneTarget(GlFunctions? gl) : IDisposable
         Height = height;
         _texture = LoadRenderTexture(width, height);
         SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+
+        // NOTE: made now, not when a screen pass first runs: switching the colour filter on mid-level must not
+        // allocate (raylib logs each new framebuffer in a new string).
+        _scratch = LoadRenderTexture(width, height);
+        SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
         Samples = samples > 0 && CreateMultisampled(width, height, samples) ? samples : 0;
     }
 
@@ -92,12 +97,6 @@ internal sealed unsafe class SceneTarget(GlFunctions? gl) : IDisposable
     /// </summary>
     public RTexture BeginRewrite()
     {
-        if (_scratch.Id == 0)
-        {
-            _scratch = LoadRenderTexture(Width, Height);
-            SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
-        }
-
         BeginTextureMode(_scratch);
         ClearBackground(new RColor(0, 0, 0, 0));
         return _texture.Texture;

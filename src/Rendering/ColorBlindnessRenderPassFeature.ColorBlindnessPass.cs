@@ -28,6 +28,9 @@ public sealed partial class ColorBlindnessRenderPassFeature
 
             // Owned by the pass for the life of the pipeline; never handed to a scene, so never saved or destroyed with one.
             _material = new Material(shader) { name = RenderTag };
+
+            // A pooled buffer made now, so the first frame the filter is switched on in allocates nothing.
+            CommandBufferPool.Release(CommandBufferPool.Get(RenderTag));
         }
 
         /// <summary>The material the pass draws with; null when the shader was not found.</summary>

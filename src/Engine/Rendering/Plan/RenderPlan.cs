@@ -15,8 +15,8 @@ public sealed class RenderPlan
     /// <summary>The cameras that draw this frame, ascending depth (ties in the order they were enabled).</summary>
     public List<CameraStep> Cameras { get; } = [];
 
-    /// <summary>The render-pass commands of every camera, sliced by the camera steps.</summary>
-    public List<RenderCommand> Commands { get; } = [];
+    /// <summary>The render-pass commands of every camera, sliced by the camera steps (room for 16 from the start).</summary>
+    public List<RenderCommand> Commands { get; } = new(16);
 
     /// <summary>Draw entries the plan has room for before its list grows: a completion's effects, on two cameras, must not allocate.</summary>
     public const int DrawCapacity = 512;
