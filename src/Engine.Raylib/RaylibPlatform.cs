@@ -42,6 +42,7 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly int _maxSamples;
     private bool _drawnFirstFrame;
     private bool _shadersWarmed;
+    private bool _composed;
     private long _frames;
     private double _frameStart = -1;
     private double _frameInterval = 1.0 / 60;
@@ -80,9 +81,10 @@ public unsafe class RaylibPlatform : IPlatform
         _drawer.WorldCanvases = _worldUi;
         _runCommands = RunCommands;
 
-        // The particles' default look and the native calls of what shows only later are made now, not mid-level.
+        // The particles' default look is made now, not mid-level (the native calls of what shows only later are
+        // bound after the first frame, see Render).
         _ = _textures.ParticleSpot;
-        NativeCallWarmUp.Run();
+        NativeCallWarmUp.RunAtOpen();
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
         WindowedSize = (GetScreenWidth(), GetScreenHeight());
@@ -241,8 +243,13 @@ public unsafe class RaylibPlatform : IPlatform
         }
 
         // The second frame compiles every shader the scene has asked for that no renderer has drawn with yet (the
-        // colour filter's, while it is off): a shader first used mid-level would compile, and allocate, then.
-        if (_drawnFirstFrame && !_shadersWarmed) WarmShaders(engine);
+        // colour filter's, while it is off), and binds the native calls that only later frames make: a shader first
+        // used, or a native function first called, mid-level would allocate then. Start-up waits for neither.
+        if (_drawnFirstFrame && !_shadersWarmed)
+        {
+            WarmShaders(engine);
+            NativeCallWarmUp.Run();
+        }
         _lastEngine = engine;
         _drawnFirstFrame = true;
         var plan = engine.RenderPlan;
@@ -483,7 +490,10 @@ public unsafe class RaylibPlatform : IPlatform
         var target = plan.TargetRect;
         float scaleX = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
         float scaleY = GetRenderHeight() / (float)Math.Max(1, windowHeight);
-        bool copied = _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
+        // NOTE: the first frame draws the scene as a textured quad with raylib's default program, compiled when the
+        // window opened: a software renderer compiles the framebuffer copy's own program at its first use (30-40 ms
+        // under llvmpipe), which the second frame can afford and the first, the one start-up waits for, cannot.
+        bool copied = _composed && _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
         if (!copied)
         {
             float top = windowHeight - target.y - target.height;
@@ -492,6 +502,7 @@ public unsafe class RaylibPlatform : IPlatform
         }
 
         DrawOverlay(engine);
+        _composed = true;
     }
 
     /// <summary>
