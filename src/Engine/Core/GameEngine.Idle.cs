@@ -12,6 +12,7 @@ public sealed partial class GameEngine
     private double _sinceIdleFrame;
     private float _heldSeconds;
     private bool _idle;
+    private bool _frameRequested;
 
     /// <summary>
     /// While true the game stands still and the window costs little. No game time passes: <see cref="GameTime.DeltaTime"/>
@@ -33,6 +34,12 @@ public sealed partial class GameEngine
         }
     }
 
+    /// <summary>
+    /// Makes an idle engine run its next frame whole, for a change made outside a frame's input (a setting chosen by
+    /// code) that the next frame should show. Nothing when not idle. Main thread.
+    /// </summary>
+    public void RequestFrame() => _frameRequested = _idle;
+
     /// <summary>Frames held since the engine started (see <see cref="Idle"/>); diagnostics and tests.</summary>
     public long HeldFrames { get; private set; }
 
@@ -45,8 +52,9 @@ public sealed partial class GameEngine
         bool inputChanged = _idleInput.Changed(InputState);
         var window = (Platform.ScreenWidth, Platform.ScreenHeight);
         bool due = _sinceIdleFrame + unscaled >= IdleFrameInterval;
-        bool hold = !inputChanged && !due && frame.Pause == PauseChange.None && !_quitRequested && window == _idleWindow;
+        bool hold = !inputChanged && !due && !_frameRequested && frame.Pause == PauseChange.None && !_quitRequested && window == _idleWindow;
         _idleWindow = window;
+        _frameRequested = false;
         if (!hold)
         {
             _sinceIdleFrame = 0;

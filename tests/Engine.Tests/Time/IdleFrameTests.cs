@@ -102,7 +102,8 @@ public sealed class IdleFrameTests
     [InlineData("pause")]
     [InlineData("resize")]
     [InlineData("quit")]
-    public void A_pause_a_resize_or_a_quit_runs_the_frame_at_once(string change)
+    [InlineData("request")]
+    public void A_pause_a_resize_a_quit_or_a_request_runs_the_frame_at_once(string change)
     {
         using var t = new TestEngine();
         var (probe, _, _) = Build(t);
@@ -112,6 +113,7 @@ public sealed class IdleFrameTests
 
         if (change == "pause") t.Platform.SimulatePause(false);
         else if (change == "resize") t.Platform.ScreenWidth += 10;
+        else if (change == "request") Application.RequestFrame();
         else t.Platform.SimulateClose();
         t.Step(1);
 
