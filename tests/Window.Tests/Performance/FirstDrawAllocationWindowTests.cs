@@ -82,6 +82,9 @@ public sealed class FirstDrawAllocationWindowTests
     public void Uploading_meshes_first_drawn_mid_level_and_freeing_a_gone_levels_meshes_allocate_nothing()
     {
         using var scene = new WindowScene();
+
+        // The platform binds the native calls of what shows only later (freeing meshes among them) as its second frame begins.
+        scene.Frames(2);
         var cache = new MeshCache();
         try
         {
