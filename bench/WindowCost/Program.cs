@@ -1,7 +1,8 @@
 // Measures what the game's window costs against a bare Raylib-cs window (bench/BareWindow) opened with the same
 // flags, in one run and interleaved (bare, game, bare, game …) so both see the same load on a shared machine: the
 // first presented frame, the process's CPU and its main thread's CPU over the same seconds, and with --pause the
-// game's CPU with its pause menu open (Esc, sent with xdotool) against its CPU while running. Linux only (/proc).
+// game's CPU with its pause menu open (Esc, sent with xdotool) against its CPU while running. The game is taken past
+// its start screen (Enter) into play, unstirred. Linux only (/proc).
 //
 //   WindowCost --game PATH/Stockpot [--game OTHER/Stockpot …] --bare PATH/BareWindow [--rounds 5] [--seconds 5]
 //              [--settle 3] [--window 600x1000] [--bare-msaa] [--pause] [-- more game options]
@@ -87,6 +88,10 @@ static Sample RunGame(string path, string window, List<string> extra, double set
     bool pausedLine = false;
     process.OutputDataReceived += (_, e) => pausedLine |= e.Data?.Contains("[PauseMenu] paused", StringComparison.Ordinal) == true;
     process.BeginOutputReadLine();
+
+    // A player's window opens on the start screen, its Continue row focused: Enter goes into play.
+    Thread.Sleep(TimeSpan.FromSeconds(1.5));
+    PressKey(process.Id, "Return");
     var (cores, main) = Measure(process.Id, settle, seconds);
     double? paused = null;
     if (pause)
@@ -94,7 +99,7 @@ static Sample RunGame(string path, string window, List<string> extra, double set
         // Esc opens the pause menu, which says so; an Esc the window missed is sent again.
         for (int attempt = 0; attempt < 5 && !Volatile.Read(ref pausedLine); attempt++)
         {
-            PressEscape(process.Id);
+            PressKey(process.Id, "Escape");
             Thread.Sleep(TimeSpan.FromMilliseconds(500));
         }
 
@@ -119,13 +124,13 @@ static (double Cores, double Main) Measure(int pid, double settle, double second
     return (used.ProcessSeconds / wall, used.MainThreadSeconds / wall);
 }
 
-static void PressEscape(int pid)
+static void PressKey(int pid, string key)
 {
     var windows = Run("xdotool", "search", "--sync", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "Stockpot");
     foreach (var id in windows.Split('\n', StringSplitOptions.RemoveEmptyEntries))
     {
         Run("xdotool", "windowfocus", "--sync", id);
-        Run("xdotool", "key", "--clearmodifiers", "Escape");
+        Run("xdotool", "key", "--clearmodifiers", key);
     }
 }
 
