@@ -65,7 +65,7 @@ internal static class Launcher
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         // The game lays itself out for the window's shape (GameLayout), so its screen is the whole window, short of
         // the widest windows.
-        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaMaxAspect = PlayLayout.WidestAspect });
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaMaxAspect = PlayLayout.WidestAspect, Antialiasing = options.Antialiasing ?? Antialiasing.Auto });
         engine.LogSinks.Add(logFile);
         if (stats is not null) engine.LogSinks.Add(stats);
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
@@ -86,6 +86,8 @@ internal static class Launcher
         StartupSteps.Mark("scene");
         AnalyticsConsent.AddToggle(analytics);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
+        // As with the colour filter, the command line wins for this run over the stored setting, without being stored.
+        if (options.Antialiasing is { } antialiasing) engine.Antialiasing = antialiasing;
         StartupSteps.Mark("analytics");
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         analytics.Dispose();

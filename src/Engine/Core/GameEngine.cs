@@ -41,6 +41,7 @@ public sealed partial class GameEngine : IDisposable
         UpdateGameArea();
         RenderWidth = (int)GameArea.width;
         RenderHeight = (int)GameArea.height;
+        Antialiasing = Options.Antialiasing;
         s_current = this;
         InitializeRandom(Options.Seed);
     }
@@ -97,8 +98,9 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>
     /// Runs one frame, in this order: clock (and the game area), Start, fixed steps (FixedUpdate, physics, contacts),
-    /// input (engine keys, UI events), Update, routines, tweens, LateUpdate, render plan and drawing, deferred destroys. Call it on the thread that created
-    /// the engine.
+    /// input (engine keys, UI events), Update, routines, tweens, LateUpdate, render plan and drawing, deferred destroys.
+    /// An <see cref="Idle"/> engine may hold the frame instead, after the clock and the input. Call it on the thread
+    /// that created the engine.
     /// </summary>
     public void RunFrame()
     {
@@ -108,9 +110,20 @@ public sealed partial class GameEngine : IDisposable
         var frame = Platform.BeginFrame();
         if (frame.QuitRequested) _quitRequested = true;
         UpdateGameArea();
-        float unscaled = FrameTimeGuard.Accept(frame.UnscaledDeltaTime);
+        float tick = FrameTimeGuard.Accept(frame.UnscaledDeltaTime);
+
+        // NOTE: an idle engine takes the input snapshot here, before anything runs, to know whether anything changed;
+        // a frame in which nothing did is held and ends here. Phase 4 then uses this snapshot.
+        bool polled = _idle;
+        if (polled)
+        {
+            TakeInputSnapshot();
+            if (HoldsFrame(frame, tick)) return;
+        }
+
+        float unscaled = tick + TakeHeldSeconds();
         time.UnscaledDeltaTime = unscaled;
-        time.DeltaTime = Math.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
+        time.DeltaTime = _idle ? 0f : Math.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
         time.TimeSinceStart += time.DeltaTime;
         time.UnscaledTimeSinceStart += unscaled;
         time.RealtimeSinceStartup = Platform.RealtimeSinceStartup;
@@ -139,9 +152,7 @@ public sealed partial class GameEngine : IDisposable
         if (steps == maxSteps && _fixedAccumulator >= fixedDt) _fixedAccumulator = 0;
 
         // 4. Input snapshot and UI events, before any Update (the input poller relies on this order).
-        InputState.BeginSnapshot();
-        Platform.PollInput(InputState);
-        InputState.MovePointersToOrigin(GameArea.position);
+        if (!polled) TakeInputSnapshot();
         HandleEngineKeys();
         ProcessInputEvents();
 
@@ -167,8 +178,8 @@ public sealed partial class GameEngine : IDisposable
             if (b.Started && b.isActiveAndEnabled) Guard(b, static (x, _) => x.InvokeLateUpdate(), b, 0);
         }
 
-        // 8b. Audio: the output renders this frame's samples.
-        _audioOutput.EndFrame(unscaled, OutputGain);
+        // 8b. Audio: the output renders this frame's samples (the frames held before it rendered their own).
+        _audioOutput.EndFrame(tick, OutputGain);
 
         // 9. Render: the engine plans the frame, the platform draws the plan.
         RenderPlanner.Build(this, RenderPlan);
@@ -179,6 +190,14 @@ public sealed partial class GameEngine : IDisposable
         ApplyPendingSceneLoad();
 
         if (_quitRequested) DeliverQuit();
+    }
+
+    /// <summary>The platform's input becomes this frame's snapshot, pointers moved into the game area.</summary>
+    private void TakeInputSnapshot()
+    {
+        InputState.BeginSnapshot();
+        Platform.PollInput(InputState);
+        InputState.MovePointersToOrigin(GameArea.position);
     }
 
     /// <summary>Runs frames until quit is requested or <paramref name="maxFrames"/> frames have run (negative: no limit).</summary>

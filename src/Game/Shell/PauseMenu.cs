@@ -76,7 +76,7 @@ public class PauseMenu : Behaviour
         if (!IsOpen) return;
         _page.Hide();
         GameTime.TimeScale = _resumeTimeScale;
-        // NOTE: the window's pacing for a paused game ends here, with the time scale restored.
+        GameEngine.Current.Idle = false;
         SaveIfChanged();
         Log.Info("[PauseMenu] resumed");
     }
@@ -116,7 +116,7 @@ public class PauseMenu : Behaviour
         _resumeCaption!.text = resumeCaption;
         _settings.ObserveAll();
         _page.Show();
-        // NOTE: the window's pacing for a paused game starts here, once the page shows.
+        GameEngine.Current.Idle = true;
         Log.Info("[PauseMenu] paused");
     }
 

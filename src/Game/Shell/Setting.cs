@@ -44,5 +44,6 @@ public abstract class Setting(string key, string? caption)
     {
         if (stored) _owner?.MarkChanged();
         Changed?.Invoke();
+        Application.RequestFrame();
     }
 }

@@ -24,6 +24,8 @@ public sealed class CommandLineTests
     [InlineData("--color-filter", "1.5")]
     [InlineData("--color-filter", "NaN")]
     [InlineData("--color-filter", "strong")]
+    [InlineData("--msaa", "4x")]
+    [InlineData("--msaa", "ON")]
     [InlineData("--level", "0")]
     [InlineData("--level", "third")]
     [InlineData("--text-scale", "3")]
@@ -62,7 +64,7 @@ public sealed class CommandLineTests
     {
         AppOptions? seen = null;
         int exit = CommandLine.Run(
-            ["--seed", "-7", "--frames", "0", "--window", "200x16384", "--scene", "gallery", "--color-filter", "0.25", "--verbose", "--headless",
+            ["--seed", "-7", "--frames", "0", "--window", "200x16384", "--scene", "gallery", "--color-filter", "0.25", "--msaa", "on", "--verbose", "--headless",
                 "--level", "12", "--text-scale", "1.5"],
             o => { seen = o; return 5; });
 
@@ -73,6 +75,7 @@ public sealed class CommandLineTests
         Assert.Equal((200, 16384), seen.WindowSize);
         Assert.Equal("gallery", seen.Scene);
         Assert.Equal(0.25f, seen.ColorFilter);
+        Assert.Equal(Antialiasing.On, seen.Antialiasing);
         Assert.True(seen.Verbose);
         Assert.True(seen.Headless);
         Assert.Equal(12, seen.Level);

@@ -12,6 +12,7 @@ public sealed class SettingsStoreTests
         s.Tap(KeyCode.Escape);
         s.Menu.Settings.SoundVolume.Choose(0.4f);
         s.Menu.Settings.Muted.Choose(true);
+        s.Menu.Settings.Antialiasing.Choose((float)Antialiasing.Off);
         s.Click(s.Row(s.Menu.Settings.TextScale));
         s.Tap(KeyCode.Escape);
         string stored = DeviceStorage.GetString(SettingsStore.Key);
@@ -21,11 +22,13 @@ public sealed class SettingsStoreTests
         engine.SetBound<GameSettings>(null);
         engine.MasterVolume = 1f;
         engine.Muted = false;
+        engine.Antialiasing = Antialiasing.Auto;
         s.Run.Load();
         s.Run.Step();
 
         Assert.Equal(0.4f, engine.MasterVolume, 1e-6f);
         Assert.True(engine.Muted);
+        Assert.Equal(Antialiasing.Off, engine.Antialiasing);
         var restored = SceneObject.FindFirstObjectByType<PauseMenu>()!.Settings;
         Assert.Equal(1.25f, restored.TextScale.Value);
         Assert.Equal(stored, restored.ToJson());
@@ -39,6 +42,7 @@ public sealed class SettingsStoreTests
         settings.Muted.Remember(true);
         settings.ColorFilter.Remember(0.5f);
         settings.FullScreen.Remember(true);
+        settings.Antialiasing.Remember((float)Antialiasing.On);
         settings.TextScale.Remember(1.5f);
         settings.WindowWidth.Remember(700);
         settings.WindowHeight.Remember(900);
@@ -46,7 +50,7 @@ public sealed class SettingsStoreTests
 
         var read = GameSettings.Parse(json, out string problem);
 
-        Assert.Equal("""{"soundVolume":0.125,"muted":true,"colorFilter":0.5,"fullScreen":true,"textScale":1.5,"windowWidth":700,"windowHeight":900}""", json);
+        Assert.Equal("""{"soundVolume":0.125,"muted":true,"colorFilter":0.5,"fullScreen":true,"textScale":1.5,"antialiasing":1,"windowWidth":700,"windowHeight":900}""", json);
         Assert.Equal(string.Empty, problem);
         Assert.Equal(json, read.ToJson());
     }
@@ -58,6 +62,7 @@ public sealed class SettingsStoreTests
     [InlineData("""{"soundVolume":"NaN","colorFilter":0.5}""", "soundVolume NaN", 1f, 0.5f)]
     [InlineData("""{"soundVolume":0.5,"colorFilter":-1}""", "colorFilter -1", 0.5f, 0f)]
     [InlineData("""{"soundVolume":0.5,"muted":"yes","textScale":9}""", "muted yes, textScale 9", 0.5f, 0f)]
+    [InlineData("""{"soundVolume":0.5,"antialiasing":7}""", "antialiasing 7", 0.5f, 0f)]
     [InlineData("{\"muted\":\"\uD800\"}", "muted", 1f, 0f)]
     [InlineData("""{"windowWidth":1e9,"colorFilter":{"a":[[[1]]]}}""", """colorFilter {"a":[[[1]]]}, windowWidth 1e9""", 1f, 0f)]
     public void A_bad_stored_value_falls_back_to_the_default_with_one_warning_naming_the_key_and_the_value(
