@@ -21,6 +21,7 @@ internal static class FrameLoop
             if (frames++ == 0) ReportFirstFrame(stats);
         }
 
+        stats?.RecordRedraws(engine.RenderPlan.RedrawCounts);
         if (signals.Received is { } signal) Log.Info($"[App] {signal} received: quitting as if the window were closed");
 
         // No frames are left to run; this delivers the quit callbacks (the rule saves there).

@@ -34,6 +34,7 @@ internal sealed class StatsRecorder : ILogSink
     private FoodMotionMeter? _foodMotion;
     private bool _lookedForGame;
     private double _firstFrameSeconds;
+    private (long Scene, long Compose, long None) _redraws;
 
     public StatsRecorder()
     {
@@ -52,6 +53,9 @@ internal sealed class StatsRecorder : ILogSink
 
     /// <summary>Seconds from process start to the first presented frame.</summary>
     public void RecordFirstFrame(double seconds) => _firstFrameSeconds = seconds;
+
+    /// <summary>How many frames' plans asked the window for the scene, for the compose only and for nothing (<see cref="RenderPlan.RedrawCounts"/>).</summary>
+    public void RecordRedraws((long Scene, long Compose, long None) counts) => _redraws = counts;
 
     public void BeginFrame()
     {
@@ -104,6 +108,7 @@ internal sealed class StatsRecorder : ILogSink
             ["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart[0],
             ["gen1Collections"] = GC.CollectionCount(1) - _collectionsAtStart[1],
             ["gen2Collections"] = GC.CollectionCount(2) - _collectionsAtStart[2],
+            ["redraws"] = new Dictionary<string, long> { ["scene"] = _redraws.Scene, ["compose"] = _redraws.Compose, ["none"] = _redraws.None },
         };
         if (_foodMotion is not null) summary["foodMotion"] = FoodMotionJson(_foodMotion.Summarize());
         var full = Path.GetFullPath(path);

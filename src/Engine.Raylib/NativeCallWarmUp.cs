@@ -28,7 +28,7 @@ internal static unsafe class NativeCallWarmUp
     /// </summary>
     public static void RunAtOpen()
     {
-        WaitTime(0);
+        FrameWait.WarmUp();
         PollInputEvents();
     }
 

@@ -48,7 +48,8 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly int _maxSamples;
     private bool _drawnFirstFrame;
     private bool _shadersWarmed;
-    private bool _composed;
+    private int _composes;
+    private bool _sceneStale;
     private long _frames;
     private double _frameStart = -1;
     private double _frameInterval = 1.0 / 60;
@@ -199,16 +200,11 @@ public unsafe class RaylibPlatform : IPlatform
 
     /// <summary>
     /// A held frame: the window keeps showing the last frame; the frame is paced as a drawn one is, then events are
-    /// pumped, as raylib ends a drawn frame. A fixed-step window does not wait.
+    /// pumped, as a drawn frame ends. A fixed-step window does not wait.
     /// </summary>
     public void Hold()
     {
-        if (_fixedFrameTime is null)
-        {
-            double left = _frameInterval - (GetTime() - _frameStart);
-            if (left > 0) WaitTime(left);
-        }
-
+        Pace();
         PollInputEvents();
     }
 
@@ -253,12 +249,15 @@ public unsafe class RaylibPlatform : IPlatform
         GamepadMap.Poll(input);
     }
 
-    /// <summary>Paces to <paramref name="framesPerSecond"/> (60 when not above 0); a fixed-step window runs unpaced.</summary>
+    /// <summary>
+    /// Paces to <paramref name="framesPerSecond"/> (60 when not above 0); a fixed-step window runs unpaced. The window
+    /// paces itself (<see cref="Pace"/>), drawn, composed or held frame alike, so raylib's own wait is switched off.
+    /// </summary>
     public void SetTargetFrameRate(int framesPerSecond)
     {
         int rate = framesPerSecond > 0 ? framesPerSecond : 60;
         _frameInterval = 1.0 / rate;
-        SetTargetFPS(_fixedFrameTime is null ? rate : 0);
+        SetTargetFPS(0);
     }
 
     /// <summary>
@@ -272,11 +271,19 @@ public unsafe class RaylibPlatform : IPlatform
         if (_drawnFirstFrame && fullscreen != FullScreen) ToggleBorderlessWindowed();
     }
 
+    /// <summary>
+    /// Draws as much of the plan as it asks (<see cref="RenderPlan.Redraw"/>): nothing, keeping the frame on screen
+    /// and only pacing; the compose, from the scene image kept in the target; or the cameras and the compose. A
+    /// target just made, the first frame and the first frame after a minimised stretch draw the scene whatever the
+    /// plan says, as there is no image of it to keep; the second frame composes at least (see <see cref="Compose"/>).
+    /// </summary>
     public void Render(GameEngine engine)
     {
-        // Nothing of a minimised window shows: it is paced like a held frame instead of drawn.
+        // Nothing of a minimised window shows: it is paced like a held frame instead of drawn. The plan takes those
+        // frames as drawn, so the next one shown draws everything.
         if (IsWindowMinimized() && _drawnFirstFrame)
         {
+            _sceneStale = true;
             Hold();
             return;
         }
@@ -290,15 +297,32 @@ public unsafe class RaylibPlatform : IPlatform
             NativeCallWarmUp.Run();
         }
         _lastEngine = engine;
-        _drawnFirstFrame = true;
         var plan = engine.RenderPlan;
-        EnsureTarget(plan);
-        DrawCameras(plan);
+        var redraw = plan.Redraw;
+        if (EnsureTarget(plan) || _sceneStale || !_drawnFirstFrame) redraw = FrameRedraw.Scene;
+        else if (redraw == FrameRedraw.None && _composes < 2) redraw = FrameRedraw.Compose;
+        _drawnFirstFrame = true;
+        LastRedraw = redraw;
+        if (redraw == FrameRedraw.None)
+        {
+            Hold();
+            return;
+        }
+
+        if (redraw == FrameRedraw.Scene)
+        {
+            DrawCameras(plan);
+            _meshes.EndFrame();
+            _sceneStale = false;
+        }
+
         BeginDrawing();
         Compose(engine);
-        EndDrawing();
-        _meshes.EndFrame();
+        Present();
     }
+
+    /// <summary>What the last frame drew (the plan's choice, or more where the window had nothing kept); for tests.</summary>
+    public FrameRedraw LastRedraw { get; private set; }
 
     /// <summary>
     /// Puts the window in full screen, or in a window of <paramref name="width"/> × <paramref name="height"/> held
@@ -456,16 +480,20 @@ public unsafe class RaylibPlatform : IPlatform
         }
     }
 
-    /// <summary>Sizes the cameras' target for the plan and gives it the samples the plan's antialiasing asks for here.</summary>
-    private void EnsureTarget(RenderPlan plan)
+    /// <summary>
+    /// Sizes the cameras' target for the plan and gives it the samples the plan's antialiasing asks for here; returns
+    /// whether it made a new one, which holds no image yet.
+    /// </summary>
+    private bool EnsureTarget(RenderPlan plan)
     {
         bool multisample = plan.Antialiasing == Antialiasing.On || plan.Antialiasing == Antialiasing.Auto && !IsSoftwareRenderer;
         int samples = multisample && _maxSamples >= 2 ? Math.Min(SceneTarget.MultisampleCount, _maxSamples) : 0;
         int before = _scene.Id == 0 ? -1 : _scene.Samples;
-        _scene.Ensure(plan.TargetWidth, plan.TargetHeight, samples);
+        bool made = _scene.Ensure(plan.TargetWidth, plan.TargetHeight, samples);
         _targetWidth = _scene.Width;
         _targetHeight = _scene.Height;
         if (_scene.Samples != before) Log.Info($"[RaylibPlatform] scene antialiasing {plan.Antialiasing}: {(_scene.Samples > 0 ? $"{_scene.Samples} samples" : "off")}");
+        return made;
     }
 
     /// <summary>Runs the plan's cameras in order into the render target, and resolves it for the compose.</summary>
@@ -548,21 +576,44 @@ public unsafe class RaylibPlatform : IPlatform
         _scene.EndRewrite();
     }
 
-    /// <summary>The frame as the window shows it: the backdrop, the letterboxed render target, then the overlay.</summary>
+    /// <summary>Shows the composed frame and ends it: the batch drawn, the buffers swapped, the frame paced, events pumped.</summary>
+    private void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        Pace();
+        PollInputEvents();
+    }
+
+    /// <summary>Waits out the rest of the frame's interval, counted from its start; a fixed-step window does not wait.</summary>
+    private void Pace()
+    {
+        if (_fixedFrameTime is not null) return;
+        FrameWait.Sleep(_frameInterval - (GetTime() - _frameStart));
+    }
+
+    /// <summary>
+    /// The frame as the window shows it: the backdrop, the letterboxed render target, then the overlay. The window is
+    /// cleared only where the copy will not cover it all (margins, the first frame's blended quad) or when gizmos
+    /// need its depth: a copy that fills the window replaces every pixel, and clearing 600 × 1000 pixels first cost
+    /// a software renderer about 1 ms a frame.
+    /// </summary>
     private void Compose(GameEngine engine)
     {
         var plan = engine.RenderPlan;
         int windowHeight = GetScreenHeight();
-        ClearBackground(RaylibConvert.ToRaylib(plan.BackdropBottom));
-        if (plan.HasMargins) DrawBackdrop(plan, GetScreenWidth(), windowHeight);
         var target = plan.TargetRect;
+        bool copies = _composes > 0 && _scene.CanCopy;
+        if (!copies || plan.HasMargins || plan.GizmoCamera is not null) ClearBackground(RaylibConvert.ToRaylib(plan.BackdropBottom));
+        if (plan.HasMargins) DrawBackdrop(plan, GetScreenWidth(), windowHeight);
         float scaleX = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
         float scaleY = GetRenderHeight() / (float)Math.Max(1, windowHeight);
+
         // NOTE: the first frame draws the scene as a textured quad with raylib's default program, compiled when the
         // window opened: a software renderer compiles the framebuffer copy's own program at its first use (30-40 ms
         // under llvmpipe), which the second frame can afford and the first, the one start-up waits for, cannot.
-        bool copied = _composed && _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
-        if (!copied)
+        if (copies) _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
+        else
         {
             float top = windowHeight - target.y - target.height;
             var scene = _scene.Texture;
@@ -570,7 +621,7 @@ public unsafe class RaylibPlatform : IPlatform
         }
 
         DrawOverlay(engine);
-        _composed = true;
+        if (_composes < 2) _composes++;
     }
 
     /// <summary>

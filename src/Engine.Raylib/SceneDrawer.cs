@@ -247,7 +247,7 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
             float ta = Math.Clamp(trail.GetPointAge(i) / life, 0f, 1f);
             float tb = i + 1 < count ? Math.Clamp(trail.GetPointAge(i + 1) / life, 0f, 1f) : 0f;
             var dir = b - a;
-            if (dir.LengthSquared() < 1e-12f) continue;
+            if (dir.LengthSquared() < TrailRenderer.MinSegmentLengthSquared) continue;
             var side = VectorMath.Normalize(Vector3.Cross(dir, _cameraPosition - (a + b) * 0.5f));
             var sa = side * (0.5f * Lerp(trail.startWidth, trail.endWidth, ta));
             var sb = side * (0.5f * Lerp(trail.startWidth, trail.endWidth, tb));

@@ -36,16 +36,22 @@ internal sealed unsafe class SceneTarget(GlFunctions? gl) : IDisposable
     /// <summary>The scene as drawn so far; call <see cref="Resolve"/> first.</summary>
     public RTexture Texture => _texture.Texture;
 
+    /// <summary>Whether <see cref="CopyToWindow"/> can copy: the GL functions are there and the target is made.</summary>
+    public bool CanCopy => gl is not null && _texture.Id != 0;
+
     /// <summary>The colour target's id (0 before the first frame).</summary>
     public uint Id => _texture.Id;
 
-    /// <summary>Sizes the target and sets its samples (0 or <see cref="MultisampleCount"/>); the content is lost when either changes.</summary>
-    public void Ensure(int width, int height, int samples)
+    /// <summary>
+    /// Sizes the target and sets its samples (0 or <see cref="MultisampleCount"/>); the content is lost when either
+    /// changes. Returns whether it made a new target, which holds no image yet.
+    /// </summary>
+    public bool Ensure(int width, int height, int samples)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (gl is null) samples = 0;
-        if (_texture.Id != 0 && width == Width && height == Height && samples == Samples) return;
+        if (_texture.Id != 0 && width == Width && height == Height && samples == Samples) return false;
         Release();
         Width = width;
         Height = height;
@@ -57,6 +63,7 @@ internal sealed unsafe class SceneTarget(GlFunctions? gl) : IDisposable
         _scratch = LoadRenderTexture(width, height);
         SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
         Samples = samples > 0 && CreateMultisampled(width, height, samples) ? samples : 0;
+        return true;
     }
 
     /// <summary>

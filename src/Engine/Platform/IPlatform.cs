@@ -34,7 +34,8 @@ public interface IPlatform : IDisposable
 
     /// <summary>
     /// Draws the frame by executing <see cref="GameEngine.RenderPlan"/> (cameras, render passes, the compose into the
-    /// window, UI, gizmos) and presents it, pacing to the target rate. Reads the engine; never changes its state.
+    /// window, UI, gizmos) as far as <see cref="RenderPlan.Redraw"/> asks, presents it unless nothing changed, and
+    /// paces to the target rate. Reads the engine; never changes its state.
     /// </summary>
     void Render(GameEngine engine);
 

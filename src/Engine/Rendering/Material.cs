@@ -21,6 +21,8 @@ public sealed class Material
     // NOTE: room for a few properties from the start, so a material first given a value mid-level (a screen pass
     // switched on) allocates nothing.
     private readonly List<MaterialProperty> _properties = new(4);
+    private Shader? _shader;
+    private int _renderQueue = GeometryQueue;
 
     public Material(Shader? shader)
     {
@@ -38,12 +40,36 @@ public sealed class Material
         _properties.AddRange(source._properties);
     }
 
-    public Shader? shader { get; set; }
+    public Shader? shader
+    {
+        get => _shader;
+        set
+        {
+            if (ReferenceEquals(value, _shader)) return;
+            _shader = value;
+            Version++;
+        }
+    }
 
     public string name { get; set; } = "Material";
 
     /// <summary>Draw order: 2000 opaque by default; 3000 and above transparent (alpha blended, drawn back to front).</summary>
-    public int renderQueue { get; set; } = GeometryQueue;
+    public int renderQueue
+    {
+        get => _renderQueue;
+        set
+        {
+            if (value == _renderQueue) return;
+            _renderQueue = value;
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Bumped by every change of the shader, the queue or a property's value (setting the value a property already
+    /// has is no change); the render plan compares it with what it last drew.
+    /// </summary>
+    public int Version { get; private set; }
 
     public bool IsTransparent => renderQueue >= TransparentQueue;
 
@@ -169,11 +195,17 @@ public sealed class Material
         {
             if (_properties[i].Id == property.Id)
             {
+                // NOTE: compared field by field: the record's own equality would make EqualityComparer<T>.Default of
+                // its field types at its first use, which comes mid-level (a pass switched on sets a value each frame).
+                var held = _properties[i];
+                if (held.Kind == property.Kind && held.Value == property.Value && ReferenceEquals(held.Texture, property.Texture)) return;
                 _properties[i] = property;
+                Version++;
                 return;
             }
         }
 
         _properties.Add(property);
+        Version++;
     }
 }

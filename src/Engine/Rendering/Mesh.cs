@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Stockpot.Engine;
 
@@ -7,12 +8,15 @@ namespace Stockpot.Engine;
 /// indices (three per triangle). Front faces are clockwise as seen from the viewer (the left-handed world's rule),
 /// so a face's outward normal is (b − a) × (c − a). Setters copy into the mesh's own buffers and allocate only when
 /// a buffer has to grow, so a mesh rebuilt every frame with the same sizes allocates nothing. Every change bumps
-/// <see cref="Version"/>; the drawing platform re-uploads when it differs from what it last drew.
+/// <see cref="Version"/>; the drawing platform re-uploads when it differs from what it last drew, and the render plan
+/// counts it as a change of the picture. Setting what the mesh already holds, bit for bit, is no change: a mesh
+/// rebuilt every frame from a surface at rest keeps its version, so nothing is uploaded or drawn again for it.
 /// </summary>
 public sealed class Mesh
 {
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
+    private Vector3[] _normalScratch = [];
     private Color[] _colors = [];
     private Vector2[] _uv = [];
     private int[] _triangles = [];
@@ -30,7 +34,7 @@ public sealed class Mesh
     /// <summary>Number of triangle indices (three per triangle).</summary>
     public int indexCount => _indexCount;
 
-    /// <summary>Bumped by every change of any array.</summary>
+    /// <summary>Bumped by every change of any array (not by setting the values it already holds).</summary>
     public int Version { get; private set; }
 
     /// <summary>Set by <see cref="MarkDynamic"/>: the GPU copy is updated in place instead of rebuilt.</summary>
@@ -99,6 +103,7 @@ public sealed class Mesh
     /// </summary>
     public void SetVertices(ReadOnlySpan<Vector3> values)
     {
+        if (Holds(_vertices, _vertexCount, values)) return;
         CopyInto(ref _vertices, values);
         if (values.Length < _vertexCount) DropTrianglesBeyond(values.Length);
         _vertexCount = values.Length;
@@ -111,7 +116,7 @@ public sealed class Mesh
 
     public void SetNormals(ReadOnlySpan<Vector3> values)
     {
-        if (!MatchesVertexCount(values.Length, "normals")) return;
+        if (!MatchesVertexCount(values.Length, "normals") || Holds(_normals, _normalCount, values)) return;
         CopyInto(ref _normals, values);
         _normalCount = values.Length;
         Version++;
@@ -119,7 +124,7 @@ public sealed class Mesh
 
     public void SetColors(ReadOnlySpan<Color> values)
     {
-        if (!MatchesVertexCount(values.Length, "colors")) return;
+        if (!MatchesVertexCount(values.Length, "colors") || Holds(_colors, _colorCount, values)) return;
         CopyInto(ref _colors, values);
         _colorCount = values.Length;
         Version++;
@@ -127,7 +132,7 @@ public sealed class Mesh
 
     public void SetUVs(ReadOnlySpan<Vector2> values)
     {
-        if (!MatchesVertexCount(values.Length, "uv")) return;
+        if (!MatchesVertexCount(values.Length, "uv") || Holds(_uv, _uvCount, values)) return;
         CopyInto(ref _uv, values);
         _uvCount = values.Length;
         Version++;
@@ -139,6 +144,8 @@ public sealed class Mesh
     /// </summary>
     public void SetTriangles(ReadOnlySpan<int> values)
     {
+        // The triangles held are valid for the vertices held (a shorter vertex list drops any it leaves dangling).
+        if (Holds(_triangles, _indexCount, values)) return;
         if (values.Length % 3 != 0)
         {
             Log.Error($"[Mesh] '{name}': {values.Length} triangle indices is not a multiple of 3; triangles not set");
@@ -170,11 +177,16 @@ public sealed class Mesh
     /// <summary>Hints that the mesh changes often: the GPU copy is updated in place each time.</summary>
     public void MarkDynamic() => IsDynamic = true;
 
-    /// <summary>Each vertex normal becomes the normalised sum of the unit normals of the triangles that use it.</summary>
+    /// <summary>
+    /// Each vertex normal becomes the normalised sum of the unit normals of the triangles that use it. The sums are
+    /// made in a second buffer, so normals that come out as they were leave the version alone.
+    /// </summary>
     public void RecalculateNormals()
     {
+        // NOTE: both buffers are sized the first time, so a mesh whose normals are recalculated every frame allocates nothing later.
         EnsureCapacity(ref _normals, _vertexCount);
-        var n = _normals.AsSpan(0, _vertexCount);
+        EnsureCapacity(ref _normalScratch, _vertexCount);
+        var n = _normalScratch.AsSpan(0, _vertexCount);
         n.Clear();
         var v = _vertices;
         var t = _triangles;
@@ -188,6 +200,8 @@ public sealed class Mesh
         }
 
         for (int i = 0; i < n.Length; i++) n[i] = VectorMath.Normalize(n[i]);
+        if (Holds(_normals, _normalCount, n)) return;
+        (_normals, _normalScratch) = (_normalScratch, _normals);
         _normalCount = _vertexCount;
         Version++;
     }
@@ -239,6 +253,11 @@ public sealed class Mesh
         Log.Error($"[Mesh] '{name}': {length} {what} for {_vertexCount} vertices; {what} not set");
         return false;
     }
+
+    /// <summary>Whether the first <paramref name="count"/> values of <paramref name="buffer"/> are <paramref name="values"/>, bit for bit.</summary>
+    private static bool Holds<T>(T[] buffer, int count, ReadOnlySpan<T> values)
+        where T : unmanaged =>
+        count == values.Length && MemoryMarshal.AsBytes(buffer.AsSpan(0, count)).SequenceEqual(MemoryMarshal.AsBytes(values));
 
     private static void CopyInto<T>(ref T[] buffer, ReadOnlySpan<T> values)
     {

@@ -56,6 +56,28 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Seconds since the point at <paramref name="index"/> (oldest first) was recorded.</summary>
     public float GetPointAge(int index) => _now - _times[Slot(index)];
 
+    /// <summary>
+    /// Whether the ribbon has any length to draw: some recorded point apart from the next one, or the newest point
+    /// apart from the object. A trail behind an object at rest keeps one point where the object stands, and shows nothing.
+    /// </summary>
+    public bool HasLength
+    {
+        get
+        {
+            var head = transform.position;
+            for (int i = 0; i < _count; i++)
+            {
+                var next = i + 1 < _count ? _positions[Slot(i + 1)] : head;
+                if (Vector3.DistanceSquared(_positions[Slot(i)], next) >= MinSegmentLengthSquared) return true;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Segments shorter than this (squared, world units) have no direction to draw a ribbon across.</summary>
+    public const float MinSegmentLengthSquared = 1e-12f;
+
     public void Clear()
     {
         _head = 0;

@@ -71,6 +71,26 @@ public sealed class MaterialTests
     }
 
     [Fact]
+    public void A_materials_version_moves_with_its_shader_queue_and_values_but_not_with_a_value_it_already_has()
+    {
+        using var t = new TestEngine();
+        var material = new Material(Shader.Find("Standard/Lit"));
+        material.SetFloat("_Radius", 1f);
+        int version = material.Version;
+        material.SetFloat("_Radius", 1f);
+        material.color = material.color;
+        material.renderQueue = material.renderQueue;
+        material.shader = material.shader;
+        Assert.Equal(version, material.Version);
+
+        material.SetFloat("_Radius", 2f);
+        material.SetTexture("_Grain", new Texture2D(1, 1));
+        material.renderQueue = Material.TransparentQueue;
+        material.shader = Shader.Find("Standard/Unlit");
+        Assert.Equal(version + 4, material.Version);
+    }
+
+    [Fact]
     public void Setting_an_existing_property_allocates_nothing() => SteadyAllocations.OnOwnThread(() =>
     {
         var material = new Material((Shader?)null);

@@ -66,6 +66,29 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Setting_what_a_mesh_holds_bit_for_bit_keeps_its_version_and_any_other_value_bumps_it()
+    {
+        var mesh = MeshPrimitives.Cube();
+        mesh.RecalculateNormals();
+        int version = mesh.Version;
+        mesh.SetVertices(mesh.Vertices.ToArray());
+        mesh.SetNormals(mesh.Normals.ToArray());
+        mesh.SetUVs(mesh.UVs.ToArray());
+        mesh.SetTriangles(mesh.Triangles.ToArray());
+        mesh.RecalculateNormals();
+        Assert.Equal(version, mesh.Version);
+
+        var vertices = mesh.Vertices.ToArray();
+        vertices[0] *= 1.001f;
+        mesh.SetVertices(vertices);
+        Assert.Equal(version + 1, mesh.Version);
+        var uv = mesh.UVs.ToArray();
+        uv[0] += new Vector2(0.5f, 0f);
+        mesh.SetUVs(uv);
+        Assert.Equal(version + 2, mesh.Version);
+    }
+
+    [Fact]
     public void Every_change_bumps_the_version_and_bounds_follow_the_vertices()
     {
         var mesh = new Mesh();

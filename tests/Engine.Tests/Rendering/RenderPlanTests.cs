@@ -35,6 +35,12 @@ public sealed class RenderPlanTests
         }
     }
 
+    /// <summary>Moves its object a little along x every frame, so a trail on it has length.</summary>
+    private sealed class Sideways : Behaviour
+    {
+        protected override void Update() => transform.position += new Vector3(0.01f, 0f, 0f);
+    }
+
     private static Camera AddCamera(string name, float depth, Color clear)
     {
         var camera = new SceneObject(name).AddComponent<Camera>();
@@ -225,8 +231,14 @@ public sealed class RenderPlanTests
         var image = new SceneObject("Image", withRectTransform: true);
         image.transform.SetParent(canvas.transform, false);
         image.AddComponent<Image>();
-        t.Step();
+        var still = new SceneObject("Still").AddComponent<TrailRenderer>();
+        var moving = new SceneObject("Moving");
+        var trail = moving.AddComponent<TrailRenderer>();
+        moving.AddComponent<Sideways>();
+        t.Step(2);
 
+        // A trail behind an object at rest keeps one point where it stands: no length, nothing to draw.
+        Assert.Equal((1, false, true), (still.positionCount, still.isVisible, trail.isVisible));
         Assert.Equal((true, false, false), (cube.isVisible, empty.isVisible, hidden.isVisible));
         Assert.Single(t.Engine.RenderPlan.Ui);
         cube.enabled = false;
@@ -284,6 +296,7 @@ public sealed class RenderPlanTests
         var trail = new SceneObject("Trail");
         trail.transform.position = new Vector3(0f, 0f, 3f);
         trail.AddComponent<TrailRenderer>();
+        trail.AddComponent<Sideways>();
 
         var sign = new SceneObject("Sign", withRectTransform: true);
         sign.transform.position = new Vector3(0f, 0f, 4f);

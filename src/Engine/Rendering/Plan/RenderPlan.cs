@@ -82,4 +82,35 @@ public sealed class RenderPlan
 
     /// <summary>Gizmos draw over the scene through this camera, or none (gizmos off, nothing recorded, no camera).</summary>
     public Camera? GizmoCamera { get; internal set; }
+
+    /// <summary>
+    /// A mesh none of whose vertices can have moved more than this share of a render-target pixel since it was last
+    /// drawn (seen from its camera) counts as still: food that bobs or rocks by a hair leaves the picture as it is.
+    /// Half a pixel: without antialiasing an edge moved that far flips at most the pixels whose centres it crossed,
+    /// and a slow drift shows as the same half-pixel steps it would take between two frames anyway.
+    /// </summary>
+    public const float StillPixels = 1f;
+
+    /// <summary>
+    /// How much of this frame the window draws: nothing, the compose from the scene image it kept, or the scene and
+    /// the compose, from comparing this plan with the last frame drawn (<see cref="DrawnFrame"/>). A window that
+    /// has nothing kept (its first frame, a frame after it could not draw) draws the scene whatever this says.
+    /// </summary>
+    public FrameRedraw Redraw { get; internal set; }
+
+    /// <summary>Frames whose plan asked for the scene, for the compose only, and for nothing (diagnostics, the run summary).</summary>
+    public (long Scene, long Compose, long None) RedrawCounts { get; private set; }
+
+    internal DrawnFrame Drawn { get; } = new();
+
+    internal void CountRedraw()
+    {
+        var (scene, compose, none) = RedrawCounts;
+        RedrawCounts = Redraw switch
+        {
+            FrameRedraw.Scene => (scene + 1, compose, none),
+            FrameRedraw.Compose => (scene, compose + 1, none),
+            _ => (scene, compose, none + 1),
+        };
+    }
 }

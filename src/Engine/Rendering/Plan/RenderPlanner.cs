@@ -3,8 +3,9 @@ namespace Stockpot.Engine;
 /// <summary>
 /// Fills the frame's <see cref="RenderPlan"/>: collects the gizmos and the UI, marks the renderers that will be
 /// drawn, takes the frame's light, orders the active cameras by depth, sorts each camera's draw list, lets the render
-/// pipeline's features record each camera's passes, and lays out the compose step. Runs in the engine's render
-/// phase, headless or in a window, so what is drawn and in which order is testable without drawing anything.
+/// pipeline's features record each camera's passes, lays out the compose step, and decides how much of it the window
+/// has to draw again (<see cref="RenderPlan.Redraw"/>). Runs in the engine's render phase, headless or in a window,
+/// so what is drawn, in which order and when is testable without drawing anything.
 /// </summary>
 public static partial class RenderPlanner
 {
@@ -17,6 +18,11 @@ public static partial class RenderPlanner
         PlanLight(engine, plan);
         PlanCameras(engine, plan);
         PlanCompose(engine, plan);
+
+        // NOTE: a window shows its frame again at least as often as an idle engine runs one, so a window whose
+        // contents the system dropped (uncovered without a compositor) shows its frame again soon.
+        plan.Redraw = plan.Drawn.Decide(plan, engine.TimeState.RealtimeSinceStartup, GameEngine.IdleFrameInterval);
+        plan.CountRedraw();
     }
 
     private static void PlanCameras(GameEngine engine, RenderPlan plan)
@@ -68,7 +74,7 @@ public static partial class RenderPlanner
 
     /// <summary>
     /// A renderer is visible when the cameras will draw it: active and enabled, its material alive, and something
-    /// to draw (vertices, live particles, trail points). There is no culling, so every camera sees the same set.
+    /// to draw (vertices, live particles, a trail with length). There is no culling, so every camera sees the same set.
     /// </summary>
     private static void MarkVisibleRenderers(List<Renderer> renderers)
     {
@@ -79,7 +85,7 @@ public static partial class RenderPlanner
             {
                 MeshRenderer mr => mr.CurrentMesh is { IsDestroyed: false, vertexCount: > 0 },
                 ParticleSystemRenderer pr => pr.System is { particleCount: > 0 },
-                TrailRenderer tr => tr.positionCount > 0,
+                TrailRenderer tr => tr.HasLength,
                 _ => false,
             };
         }
