@@ -13,7 +13,31 @@ internal static class Launcher
     public static int Run(string[] args)
     {
         StartupSteps.Begin();
-        return args.Length > 0 && args[0] == ReportCommand.Name ? ReportCommand.Run(args[1..]) : CommandLine.Run(args, RunGame);
+        if (args.Length > 0 && args[0] == ReportCommand.Name) return ReportCommand.Run(args[1..]);
+        WarmUpForWindow(args);
+        return CommandLine.Run(args, RunGame);
+    }
+
+    /// <summary>
+    /// A run that looks as if it will open a window starts the start-up warm-up before its command line is parsed and
+    /// checked, for the scene it names (the game's unless <c>--scene</c> says otherwise): the parse and the checks still
+    /// come before anything opens, and the warm-up, which writes nothing, then has their 15 to 35 ms more to get the
+    /// scene load ready. A guess that turns out wrong (a bad option, a different scene) only warms what is not used.
+    /// </summary>
+    private static void WarmUpForWindow(string[] args)
+    {
+        string scene = "game";
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a is "--headless" or "--help" or "-h" or "-?" or "--version") return;
+            if (a == "--scene" && i + 1 < args.Length) scene = args[i + 1];
+            else if (a.StartsWith("--scene=", StringComparison.Ordinal) || a.StartsWith("--scene:", StringComparison.Ordinal)) scene = a[8..];
+        }
+
+        // Before any thread of ours starts (it changes the environment): the window library then skips the compose table.
+        XComposeFile.UseEmptyUnlessSet();
+        StartupWarmUp.Start(SceneLoader.TemplatePath(scene), StartupWarmUp.UnusedDataDirectory);
     }
 
     private static int RunGame(AppOptions options)
@@ -33,13 +57,9 @@ internal static class Launcher
             return Failed;
         }
 
-        if (!options.Headless)
-        {
-            // Before any thread of ours starts (it changes the environment): the window library then skips the compose table.
-            XComposeFile.UseEmptyUnlessSet();
-            // What the scene load needs is made ready on other threads while the window opens.
-            StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
-        }
+        // A window's run started its warm-up before the parse (WarmUpForWindow), which left the compose table empty
+        // unless the player set one; a run the guess missed has started no thread yet, so this is still in time.
+        if (!options.Headless) XComposeFile.UseEmptyUnlessSet();
         var logPath = Path.Combine(dataDirectory, "stockpot.log");
         using var logFile = new FileLogSink(logPath);
         try
@@ -117,6 +137,16 @@ internal static class Launcher
         return AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, session) : null, dataDirectory, session);
     }
 
+    /// <summary>
+    /// The textures the game ships (assets/Textures), for the window to decode while it opens: the table the first
+    /// frame draws and the gallery's two small ones, too few to be worth choosing among.
+    /// </summary>
+    private static string[] ShippedTextures()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "Textures");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories) : [];
+    }
+
     private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)
     {
         // Without --data-dir the line names the default folder and the option that moves it.
@@ -142,6 +172,7 @@ internal static class Launcher
                 // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
                 FullScreen = options.FullScreen,
                 IconFiles = AppIcon.Files(),
+                PrefetchImages = ShippedTextures(),
             });
         }
         finally

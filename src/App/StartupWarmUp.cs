@@ -13,6 +13,12 @@ namespace Stockpot.App;
 /// </summary>
 internal static class StartupWarmUp
 {
+    /// <summary>
+    /// The data folder of the warm-up's throwaway engine. Nothing in the warm-up opens its storage; a folder of its own,
+    /// never the player's, makes sure that nothing it might do could take the player's store or its lock.
+    /// </summary>
+    public static string UnusedDataDirectory => Path.Combine(Path.GetTempPath(), "stockpot-warm-up-unused");
+
     /// <summary>Where the game scene's level list is; the warm-up sets up its first level.</summary>
     public const string LevelBundlePath = "Data/LevelBundle";
 

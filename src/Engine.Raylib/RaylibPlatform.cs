@@ -26,7 +26,8 @@ public unsafe class RaylibPlatform : IPlatform
 
     private readonly MeshCache _meshes = new();
     private readonly ShaderCache _shaders = new();
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures;
+    private readonly ImagePrefetch _prefetched;
     private readonly SceneDrawer _drawer;
     // Made when gizmos are first shown (a debug key): its meshes are not built while the window opens.
     private GizmoDrawer? _gizmos;
@@ -62,6 +63,10 @@ public unsafe class RaylibPlatform : IPlatform
         _fixedFrameTime = options.FixedFrameTime is { } step && step > 0f && float.IsFinite(step) ? step : null;
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
+
+        // After the log is ours (raylib's loading lines go to the log file, not the console), beside the window's opening.
+        _prefetched = new ImagePrefetch([.. options.IconFiles, .. options.PrefetchImages]);
+        _textures = new TextureCache(_prefetched);
         // NOTE: no multisampled window: the window's own layers (backdrop, the scaled scene, the UI) gain nothing from
         // it, and on a software renderer it multiplies their cost. The scene's geometry is antialiased in its own
         // target instead (SceneTarget).
@@ -79,7 +84,7 @@ public unsafe class RaylibPlatform : IPlatform
         InitWindow(WindowSizing.MinWidth, WindowSizing.MinHeight, options.Title);
         _pixelsPerPoint = ReadPixelsPerPoint();
         SetWindowMinSize(ToPixels(WindowSizing.MinWidth), ToPixels(WindowSizing.MinHeight));
-        WindowIcon.Apply(options.IconFiles);
+        WindowIcon.Apply(options.IconFiles, _prefetched);
         SizeToMonitor(options);
         SetExitKey(KeyboardKey.Null);
         SetTargetFrameRate(options.TargetFrameRate);
@@ -411,6 +416,7 @@ public unsafe class RaylibPlatform : IPlatform
         _meshes.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
+        _prefetched.Dispose();
         _scene.Dispose();
         CloseWindow();
     }

@@ -26,6 +26,12 @@ public sealed record RaylibWindowOptions
     /// </summary>
     public IReadOnlyList<string> IconFiles { get; init; } = [];
 
+    /// <summary>
+    /// Image files (full paths) the first frame will draw, textures of the scene: decoded on a thread of their own while
+    /// the window opens, with the icon's files (<see cref="ImagePrefetch"/>), so the first frame only uploads them.
+    /// </summary>
+    public IReadOnlyList<string> PrefetchImages { get; init; } = [];
+
     /// <summary>A hidden window (tests render and read back without showing anything).</summary>
     public bool Hidden { get; init; }
 

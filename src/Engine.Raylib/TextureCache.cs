@@ -9,7 +9,7 @@ namespace Stockpot.Engine.Raylib;
 /// bottom row, as meshes expect); file images are flipped on load. 2D drawing of these textures therefore uses a
 /// negative source height. A file that does not load is logged once and draws white.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache(ImagePrefetch? prefetched = null) : IDisposable
 {
     private readonly Dictionary<Texture2D, (RTexture Gpu, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
     private RTexture _white;
@@ -72,7 +72,7 @@ internal sealed unsafe class TextureCache : IDisposable
         RTexture gpu;
         if (texture.AssetPath is { } path)
         {
-            var image = File.Exists(path) ? LoadImage(path) : default;
+            var image = prefetched?.TryTake(path, out var early) == true ? early : File.Exists(path) ? LoadImage(path) : default;
             if (image.Width == 0)
             {
                 Log.Error($"[TextureCache] cannot load texture '{path}'; drawing it white");

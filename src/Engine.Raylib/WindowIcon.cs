@@ -12,14 +12,14 @@ namespace Stockpot.Engine.Raylib;
 internal static unsafe class WindowIcon
 {
     /// <summary>Sets the icons that load as RGBA images; each file that does not gets one warning naming it.</summary>
-    public static int Apply(IReadOnlyList<string> files)
+    public static int Apply(IReadOnlyList<string> files, ImagePrefetch? prefetched = null)
     {
         if (files.Count == 0) return 0;
         var images = new RImage[files.Count];
         int count = 0;
         foreach (var file in files)
         {
-            var image = File.Exists(file) ? LoadImage(file) : default;
+            var image = prefetched?.TryTake(file, out var early) == true ? early : File.Exists(file) ? LoadImage(file) : default;
             if (image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
             {
                 if (image.Width > 0) UnloadImage(image);
