@@ -2,14 +2,17 @@
 // presents at 60 frames a second, and prints when its first frame was presented, counted from the process's start
 // the way the game's run summary counts it. The window measurements (bench/WindowCost) run it beside the game.
 //
-//   BareWindow [--window WxH] [--msaa] [--no-hidpi] [--frames N]
+//   BareWindow [--window WxH] [--msaa] [--no-hidpi] [--frames N] [--sleep-pacing]
+//
+// --sleep-pacing paces as the game's window does: buffers swapped and events pumped without raylib's EndDrawing,
+// whose frame wait spins through the last 5 % of every wait, and the rest of the frame slept in the kernel.
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 int width = 600, height = 1000, frames = -1;
-bool msaa = false, highDpi = true;
+bool msaa = false, highDpi = true, sleepPacing = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,6 +31,9 @@ for (int i = 0; i < args.Length; i++)
         case "--no-hidpi":
             highDpi = false;
             break;
+        case "--sleep-pacing":
+            sleepPacing = true;
+            break;
         default:
             Console.Error.WriteLine($"BareWindow: unknown argument '{args[i]}'");
             return 2;
@@ -40,18 +46,38 @@ if (msaa) flags |= ConfigFlags.Msaa4xHint;
 if (highDpi) flags |= ConfigFlags.HighDpiWindow;
 SetConfigFlags(flags);
 InitWindow(width, height, "BareWindow");
-SetTargetFPS(60);
+SetTargetFPS(sleepPacing ? 0 : 60);
 var clear = new Color(40, 30, 20, 255);
 for (int frame = 0; (frames < 0 || frame < frames) && !WindowShouldClose(); frame++)
 {
+    double start = GetTime();
     BeginDrawing();
     ClearBackground(clear);
-    EndDrawing();
+    if (sleepPacing)
+    {
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        Sleep(1.0 / 60 - (GetTime() - start));
+        PollInputEvents();
+    }
+    else
+    {
+        EndDrawing();
+    }
+
     if (frame == 0) ReportFirstFrame();
 }
 
 CloseWindow();
 return 0;
+
+static void Sleep(double seconds)
+{
+    if (seconds <= 0) return;
+    long whole = (long)seconds;
+    var span = new TimeSpec(whole, (long)((seconds - whole) * 1e9));
+    _ = NativeSleep.nanosleep(span, 0);
+}
 
 static void ReportFirstFrame()
 {
@@ -61,4 +87,13 @@ static void ReportFirstFrame()
     using var process = Process.GetCurrentProcess();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame presented {(now - process.StartTime).TotalSeconds:F3} s after start"));
     Console.Out.Flush();
+}
+
+[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+internal readonly record struct TimeSpec(long Seconds, long Nanoseconds);
+
+internal static partial class NativeSleep
+{
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    internal static partial int nanosleep(in TimeSpec request, nint remaining);
 }

@@ -5,7 +5,10 @@
 // its start screen (Enter) into play, unstirred. Linux only (/proc).
 //
 //   WindowCost --game PATH/Stockpot [--game OTHER/Stockpot …] --bare PATH/BareWindow [--rounds 5] [--seconds 5]
-//              [--settle 3] [--window 600x1000] [--bare-msaa] [--pause] [-- more game options]
+//              [--settle 3] [--window 600x1000] [--bare-msaa] [--bare-sleep] [--pause] [-- more game options]
+//
+// --bare-sleep runs the bare window with the game window's own pacing (BareWindow --sleep-pacing), which does not
+// spin, so that a ratio shows what the game costs beyond that.
 //
 // Each round runs the bare window, then every game build given (say, before and after a change), each against the
 // round's bare window.
@@ -18,7 +21,7 @@ string? bare = null, window = "600x1000";
 var games = new List<string>();
 int rounds = 5;
 double seconds = 5, settle = 3;
-bool bareMsaa = false, pause = false;
+bool bareMsaa = false, bareSleep = false, pause = false;
 var gameExtra = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -32,6 +35,7 @@ for (int i = 0; i < args.Length; i++)
         case "--settle": settle = double.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--window": window = Next(); break;
         case "--bare-msaa": bareMsaa = true; break;
+        case "--bare-sleep": bareSleep = true; break;
         case "--pause": pause = true; break;
         case "--": gameExtra.AddRange(args[(i + 1)..]); i = args.Length; break;
         default: Console.Error.WriteLine($"WindowCost: unknown argument '{args[i]}'"); return 2;
@@ -47,7 +51,7 @@ if (games.Count == 0 || bare is null)
 var rows = games.Select(_ => new List<Round>()).ToArray();
 for (int round = 1; round <= rounds; round++)
 {
-    var b = RunBare(bare, window, bareMsaa, settle, seconds);
+    var b = RunBare(bare, window, bareMsaa, bareSleep, settle, seconds);
     for (int i = 0; i < games.Count; i++)
     {
         var row = new Round(round, b, RunGame(games[i], window, gameExtra, settle, seconds, pause));
@@ -60,12 +64,13 @@ Console.WriteLine();
 for (int i = 0; i < games.Count; i++) Console.WriteLine($"{games[i]}: {Round.Ranges(rows[i], pause)}");
 return 0;
 
-static Sample RunBare(string path, string window, bool msaa, double settle, double seconds)
+static Sample RunBare(string path, string window, bool msaa, bool sleepPacing, double settle, double seconds)
 {
     var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, UseShellExecute = false };
     info.ArgumentList.Add("--window");
     info.ArgumentList.Add(window);
     if (msaa) info.ArgumentList.Add("--msaa");
+    if (sleepPacing) info.ArgumentList.Add("--sleep-pacing");
     using var process = Process.Start(info)!;
     var line = process.StandardOutput.ReadLine() ?? "";
     double first = double.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture);
