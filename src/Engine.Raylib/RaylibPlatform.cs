@@ -390,8 +390,25 @@ public unsafe class RaylibPlatform : IPlatform
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        if (_scratch.Id != 0) UnloadRenderTexture(_scratch);
+        if (_target.Id == 0)
+        {
+            // The first target's lines go to the log: they show the GL set-up worked.
+            LoadTarget(width, height);
+            return;
+        }
+
+        // NOTE: a resize or full screen makes the targets again in a running game; raylib's lines for that, a new
+        // string each, are left out.
+        using (RaylibLog.WithoutInfo())
+        {
+            UnloadRenderTexture(_target);
+            if (_scratch.Id != 0) UnloadRenderTexture(_scratch);
+            LoadTarget(width, height);
+        }
+    }
+
+    private void LoadTarget(int width, int height)
+    {
         _scratch = default;
         _targetWidth = width;
         _targetHeight = height;
@@ -464,7 +481,8 @@ public unsafe class RaylibPlatform : IPlatform
     {
         if (_scratch.Id == 0)
         {
-            _scratch = LoadRenderTexture(_targetWidth, _targetHeight);
+            // Made when a screen pass first runs, which a player can switch on at any moment (the colour filter).
+            using (RaylibLog.WithoutInfo()) _scratch = LoadRenderTexture(_targetWidth, _targetHeight);
             SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
         }
 
