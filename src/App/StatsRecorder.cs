@@ -9,9 +9,9 @@ namespace Stockpot.App;
 /// Measures a run frame by frame (CPU time and managed bytes allocated on the main thread), counts completed levels
 /// and error lines (errors and exceptions, from the window's opening on) from the log, and at the end writes a JSON
 /// summary. A steady frame is one after the warm-up in
-/// which the presenter logged no level step (setup, start, completion) and the game was not told that it pauses or
-/// quits: level steps load templates and start routines, and the game saves its progress when it pauses or quits,
-/// all of which allocates by design.
+/// which the presenter logged no level step (setup, start, completion), the game was not told that it pauses or
+/// quits and the device store wrote no file: level steps load templates and start routines, and the game saves its
+/// progress when it pauses or quits and its settings when a menu closes, all of which allocates by design.
 /// </summary>
 internal sealed class StatsRecorder : ILogSink
 {
@@ -62,7 +62,7 @@ internal sealed class StatsRecorder : ILogSink
 
     /// <summary>
     /// Ends the frame's measurement; <paramref name="applicationStep"/> says the engine delivered a pause or the quit
-    /// in it, which leaves the frame out of the steady figures.
+    /// in it, or the device store wrote to disk, which leaves the frame out of the steady figures.
     /// </summary>
     public void EndFrame(bool applicationStep)
     {

@@ -46,6 +46,20 @@ internal sealed unsafe class SceneTarget(GlFunctions? gl) : IDisposable
         height = Math.Max(1, height);
         if (gl is null) samples = 0;
         if (_texture.Id != 0 && width == Width && height == Height && samples == Samples) return;
+        if (_texture.Id == 0)
+        {
+            // The first targets' lines go to the log: they show the GL set-up worked.
+            Create(width, height, samples);
+            return;
+        }
+
+        // NOTE: a resize, full screen or a change of antialiasing makes the targets again in a running game; raylib's
+        // lines for that, a new string each, are left out.
+        using (RaylibLog.WithoutInfo()) Create(width, height, samples);
+    }
+
+    private void Create(int width, int height, int samples)
+    {
         Release();
         Width = width;
         Height = height;

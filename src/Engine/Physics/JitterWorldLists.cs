@@ -1,7 +1,9 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Stockpot.Engine;
 
@@ -83,6 +85,21 @@ internal static class JitterWorldLists
             if (field is not null && field.GetValue(null) is null) field.SetValue(null, new List<RigidBody>(ListCapacity));
             EnsureCapacity(field?.GetValue(null));
         }
+
+        MakeThreadsPolytope();
+    }
+
+    /// <summary>
+    /// Runs one deep overlap through the narrow phase, so this thread's expanding-polytope solver makes its vertex,
+    /// triangle and face tables (about 35 KB) now: Jitter makes them at the thread's first penetration too deep for
+    /// its first guess, which in the game can come with any level's first step (food set up inside another piece).
+    /// </summary>
+    private static void MakeThreadsPolytope()
+    {
+        var box = new BoxShape(1f);
+        var orientation = JQuaternion.Identity;
+        var position = new JVector(0.1f, 0f, 0f);
+        NarrowPhase.MprEpa(box, box, orientation, orientation, JVector.Zero, position, out _, out _, out _, out _, epaThreshold: 0f);
     }
 
     private static FieldInfo?[] Fields(Type? type, params string[] names) =>

@@ -108,10 +108,17 @@ public sealed class DeviceStore : IDisposable
         _totalLength = 0;
     }
 
+    /// <summary>
+    /// How many times <see cref="Save"/> has tried to write the file (written or not): a frame in which it changes
+    /// wrote to disk, which allocates by its nature (file, JSON writer, temporary name).
+    /// </summary>
+    public int SaveCount { get; private set; }
+
     /// <summary>Writes the store to disk at once (atomic replace); false when it could not, the values staying in memory.</summary>
     public bool Save()
     {
         if (IsReadOnly) return false;
+        SaveCount++;
         var tmp = $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
         try
         {

@@ -5,7 +5,8 @@ using System.Numerics;
 /// misses the panel), a panel with a title and rows one under the other, and the page's <see cref="MenuFocus"/>.
 /// Shown pages sit on the scene's <see cref="MenuStack"/>, which gives the top one the menu keys. The panel is laid out
 /// in units of a <see cref="DesignWidth"/> × <see cref="DesignHeight"/> screen, scaled to the window and the player's
-/// text size while it shows.
+/// text size while it shows. Each row built gives the canvas room for the graphics below it, so the page's first
+/// showing grows nothing.
 /// </summary>
 public sealed class MenuPage
 {
@@ -79,6 +80,7 @@ public sealed class MenuPage
         if (position < 0 || position >= _rows.Count) _rows.Add((row, height));
         else _rows.Insert(position, (row, height));
         Layout();
+        _canvas.ReserveGraphics();
         return row;
     }
 
@@ -105,6 +107,8 @@ public sealed class MenuPage
     {
         Focus.Insert(FocusPosition(IndexOf(item.Rect)), item);
         Focus.Refresh();
+        // What a row holds is built by the time it is tracked: the page's first showing then grows nothing.
+        _canvas.ReserveGraphics();
     }
 
     public (Button Button, Text Caption, MenuItem Item) AddButton(string name, string caption, Action onClick, bool primary = false,
