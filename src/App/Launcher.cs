@@ -88,7 +88,8 @@ internal static class Launcher
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         analytics.Dispose();
         if (window is not null) WindowPreferences.Remember(window);
-        bool written = SaveStats(stats, options.StatsPath);
+        bool written = audio.FinishFile();
+        written &= SaveStats(stats, options.StatsPath);
         if (options.ScreenshotPath is { } shot) written &= SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return written ? 0 : Failed;
@@ -108,7 +109,16 @@ internal static class Launcher
         // Without --data-dir the line names the default folder and the option that moves it.
         var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         var label = options.DataDirectory is null ? "the data folder (--data-dir)" : "--data-dir";
-        return OutputLocations.PrepareFolder(label, folder, out dataDirectory)
+        var problem = OutputLocations.PrepareFolder(label, folder, out dataDirectory);
+        if (problem is not null && options.DataDirectory is null && OutputLocations.FullPath(folder) is { } fallback)
+        {
+            // The player's own folder full or read-only: the game plays without saving (the store warns once)
+            // rather than not at all. A folder named on the command line is a mistake to report instead.
+            dataDirectory = fallback;
+            problem = null;
+        }
+
+        return problem
             ?? (options.StatsPath is { } stats ? OutputLocations.CheckFile("--stats", stats) : null)
             ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null)
             ?? (options.AudioOutPath is { } wav ? OutputLocations.CheckFile("--audio-out", wav) : null);

@@ -26,6 +26,9 @@ internal sealed class AppProcess : IDisposable
 
     public string AssetsFolder => Path.Combine(Folder, "assets");
 
+    /// <summary>Variables set in the app's environment on top of the tests' own.</summary>
+    public Dictionary<string, string> Environment { get; } = [];
+
     /// <summary>The app's build output of the tests' configuration.</summary>
     public static string BuildFolder { get; } = Path.GetFullPath(typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "GameFolder").Value!);
@@ -62,7 +65,7 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app and returns at once, for a test that acts on the running process.</summary>
     public Process Start(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -71,6 +74,7 @@ internal sealed class AppProcess : IDisposable
         start.ArgumentList.Add(Path.Combine(Folder, "Stockpot.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 
