@@ -6,9 +6,14 @@ namespace Stockpot.Engine.Raylib;
 /// </summary>
 public static class WindowSizing
 {
+    /// <summary>Narrowest window: the game's portrait screen and its HUD need this much. The command line accepts no less.</summary>
     public const int MinWidth = 240;
 
+    /// <summary>Lowest window.</summary>
     public const int MinHeight = 320;
+
+    /// <summary>Longest window side the window system creates; the command line accepts no more.</summary>
+    public const int MaxSide = 16384;
 
     /// <summary>Share of the monitor's height the default window takes.</summary>
     public const float DefaultHeightShare = 0.85f;
