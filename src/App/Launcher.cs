@@ -33,6 +33,9 @@ internal static class Launcher
             return Failed;
         }
 
+        // Before the warm-up's engine exists in this process, which might otherwise seem another copy on the folder.
+        using var logFile = LogFiles.Open(dataDirectory);
+        var logPath = logFile.FilePath;
         if (!options.Headless)
         {
             // Before any thread of ours starts (it changes the environment): the window library then skips the compose table.
@@ -40,8 +43,6 @@ internal static class Launcher
             // What the scene load needs is made ready on other threads while the window opens.
             StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
         }
-        var logPath = Path.Combine(dataDirectory, "stockpot.log");
-        using var logFile = new FileLogSink(logPath);
         try
         {
             return Play(options, dataDirectory, logFile);

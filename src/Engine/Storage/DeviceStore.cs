@@ -85,6 +85,16 @@ public sealed class DeviceStore : IDisposable
 
     public string FilePath => _path;
 
+    /// <summary>
+    /// Whether another process has a store open on <paramref name="dataDirectory"/> (another copy of the game), asked
+    /// before this process opens one: a store then opened here will be read-only.
+    /// </summary>
+    public static bool IsHeldElsewhere(string dataDirectory)
+    {
+        using var probe = DataFolderLock.TryAcquire(Path.GetFullPath(dataDirectory), out bool heldElsewhere);
+        return heldElsewhere;
+    }
+
     /// <summary>True when changes stay in memory only: another process holds the folder, or the file could not be read.</summary>
     public bool IsReadOnly { get; private set; }
 
