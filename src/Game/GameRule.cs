@@ -29,6 +29,7 @@ public sealed class GameRule : IGameRule
     private float _draggedDistance;
     private bool _loaded;
     private bool _reportedNoLevels;
+    private bool _reportedLastIndex;
 
     public GameRule(LevelBundle levelBundle)
     {
@@ -72,7 +73,6 @@ public sealed class GameRule : IGameRule
             return;
         }
 
-        // The stored index only grows; the wrap also keeps an index that has run past int.MaxValue inside the list.
         int position = _gameData.levelIndex % count;
         _levelModel = _levelModels[position < 0 ? position + count : position];
     }
@@ -89,7 +89,7 @@ public sealed class GameRule : IGameRule
     {
         _playing = false;
         _completed = true;
-        _gameData.levelIndex += 1;
+        AdvanceIndex();
         float fps = _fpsCounter.GetFps();
         _gameData.minFps = fps;
         _fpsCounter.ClearByFps(fps);
@@ -108,7 +108,21 @@ public sealed class GameRule : IGameRule
     }
 
     /// <summary>Skips the level that could not be set up; the new index is stored with the next save.</summary>
-    public void OnErrorSetupLevel() => _gameData.levelIndex += 1;
+    public void OnErrorSetupLevel() => AdvanceIndex();
+
+    // The index counts levels and is never reduced: at int.MaxValue (a save edited by hand gets there, play does not)
+    // it stays, where wrapping would store a negative index that the next start reads as unreadable progress.
+    private void AdvanceIndex()
+    {
+        if (_gameData.levelIndex < int.MaxValue)
+        {
+            _gameData.levelIndex += 1;
+            return;
+        }
+
+        if (!_reportedLastIndex) Log.Warning($"[GameRule] the level index is at its largest value ({int.MaxValue}); it stays there");
+        _reportedLastIndex = true;
+    }
 
     /// <summary>While playing: counts the frame, then completes the level once the progress has reached 1.</summary>
     public void OnUpdatedFrame(float deltaTime)

@@ -1,0 +1,50 @@
+namespace Stockpot.Fuzz;
+
+/// <summary>
+/// A headless engine for one input, on a content folder and a data folder of its own (deleted with it), its log in
+/// a capture. The engine's guard logs an exception escaping a component as an exception line, so any such line is a
+/// fault (<see cref="ThrowOnException"/>).
+/// </summary>
+internal sealed class FuzzEngine : IDisposable
+{
+    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "stockpot-fuzz", Guid.NewGuid().ToString("N"));
+
+    public FuzzEngine(string assetsDirectory)
+    {
+        Platform = new HeadlessPlatform(1080, 2340);
+        Engine = new GameEngine(Platform, new EngineOptions { AssetsDirectory = assetsDirectory, DataDirectory = _dataDirectory, Seed = 3 });
+        Engine.LogSinks.Clear();
+        Engine.LogSinks.Add(Logs);
+    }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public LogCapture Logs { get; } = new();
+
+    public string DataDirectory => _dataDirectory;
+
+    public void Step(int frames)
+    {
+        Platform.FrameDelta = 1f / 60f;
+        for (int i = 0; i < frames; i++) Engine.RunFrame();
+    }
+
+    public void ThrowOnException()
+    {
+        if (Logs.MessagesAt(LogLevel.Exception) is [var line, ..]) throw new FuzzFault("an exception reached the engine's guard: " + line.ReplaceLineEndings(" ")[..Math.Min(line.Length, 600)]);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            if (Directory.Exists(_dataDirectory)) Directory.Delete(_dataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
