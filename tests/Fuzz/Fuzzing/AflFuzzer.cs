@@ -7,8 +7,9 @@ namespace Stockpot.Fuzz;
 /// <summary>
 /// Coverage-guided fuzzing: afl-fuzz (AFL++) drives a child process of this program (<see cref="RunChild"/>) whose
 /// game assemblies SharpFuzz has instrumented, in a copy of this program's folder. afl-fuzz mutates the corpus by the
-/// branches each input reaches and stops after the given seconds; its crashes are the faults, and its hangs count
-/// once this process, replaying them, finds more than a second of processor time on one.
+/// branches each input reaches and stops after the given seconds. The child watches its own frames as the random
+/// fuzzer does (<see cref="HangWatch"/>) and ends itself on a hang, so a crash is any fault; afl-fuzz's own timeout
+/// is only the backstop, ten times longer, and its hangs count once this process, replaying them, finds one too.
 /// </summary>
 internal static class AflFuzzer
 {
@@ -40,7 +41,7 @@ internal static class AflFuzzer
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[] { "-i", seeds, "-o", found, "-t", $"{(int)(HangWatch.LimitSeconds * 1000)}+", "-m", "none", "-V", $"{seconds}", "--", Dotnet(), Path.Combine(bin, "Fuzz.dll"), "--afl-child", target.Name })
+        foreach (var arg in new[] { "-i", seeds, "-o", found, "-t", $"{(int)(10 * HangWatch.LimitSeconds * 1000)}+", "-m", "none", "-V", $"{seconds}", "--", Dotnet(), Path.Combine(bin, "Fuzz.dll"), "--afl-child", target.Name })
             start.ArgumentList.Add(arg);
         start.Environment["AFL_SKIP_BIN_CHECK"] = "1";
         start.Environment["AFL_NO_UI"] = "1";
@@ -70,7 +71,8 @@ internal static class AflFuzzer
         foreach (var crash in Inputs(Path.Combine(found, "default", "crashes")))
         {
             var input = File.ReadAllBytes(crash);
-            var fault = InputRunner.Run(target, input) ?? "a crash under afl-fuzz that does not repeat in one process";
+            var fault = InputRunner.Run(target, input)
+                ?? (Replay.Hangs(target, input) ? "hang: more than a second of processor time on one input or frame" : "a crash under afl-fuzz that does not repeat in one process");
             output.WriteLine($"{target.Name}: {fault} ({Findings.Keep(target, input, fault)})");
             failures++;
         }
@@ -78,8 +80,8 @@ internal static class AflFuzzer
         foreach (var hang in Inputs(Path.Combine(found, "default", "hangs")))
         {
             var input = File.ReadAllBytes(hang);
-            if (!Replay.TakesTooLong(target, input)) continue;
-            output.WriteLine($"{target.Name}: hang ({Findings.Keep(target, input, "hang: more than a second of processor time on one input")})");
+            if (!Replay.Hangs(target, input)) continue;
+            output.WriteLine($"{target.Name}: hang ({Findings.Keep(target, input, "hang: more than a second of processor time on one input or frame")})");
             failures++;
         }
 
@@ -92,11 +94,16 @@ internal static class AflFuzzer
         Console.SetOut(TextWriter.Null);
         Console.SetError(TextWriter.Null);
         Log.RemoveProcessSink(ConsoleLogSink.Instance);
+        using var watch = new HangWatch(_ => Environment.FailFast("hang: more than a second of processor time on one input or frame"));
         Fuzzer.Run(stream =>
         {
             using var buffer = new MemoryStream();
             stream.CopyTo(buffer);
-            if (InputRunner.Run(target, buffer.ToArray()) is { } fault) throw new FuzzFault(fault);
+            var input = buffer.ToArray();
+            watch.Begin(input);
+            var fault = InputRunner.Run(target, input);
+            watch.End();
+            if (fault is not null) throw new FuzzFault(fault);
         });
         return 0;
     }

@@ -43,6 +43,9 @@ internal abstract class FuzzTarget
 
     public abstract void Run(byte[] input);
 
+    /// <summary>True for a target that runs the game's frames, which measures the memory the game holds itself.</summary>
+    public virtual bool RunsTheGame => false;
+
     /// <summary>Words the line mutator inserts (option names and odd values); none by default.</summary>
     public virtual IReadOnlyList<string> Dictionary => [];
 }

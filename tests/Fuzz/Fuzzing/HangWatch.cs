@@ -5,14 +5,18 @@ using System.Runtime.InteropServices;
 namespace Stockpot.Fuzz;
 
 /// <summary>
-/// Watches the fuzzing thread from a thread of its own: an input that keeps it busy for more than
-/// <see cref="LimitSeconds"/> of its own processor time (wall time, three times as long, where the processor time of a
-/// thread cannot be read) is a hang. A stuck thread cannot be stopped, so the watch keeps the input, prints the
-/// summary and ends the process.
+/// Watches the thread that made it from a thread of its own: an input, or one frame of a game the input runs (see
+/// <see cref="Progress"/>), that keeps it busy for more than <see cref="LimitSeconds"/> of its own processor time
+/// (wall time, three times as long, where the processor time of a thread cannot be read) is a hang: a game stuck
+/// that long in one frame looks frozen, while a heavy level that keeps its frames coming is only slow. A stuck
+/// thread cannot be stopped, so the owner's callback decides what follows.
 /// </summary>
 internal sealed class HangWatch : IDisposable
 {
     public const double LimitSeconds = 1.0;
+
+    [ThreadStatic]
+    private static HangWatch? s_current;
 
     private readonly Thread _thread;
     private readonly string? _statPath;
@@ -29,6 +33,20 @@ internal sealed class HangWatch : IDisposable
         _statPath = OperatingSystem.IsLinux() ? $"/proc/self/task/{gettid()}/stat" : null;
         _thread = new Thread(Watch) { IsBackground = true, Name = "Fuzz hang watch" };
         _thread.Start();
+        s_current = this;
+    }
+
+    /// <summary>Marks a frame done on the watched thread: the limit starts again.</summary>
+    public static void Progress()
+    {
+        var watch = s_current;
+        if (watch is null) return;
+        double cpu = watch.ThreadCpuSeconds();
+        lock (watch._lock)
+        {
+            watch._startedTimestamp = Stopwatch.GetTimestamp();
+            watch._startedCpu = cpu;
+        }
     }
 
     public void Begin(byte[] input)
@@ -47,7 +65,11 @@ internal sealed class HangWatch : IDisposable
         lock (_lock) _input = null;
     }
 
-    public void Dispose() => _stopped = true;
+    public void Dispose()
+    {
+        _stopped = true;
+        if (s_current == this) s_current = null;
+    }
 
     private void Watch()
     {
@@ -66,7 +88,9 @@ internal sealed class HangWatch : IDisposable
             if (input is null || wall < LimitSeconds) continue;
             double cpu = ThreadCpuSeconds();
             bool hung = double.IsNaN(cpu) ? wall > 3 * LimitSeconds : cpu - cpuStart > LimitSeconds;
-            if (hung) _onHang(input);
+            if (!hung) continue;
+            _onHang(input);
+            lock (_lock) _input = null;
         }
     }
 

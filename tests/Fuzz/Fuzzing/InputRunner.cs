@@ -2,11 +2,13 @@ namespace Stockpot.Fuzz;
 
 /// <summary>
 /// Runs one input through a target and says what went wrong, or null: an exception that escaped, a broken promise,
-/// or more than <see cref="MaxAllocatedBytes"/> allocated by all threads while it ran.
+/// or memory: a target that runs the game measures what the game holds (<see cref="FuzzEngine.ThrowOnMemory"/>);
+/// for the others, which keep nothing between their steps, more than <see cref="MaxMemoryBytes"/> allocated by all
+/// threads while the input ran is the fault.
 /// </summary>
 internal static class InputRunner
 {
-    public const long MaxAllocatedBytes = 64L << 20;
+    public const long MaxMemoryBytes = 64L << 20;
 
     private static readonly HashSet<FuzzTarget> s_prepared = [];
 
@@ -23,8 +25,9 @@ internal static class InputRunner
             return Describe(e);
         }
 
+        if (target.RunsTheGame) return null;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        return allocated > MaxAllocatedBytes ? $"allocated {allocated / (1 << 20)} MB for one input, more than {MaxAllocatedBytes >> 20} MB" : null;
+        return allocated > MaxMemoryBytes ? $"allocated {allocated >> 20} MB for one input, more than {MaxMemoryBytes >> 20} MB" : null;
     }
 
     /// <summary>The exception in one line with the frame it left from, for the summary and the findings' names.</summary>

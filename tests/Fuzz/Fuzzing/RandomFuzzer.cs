@@ -18,7 +18,7 @@ internal static class RandomFuzzer
         int failures = 0;
         using var watch = new HangWatch(input =>
         {
-            var path = Findings.Keep(target, input, $"hang: more than {HangWatch.LimitSeconds} s of processor time on one input");
+            var path = Findings.Keep(target, input, $"hang: more than {HangWatch.LimitSeconds} s of processor time on one input or frame");
             output.WriteLine($"{target.Name}: hang on {path}");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{inputs + 1} inputs, {failures + 1} failures"));
             output.Flush();

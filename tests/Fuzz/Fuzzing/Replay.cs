@@ -1,18 +1,29 @@
-using System.Diagnostics;
-
 namespace Stockpot.Fuzz;
 
 /// <summary>Runs one input again, here, to tell a real hang from a slow moment of a busy machine.</summary>
 internal static class Replay
 {
-    /// <summary>True when the input keeps the thread busy past the hang limit (processor time, this thread only).</summary>
-    public static bool TakesTooLong(FuzzTarget target, byte[] input)
+    /// <summary>
+    /// True when the input, or one frame of a game it runs, keeps a thread busy past the hang limit (that thread's
+    /// processor time, as <see cref="HangWatch"/> measures it).
+    /// </summary>
+    public static bool Hangs(FuzzTarget target, byte[] input)
     {
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-        var thread = new Thread(() => InputRunner.Run(target, input)) { IsBackground = true };
-        var wall = Stopwatch.StartNew();
+        using var hung = new ManualResetEventSlim();
+        var thread = new Thread(() =>
+        {
+            using var watch = new HangWatch(_ => hung.Set());
+            watch.Begin(input);
+            InputRunner.Run(target, input);
+            watch.End();
+        })
+        { IsBackground = true };
         thread.Start();
-        bool finished = thread.Join(TimeSpan.FromSeconds(10 * HangWatch.LimitSeconds));
-        return !finished || (wall.Elapsed.TotalSeconds > HangWatch.LimitSeconds && (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds > HangWatch.LimitSeconds);
+        while (!thread.Join(TimeSpan.FromMilliseconds(50)))
+        {
+            if (hung.IsSet) return true;
+        }
+
+        return hung.IsSet;
     }
 }

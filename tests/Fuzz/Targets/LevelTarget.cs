@@ -18,6 +18,8 @@ internal sealed class LevelTarget : FuzzTarget
 
     public override InputKind Kind => InputKind.Json;
 
+    public override bool RunsTheGame => true;
+
     public override void Prepare()
     {
         Stockpot.App.ContentAssemblies.EnsureLoaded();
@@ -37,6 +39,7 @@ internal sealed class LevelTarget : FuzzTarget
         Stir(run);
         run.ThrowOnException();
         SceneCheck.ThrowOnNonFinite(run.Engine);
+        run.ThrowOnMemory();
     }
 
     private static void Stir(FuzzEngine run)

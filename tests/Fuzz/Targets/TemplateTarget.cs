@@ -15,6 +15,8 @@ internal sealed class TemplateTarget : FuzzTarget
 
     public override InputKind Kind => InputKind.Json;
 
+    public override bool RunsTheGame => true;
+
     public override void Prepare()
     {
         Stockpot.App.ContentAssemblies.EnsureLoaded();
@@ -34,5 +36,6 @@ internal sealed class TemplateTarget : FuzzTarget
 
         run.ThrowOnException();
         SceneCheck.ThrowOnNonFinite(run.Engine);
+        run.ThrowOnMemory();
     }
 }
