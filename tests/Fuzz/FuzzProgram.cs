@@ -4,8 +4,9 @@ namespace Stockpot.Fuzz;
 
 /// <summary>
 /// The command line of the fuzzer. <c>--target NAME|all --seconds N [--engine afl|random] [--seed S]</c> fuzzes each
-/// target for N seconds and ends with the line "N inputs, F failures" (exit 1 when F is above 0); <c>--replay NAME
-/// FILE</c> runs one input and prints what it did. <c>--afl-child NAME</c> is the process afl-fuzz starts.
+/// target for N seconds (0: runs its corpus once, unchanged) and ends with the line "N inputs, F failures" (exit 1
+/// when F is above 0); <c>--replay NAME FILE</c> runs one input and prints what it found. <c>--afl-child NAME</c> is
+/// the process afl-fuzz starts.
 /// </summary>
 internal static class FuzzProgram
 {
@@ -26,16 +27,23 @@ internal static class FuzzProgram
         Console.SetError(TextWriter.Null);
         Log.RemoveProcessSink(ConsoleLogSink.Instance);
         var targets = names == "all" ? Targets.All : [Targets.Find(names)!];
-        bool afl = engine == "afl" || (engine == "auto" && AflFuzzer.IsAvailable);
+        bool afl = engine == "afl" || (engine == "auto" && seconds > 0 && AflFuzzer.IsAvailable);
         output.WriteLine($"fuzzing {targets.Count} target(s) for {seconds} s each, {(afl ? "coverage-guided with AFL++ and SharpFuzz" : "with structured random mutations")}");
         long inputs = 0;
         int failures = 0;
-        foreach (var target in targets)
+        try
         {
-            var result = afl ? AflFuzzer.Fuzz(target, seconds, output) : RandomFuzzer.Fuzz(target, seconds, seed, output);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{target.Name}: {result.Inputs} inputs, {result.Failures} failures"));
-            inputs += result.Inputs;
-            failures += result.Failures;
+            foreach (var target in targets)
+            {
+                var result = afl ? AflFuzzer.Fuzz(target, seconds, output) : RandomFuzzer.Fuzz(target, seconds, seed, output);
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{target.Name}: {result.Inputs} inputs, {result.Failures} failures"));
+                inputs += result.Inputs;
+                failures += result.Failures;
+            }
+        }
+        finally
+        {
+            ScratchFolders.DeleteAll();
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{inputs} inputs, {failures} failures"));
@@ -58,7 +66,7 @@ internal static class FuzzProgram
     private static bool TryParse(string[] args, out string target, out int seconds, out string engine, out int seed, out string? problem)
     {
         target = string.Empty;
-        seconds = 0;
+        seconds = -1;
         engine = "auto";
         seed = Environment.TickCount;
         problem = null;
@@ -68,7 +76,7 @@ internal static class FuzzProgram
             switch (args[i])
             {
                 case "--target": target = value; break;
-                case "--seconds" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int s) && s > 0: seconds = s; break;
+                case "--seconds" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int s): seconds = s; break;
                 case "--engine" when value is "afl" or "random" or "auto": engine = value; break;
                 case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int r): seed = r; break;
                 default: problem = $"'{args[i]} {value}' is not an option this fuzzer takes"; return false;
@@ -77,8 +85,9 @@ internal static class FuzzProgram
 
         if (args.Length % 2 != 0) problem = $"'{args[^1]}' has no value";
         else if (target != "all" && Targets.Find(target) is null) problem = $"no target '{target}'";
-        else if (seconds == 0) problem = "--seconds N (a whole number above 0) is needed";
+        else if (seconds < 0) problem = "--seconds N (a whole number, 0 for the corpus alone) is needed";
         else if (engine == "afl" && !AflFuzzer.IsAvailable) problem = "--engine afl needs afl-fuzz (Debian's afl++ package) on the PATH";
+        else if (engine == "afl" && seconds == 0) problem = "--seconds 0 runs the corpus alone, which the random engine does";
         return problem is null;
     }
 }

@@ -27,8 +27,7 @@ internal static class AflFuzzer
     public static FuzzResult Fuzz(FuzzTarget target, int seconds, TextWriter output)
     {
         var bin = s_instrumentedFolder ??= InstrumentedCopy();
-        var work = Path.Combine(Path.GetTempPath(), "stockpot-fuzz-afl", $"{target.Name}-{Environment.ProcessId}");
-        if (Directory.Exists(work)) Directory.Delete(work, recursive: true);
+        var work = ScratchFolders.Make("afl-" + target.Name);
         var seeds = Path.Combine(work, "in");
         var found = Path.Combine(work, "out");
         Directory.CreateDirectory(seeds);
@@ -41,7 +40,7 @@ internal static class AflFuzzer
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var arg in new[] { "-i", seeds, "-o", found, "-t", $"{(int)(10 * HangWatch.LimitSeconds * 1000)}+", "-m", "none", "-V", $"{seconds}", "--", Dotnet(), Path.Combine(bin, "Fuzz.dll"), "--afl-child", target.Name })
+        foreach (var arg in new[] { "-i", seeds, "-o", found, "-t", $"{(int)(10 * HangWatch.LimitSeconds * 1000)}", "-m", "none", "-V", $"{seconds}", "--", Dotnet(), Path.Combine(bin, "Fuzz.dll"), "--afl-child", target.Name })
             start.ArgumentList.Add(arg);
         start.Environment["AFL_SKIP_BIN_CHECK"] = "1";
         start.Environment["AFL_NO_UI"] = "1";
@@ -49,7 +48,6 @@ internal static class AflFuzzer
         start.Environment["AFL_SKIP_CPUFREQ"] = "1";
         start.Environment["AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES"] = "1";
         start.Environment["AFL_FORKSRV_INIT_TMOUT"] = "120000";
-        start.Environment["AFL_NO_STARTUP_CALIBRATION"] = "1";
         using var afl = Process.Start(start)!;
         var log = afl.StandardOutput.ReadToEndAsync();
         var errors = afl.StandardError.ReadToEndAsync();
@@ -93,10 +91,14 @@ internal static class AflFuzzer
     {
         Console.SetOut(TextWriter.Null);
         Console.SetError(TextWriter.Null);
-        Log.RemoveProcessSink(ConsoleLogSink.Instance);
         using var watch = new HangWatch(_ => Environment.FailFast("hang: more than a second of processor time on one input or frame"));
+        bool first = true;
         Fuzzer.Run(stream =>
         {
+            // The game's assemblies are instrumented: their first call must come after SharpFuzz has set up the
+            // map of branches, inside the run.
+            if (first) Log.RemoveProcessSink(ConsoleLogSink.Instance);
+            first = false;
             using var buffer = new MemoryStream();
             stream.CopyTo(buffer);
             var input = buffer.ToArray();
@@ -111,16 +113,35 @@ internal static class AflFuzzer
     /// <summary>This program's folder copied, with the game's assemblies in the copy instrumented for afl-fuzz.</summary>
     private static string InstrumentedCopy()
     {
-        var copy = Path.Combine(Path.GetTempPath(), "stockpot-fuzz-afl", $"bin-{Environment.ProcessId}");
-        if (Directory.Exists(copy)) Directory.Delete(copy, recursive: true);
+        var copy = ScratchFolders.Make("afl-program");
         TestFolders.Copy(AppContext.BaseDirectory, copy);
         foreach (var name in s_instrumented)
         {
             var path = Path.Combine(copy, name);
-            if (File.Exists(path)) _ = Fuzzer.Instrument(path, _ => true, Options.Value).Count();
+            if (!File.Exists(path)) continue;
+            try
+            {
+                _ = Fuzzer.Instrument(path, _ => true, Options.Value).Count();
+            }
+            catch (InstrumentationException)
+            {
+                // A Release build precompiles the app's output in place (ReadyToRun), which SharpFuzz cannot rewrite:
+                // the compiler's own output, before that step, is the same assembly as plain IL.
+                var plain = CompilerOutput(name) ?? throw new InvalidOperationException($"{name} is precompiled and no plain build of it was found");
+                File.Copy(plain, path, overwrite: true);
+                _ = Fuzzer.Instrument(path, _ => true, Options.Value).Count();
+            }
         }
 
         return copy;
+    }
+
+    /// <summary>The compiler's output of a game assembly (obj/&lt;configuration&gt;/&lt;framework&gt;/), or null.</summary>
+    private static string? CompilerOutput(string name)
+    {
+        var source = Path.GetFullPath(Path.Combine(FuzzTarget.FuzzFolder, "..", "..", "src"));
+        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+        return Directory.EnumerateDirectories(source).Select(p => Path.Combine(p, "obj", configuration, "net10.0", name)).FirstOrDefault(File.Exists);
     }
 
     private static IEnumerable<string> Inputs(string folder) =>

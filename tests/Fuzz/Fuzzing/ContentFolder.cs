@@ -7,8 +7,7 @@ internal static class ContentFolder
 
     public static string Copy(string name)
     {
-        var root = Path.Combine(Path.GetTempPath(), "stockpot-fuzz-content", $"{name}-{Environment.ProcessId}");
-        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        var root = ScratchFolders.Make("content-" + name);
         TestFolders.Copy(Shipped, root);
         return root;
     }

@@ -8,7 +8,7 @@ namespace Stockpot.Fuzz;
 /// </summary>
 internal sealed class FuzzEngine : IDisposable
 {
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "stockpot-fuzz", Guid.NewGuid().ToString("N"));
+    private readonly string _dataDirectory = Path.Combine(ScratchFolders.Root, "data-" + Guid.NewGuid().ToString("N"));
     private readonly long _heldAtStart = GC.GetTotalMemory(forceFullCollection: false);
     private readonly long _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
 

@@ -22,6 +22,7 @@ internal static class RandomFuzzer
             output.WriteLine($"{target.Name}: hang on {path}");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{inputs + 1} inputs, {failures + 1} failures"));
             output.Flush();
+            ScratchFolders.DeleteAll();
             Environment.Exit(1);
         });
 

@@ -26,9 +26,7 @@ internal sealed class ReportTarget : FuzzTarget
 
     public override void Prepare()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "stockpot-fuzz-report", $"seed-{Environment.ProcessId}");
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.CreateDirectory(folder);
+        var folder = ScratchFolders.Make("report-seed");
         using (var store = new LocalAnalyticsStore(folder, "fuzz"))
         {
             for (int level = 0; level < 3; level++)
@@ -48,7 +46,7 @@ internal sealed class ReportTarget : FuzzTarget
 
     public override void Run(byte[] input)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "stockpot-fuzz-report", Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(ScratchFolders.Root, "report-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
@@ -158,7 +156,10 @@ internal sealed class ReportTarget : FuzzTarget
             {
                 case 0: return (DBNull.Value, false);
                 case 1: return (BinaryPrimitives.ReadInt64LittleEndian(Padded(Take(8))), false);
-                case 2: return (BitConverter.Int64BitsToDouble(BinaryPrimitives.ReadInt64LittleEndian(Padded(Take(8)))), false);
+                case 2:
+                    // SQLite keeps no NaN (it stores NULL), and the client refuses to bind one: infinities get through.
+                    double real = BitConverter.Int64BitsToDouble(BinaryPrimitives.ReadInt64LittleEndian(Padded(Take(8))));
+                    return (double.IsNaN(real) ? DBNull.Value : real, false);
                 case 3: return (s_texts[Byte() % s_texts.Length], false);
                 case 4: return (Encoding.UTF8.GetString(Take(Byte() % 64)), false);
                 case 5: return (Take(Byte() % 64), false);

@@ -15,7 +15,7 @@ internal sealed class StoreFileTarget : FuzzTarget
 
     public override void Run(byte[] input)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "stockpot-fuzz", Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(ScratchFolders.Root, "store-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {

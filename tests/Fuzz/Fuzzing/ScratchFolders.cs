@@ -1,0 +1,31 @@
+namespace Stockpot.Fuzz;
+
+/// <summary>
+/// The folders a fuzzing run shares between inputs (content copies, a seed database, afl-fuzz's work and its
+/// instrumented program), all under one folder of this process, removed when the run ends.
+/// </summary>
+internal static class ScratchFolders
+{
+    public static string Root { get; } = Path.Combine(Path.GetTempPath(), "stockpot-fuzz", $"run-{Environment.ProcessId}");
+
+    /// <summary>A new empty folder under the run's folder.</summary>
+    public static string Make(string name)
+    {
+        var path = Path.Combine(Root, name);
+        if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    public static void DeleteAll()
+    {
+        try
+        {
+            if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A child process may still hold a file for a moment; the system's temporary folder is cleaned anyway.
+        }
+    }
+}
