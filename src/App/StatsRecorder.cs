@@ -132,9 +132,9 @@ internal sealed class StatsRecorder : ILogSink
         {
             // The game scene builds its presenter when it loads; other scenes (the gallery) have no food to watch.
             _lookedForGame = true;
-            var presenter = SceneObject.FindFirstObjectByType<GameScene>()?.presenter;
+            var soup = SceneObject.FindFirstObjectByType<GameScene>()?.soup;
             var views = SceneObject.FindFirstObjectByType<ViewController>();
-            if (presenter is not null && views is not null) _foodMotion = new FoodMotionMeter(presenter, views.uiViews.playerInput);
+            if (soup is not null && views is not null) _foodMotion = new FoodMotionMeter(soup, views.uiViews.playerInput);
         }
 
         _foodMotion?.Sample(GameTime.DeltaTime);

@@ -146,8 +146,12 @@ public sealed class GameRule : IGameRule
     /// <summary>Sets the stirring distance that completes the current level.</summary>
     public void SetupLevelInfo(float completeDragDistance) => _completeDragDistance = completeDragDistance;
 
-    /// <summary>Adds one stirring movement, in the input poller's normalised units.</summary>
-    public void AddDragDistance(float distance) => _draggedDistance += distance;
+    /// <summary>Adds one stirring movement, in the input poller's normalised units; returns the progress it gives (<see cref="GetCompleteProgress"/>).</summary>
+    public float AddDragDistance(float distance)
+    {
+        _draggedDistance += distance;
+        return GetCompleteProgress();
+    }
 
     /// <summary>
     /// Stirred distance over the target, clamped to 0..1. A target of 0 is reached by any positive distance;

@@ -31,6 +31,9 @@ public class GameScene : Behaviour
     /// <summary>The rule built at creation.</summary>
     public GameRule? rule => _rule;
 
+    /// <summary>What the soup did in its latest frame (the presenter's record), for whatever reacts to the soup.</summary>
+    public SoupReport? soup => _presenter?.soup;
+
     protected override void Awake()
     {
         Initialize();
