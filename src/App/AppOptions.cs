@@ -40,4 +40,10 @@ internal sealed record AppOptions
 
     /// <summary>Write the whole run's mixed sound to this WAV file.</summary>
     public string? AudioOutPath { get; init; }
+
+    /// <summary>The level to start at, from 1 as the HUD numbers them; null keeps the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The text size of the menus and the HUD, kept as the pause menu's setting; null keeps the stored one.</summary>
+    public float? TextScale { get; init; }
 }

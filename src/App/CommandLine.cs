@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Stockpot.Engine.Raylib;
 
 namespace Stockpot.App;
@@ -55,9 +56,23 @@ internal static class CommandLine
 
         var audioOut = new Option<string?>("--audio-out") { HelpName = "FILE.wav", Description = "Write everything the game plays, mixed, to this WAV file (16-bit mono)." };
 
+        var level = new Option<int?>("--level")
+        {
+            HelpName = "N",
+            Description = "Start at level N, numbered from 1 as the game shows it (the soups loop: 7 is the first again).",
+            CustomParser = OptionParsers.WholeNumber("--level", 1, int.MaxValue, $"a level number from 1 to {int.MaxValue}"),
+        };
+        var textScale = new Option<float?>("--text-scale")
+        {
+            HelpName = "X",
+            Description = string.Create(CultureInfo.InvariantCulture,
+                $"Text size of the menus and the HUD, {GameSettings.TextScaleSteps[0]:0.##} to {GameSettings.TextScaleSteps[^1]:0.##} (kept, as the pause menu's Text size)."),
+            CustomParser = OptionParsers.Number("--text-scale", GameSettings.TextScaleSteps[0], GameSettings.TextScaleSteps[^1]),
+        };
+
         screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose, audioOut };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose, audioOut, level, textScale, ReportCommand.HelpEntry() };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -75,6 +90,8 @@ internal static class CommandLine
             Verbose = result.GetValue(verbose),
             NoAnalytics = result.GetValue(noAnalytics),
             AudioOutPath = result.GetValue(audioOut),
+            Level = result.GetValue(level),
+            TextScale = result.GetValue(textScale),
         });
 
         // An argument starting with '@' is a value like any other (a folder may be called that), never a response file.

@@ -67,7 +67,6 @@ internal static class Launcher
         // In a window the portrait game keeps its phone shape, framed; headless, the screen is the phone.
         float aspect = window is null ? 0f : RaylibWindowOptions.PortraitAspect;
         using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaAspect = aspect });
-        if (window is not null && options.WindowSize is null && !options.FullScreen) WindowPreferences.Restore(window);
         engine.LogSinks.Add(logFile);
         if (stats is not null) engine.LogSinks.Add(stats);
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
@@ -75,7 +74,10 @@ internal static class Launcher
         StartupSteps.Mark("engine and audio");
         // A window's start-up warm-up does this beside the window's opening; a headless run, which has none, does it here.
         if (window is null) CastCacheWarmUp.Run();
+        // Before the scene, so that errors its loading logs reach the analytics too.
+        using var analytics = StartAnalytics(options, dataDirectory, AnalyticsHost.DescribeSession(engine, options.Headless, options.Autoplay));
         ContentAssemblies.EnsureLoaded();
+        ApplyLaunchSettings(options, window);
         if (!SceneLoader.Load(engine, options.Scene))
         {
             SaveStats(stats, options.StatsPath);
@@ -83,12 +85,12 @@ internal static class Launcher
         }
 
         StartupSteps.Mark("scene");
-        var analytics = StartAnalytics(options, dataDirectory);
+        AnalyticsConsent.AddToggle(analytics);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
         StartupSteps.Mark("analytics");
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         analytics.Dispose();
-        if (window is not null) WindowPreferences.Remember(window);
+        if (window is not null) WindowMode.Remember(window, GameSettings.Current);
         bool written = audio.FinishFile();
         written &= SaveStats(stats, options.StatsPath);
         if (options.ScreenshotPath is { } shot) written &= SaveScreenshot(window, shot);
@@ -96,13 +98,23 @@ internal static class Launcher
         return written ? 0 : Failed;
     }
 
-    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory)
+    /// <summary>
+    /// Before the scene loads: the stored window mode (unless the command line names one), the command line's text
+    /// size, and what the scene is to start with (the start screen in a player's window, the level asked for).
+    /// </summary>
+    private static void ApplyLaunchSettings(AppOptions options, RaylibPlatform? window)
+    {
+        var settings = GameSettings.Current;
+        if (window is not null && options.WindowSize is null && !options.FullScreen) WindowMode.Restore(window, settings);
+        if (options.TextScale is { } textScale) settings.TextScale.Choose(textScale);
+        new LaunchOptions { showStartScreen = window is not null && !options.Autoplay && options.Scene == "game", levelNumber = options.Level }.Bind();
+    }
+
+    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory, SessionInfo session)
     {
         bool collect = !options.NoAnalytics && !AnalyticsConsent.OptedOut;
         if (!collect) LocalAnalyticsStore.DeleteStore(dataDirectory);
-        var host = AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, Application.version) : null, dataDirectory);
-        AnalyticsConsent.AddToggle(host);
-        return host;
+        return AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, session) : null, dataDirectory, session);
     }
 
     private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)
@@ -138,6 +150,7 @@ internal static class Launcher
                 Height = options.WindowSize?.Height,
                 // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
                 FullScreen = options.FullScreen,
+                IconFiles = AppIcon.Files(),
             });
         }
         finally

@@ -29,6 +29,16 @@ internal static class OptionParsers
         return null;
     };
 
+    public static Func<ArgumentResult, float?> Number(string option, float min, float max) => result =>
+    {
+        var expects = string.Create(CultureInfo.InvariantCulture, $"a number from {min:0.##} to {max:0.##}");
+        if (Single(result, option, expects) is not { } text) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= min && value <= max)
+            return value;
+        result.AddError(Expected(option, expects, text));
+        return null;
+    };
+
     public static Func<ArgumentResult, (int Width, int Height)?> WindowSize(string option) => result =>
     {
         var expects = string.Create(CultureInfo.InvariantCulture, $"WIDTHxHEIGHT in pixels, from {WindowSizing.MinWidth}x{WindowSizing.MinHeight} to {WindowSizing.MaxSide}x{WindowSizing.MaxSide} (e.g. 600x1000)");

@@ -12,7 +12,9 @@ namespace Stockpot.Engine.Raylib;
 /// the camera; then the compose step fills the window with the backdrop, draws the target into its rectangle of the
 /// game area (letterboxed, <see cref="RenderTargetLayout"/>) and draws the UI canvases (laid out in the game area) and
 /// the gizmos on top at window resolution. Pointer positions are reported in window pixels with the origin at the
-/// bottom-left (the engine moves them into the game area); touches are pointers from id 1. Close button or Alt+F4
+/// bottom-left (the engine moves them into the game area); touches are pointers from id 1; keys and left clicks
+/// pressed and released between two polls are reported as taps (raylib's key queue, <see cref="XButtonTaps"/>), and
+/// the first connected gamepad as the engine's (<see cref="GamepadMap"/>). Close button or Alt+F4
 /// request quit; losing focus or minimising pauses. Keys reach the engine's input phase, which answers F3, F11 and
 /// Alt+Enter; drawing never changes the engine's state.
 /// Create, use and dispose it on one thread (the main thread). Check <see cref="CanOpenWindow"/> first: opening a
@@ -34,6 +36,10 @@ public unsafe class RaylibPlatform : IPlatform
     private readonly Action<List<RenderCommand>> _runCommands;
     private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[MaxTouches];
     private readonly float? _fixedFrameTime;
+    private readonly XButtonTaps? _buttonTaps;
+    private bool _mouseDownBefore;
+    private readonly bool _logicalPoints;
+    private float _pixelsPerPoint = 1f;
     private RenderTexture2D _target;
     private RenderTexture2D _scratch;
     private int _targetWidth;
@@ -52,13 +58,20 @@ public unsafe class RaylibPlatform : IPlatform
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        // NOTE: only macOS gets raylib's HiDPI mode. On X11 and Windows window sizes are pixels, and that mode scales
+        // the drawing by the display's scale while a resize or SetWindowSize sets the window in pixels: under an
+        // Xft.dpi of 192 the window showed a quarter of the game. There the window works in pixels and the engine
+        // reports the display's scale instead (IPlatform.DpiScale).
+        _logicalPoints = options.HighDpi && OperatingSystem.IsMacOS();
+        if (_logicalPoints) flags |= ConfigFlags.HighDpiWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         // NOTE: the monitor is only known once the window library is up, and a window larger than the X screen is a
         // fatal X error, so the window opens at the minimum size and is then sized against its monitor.
         InitWindow(WindowSizing.MinWidth, WindowSizing.MinHeight, options.Title);
-        SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        _pixelsPerPoint = ReadPixelsPerPoint();
+        SetWindowMinSize(ToPixels(WindowSizing.MinWidth), ToPixels(WindowSizing.MinHeight));
+        WindowIcon.Apply(options.IconFiles);
         SizeToMonitor(options);
         SetExitKey(KeyboardKey.Null);
         SetTargetFrameRate(options.TargetFrameRate);
@@ -71,9 +84,10 @@ public unsafe class RaylibPlatform : IPlatform
         // The particles' default look and the native calls of what shows only later are made now, not mid-level.
         _ = _textures.ParticleSpot;
         NativeCallWarmUp.Run();
+        _buttonTaps = XButtonTaps.Open();
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
-        WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        WindowedSize = (ToPoints(GetScreenWidth()), ToPoints(GetScreenHeight()));
         if (options.FullScreen) ToggleBorderlessWindowed();
     }
 
@@ -89,8 +103,17 @@ public unsafe class RaylibPlatform : IPlatform
 
     public bool FullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>The window's size the last time it was not full screen (what to remember for the next start).</summary>
+    /// <summary>
+    /// The window's size the last time it was not full screen, in logical pixels like <see cref="RaylibWindowOptions.Width"/>
+    /// (what to remember for the next start).
+    /// </summary>
     public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>
+    /// Window pixels per logical pixel: the display's scale (1 at 96 dpi, 2 at 192) where the window works in pixels
+    /// (X11, Windows), 1 where the window system already works in logical points (macOS).
+    /// </summary>
+    public float DpiScale => _pixelsPerPoint;
 
     /// <summary>Size of the render target the cameras draw into.</summary>
     public (int Width, int Height) RenderTargetSize => (_targetWidth, _targetHeight);
@@ -139,7 +162,9 @@ public unsafe class RaylibPlatform : IPlatform
             change = paused ? PauseChange.Paused : PauseChange.Resumed;
         }
 
-        if (!FullScreen && !IsWindowMinimized()) WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        // A window moved to a monitor of another scale changes it.
+        _pixelsPerPoint = ReadPixelsPerPoint();
+        if (!FullScreen && !IsWindowMinimized()) WindowedSize = (ToPoints(GetScreenWidth()), ToPoints(GetScreenHeight()));
         _frames++;
         return new PlatformFrame(_fixedFrameTime ?? GetFrameTime(), quit, change);
     }
@@ -155,20 +180,34 @@ public unsafe class RaylibPlatform : IPlatform
         int windowHeight = GetScreenHeight();
         var mouse = GetMousePosition();
         bool mouseDown = IsMouseButtonDown(MouseButton.Left);
+
+        // A click released before this poll, seen only by the raw-event watcher (the window must be ours to click).
+        bool focused = IsWindowFocused(), over = IsCursorOnScreen();
+        bool tapped = _buttonTaps?.Poll(_mouseDownBefore, mouseDown) == true && focused && over;
         if (PointerOverride is { } pointer)
         {
             input.SetMouse(pointer.Position, pointer.Pressed, 0f);
         }
         else
         {
-            input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove());
+            input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove(), tapped);
             int count = Math.Min(GetTouchPointCount(), MaxTouches);
             for (int i = 0; i < count; i++) _touches[i] = (GetTouchPointId(i), GetTouchPosition(i));
             TouchFeed.Add(input, _touches.AsSpan(0, count), windowHeight, mouse, mouseDown);
         }
 
+        _mouseDownBefore = mouseDown;
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++) input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && IsKeyDown(keys[i]));
+
+        // raylib queues every key that went down since the last poll; one that reads up again was pressed and
+        // released between two frames, a tap the key states alone would lose. The queue is drained every frame.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            if (!IsKeyDown((KeyboardKey)key)) input.TapKey(KeyMap.FromRaylib(key));
+        }
+
+        GamepadMap.Poll(input);
     }
 
     /// <summary>Paces to <paramref name="framesPerSecond"/> (60 when not above 0); a fixed-step window runs unpaced.</summary>
@@ -205,14 +244,10 @@ public unsafe class RaylibPlatform : IPlatform
     public void SetWindowMode(int width, int height, bool fullScreen)
     {
         if (FullScreen && !fullScreen) ToggleBorderlessWindowed();
-        int monitor = GetCurrentMonitor();
-        var dpi = GetWindowScaleDPI();
-        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
-        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        var (mw, mh) = MonitorInPoints();
         var (w, h) = WindowSizing.Clamp(width, height, mw, mh, out bool clamped);
         if (clamped) Log.Warning($"[RaylibPlatform] window {width}x{height} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); using {w}x{h}");
-        SetWindowSize(w, h);
-        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        PlaceWindow(w, h, mw, mh);
         WindowedSize = (w, h);
         if (fullScreen && !FullScreen) ToggleBorderlessWindowed();
     }
@@ -269,7 +304,8 @@ public unsafe class RaylibPlatform : IPlatform
         _ui.Draw(plan.Ui, GetScreenHeight(), plan.GameArea.position);
         if (plan.GizmoCamera is not { } camera) return;
         var viewport = plan.TargetRect;
-        var dpi = GetWindowScaleDPI();
+        // The framebuffer's pixels per window coordinate: 2 in a macOS HiDPI window, 1 wherever the window works in pixels.
+        var dpi = new Vector2(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
         var saved = SceneDrawer.BeginCamera(camera);
@@ -283,6 +319,7 @@ public unsafe class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         GC.SuppressFinalize(this);
+        _buttonTaps?.Dispose();
         _ui.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
@@ -292,13 +329,13 @@ public unsafe class RaylibPlatform : IPlatform
         CloseWindow();
     }
 
-    /// <summary>Sizes the window for its monitor: the default portrait window, or the requested size clamped to it.</summary>
-    private static void SizeToMonitor(RaylibWindowOptions options)
+    /// <summary>
+    /// Sizes the window for its monitor: the default portrait window, or the requested size clamped to it. Sizes
+    /// are in logical pixels, the monitor's too.
+    /// </summary>
+    private void SizeToMonitor(RaylibWindowOptions options)
     {
-        int monitor = GetCurrentMonitor();
-        var dpi = GetWindowScaleDPI();
-        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
-        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        var (mw, mh) = MonitorInPoints();
         int width, height;
         if (options.Width is null && options.Height is null)
         {
@@ -313,9 +350,40 @@ public unsafe class RaylibPlatform : IPlatform
             if (clamped) Log.Warning($"[RaylibPlatform] window {w}x{h} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); opened at {width}x{height}");
         }
 
-        SetWindowSize(width, height);
-        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+        PlaceWindow(width, height, mw, mh);
     }
+
+    /// <summary>The current monitor's size in logical pixels (its modes are in the window system's units).</summary>
+    private (int Width, int Height) MonitorInPoints()
+    {
+        int monitor = GetCurrentMonitor();
+        if (_logicalPoints)
+        {
+            var dpi = GetWindowScaleDPI();
+            return ((int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X)), (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y)));
+        }
+
+        return (ToPoints(GetMonitorWidth(monitor)), ToPoints(GetMonitorHeight(monitor)));
+    }
+
+    /// <summary>Sizes the window to <paramref name="width"/> × <paramref name="height"/> logical pixels, centred on a monitor of the given logical size.</summary>
+    private void PlaceWindow(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        SetWindowSize(ToPixels(width), ToPixels(height));
+        if (monitorWidth > 0 && monitorHeight > 0)
+            SetWindowPosition(ToPixels(Math.Max(0, (monitorWidth - width) / 2)), ToPixels(Math.Max(0, (monitorHeight - height) / 2)));
+    }
+
+    private float ReadPixelsPerPoint()
+    {
+        if (_logicalPoints) return 1f;
+        float scale = GetWindowScaleDPI().X;
+        return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 8f) : 1f;
+    }
+
+    private int ToPixels(int points) => (int)MathF.Round(points * _pixelsPerPoint);
+
+    private int ToPoints(int pixels) => (int)MathF.Round(pixels / _pixelsPerPoint);
 
     private void EnsureTargets(int width, int height)
     {

@@ -6,14 +6,11 @@ namespace Stockpot.Engine.Raylib;
 /// </summary>
 public static class WindowSizing
 {
-    /// <summary>Narrowest window: the game's portrait screen and its HUD need this much. The command line accepts no less.</summary>
-    public const int MinWidth = 240;
+    public const int MinWidth = WindowLimits.MinWidth;
 
-    /// <summary>Lowest window.</summary>
-    public const int MinHeight = 320;
+    public const int MinHeight = WindowLimits.MinHeight;
 
-    /// <summary>Longest window side the window system creates; the command line accepts no more.</summary>
-    public const int MaxSide = 16384;
+    public const int MaxSide = WindowLimits.MaxSide;
 
     /// <summary>Share of the monitor's height the default window takes.</summary>
     public const float DefaultHeightShare = 0.85f;

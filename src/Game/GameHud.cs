@@ -48,8 +48,9 @@ public class GameHud : Behaviour
     {
         if (_gameScene?.rule is not { } rule) return;
 
-        // The rule moves its index on at the completion; the finished level keeps its number until the next starts.
-        int level = rule.isCompletedLevel ? rule.levelIndex - 1 : rule.levelIndex;
+        // The rule moves its index on at the completion; the finished level keeps its number until the next starts. A
+        // soup cooked again from the cookbook moves nothing and shows the number of the level the player is on.
+        int level = rule.isCompletedLevel && !rule.isCookingAgain ? rule.levelIndex - 1 : rule.levelIndex;
         if (_levelText is not null && level != _shownLevel)
         {
             _shownLevel = level;

@@ -2,12 +2,36 @@ using System.Globalization;
 using Stockpot.Analytics.Local;
 using Tovani.HyperCasual;
 
-// Opens the analytics store in the folder given, then sends ten events every 2 ms, as a busy game would, and after
-// each group reports on stdout how many it has sent ("sent N"), so the durability test can kill it at any moment
-// and check what survived.
+// A child process for the analytics store's tests.
+// "PROBE FOLDER": opens the store in FOLDER, then sends ten events every 2 ms, as a busy game would, and after each
+// group reports on stdout how many it has sent ("sent N"), so the durability test can kill it at any moment and check
+// what survived.
+// "PROBE FOLDER --once": opens the store, sends one event if it can, closes it, and prints "ready" or "not ready";
+// the store's log lines go to the console (warnings and errors on stderr). For the tests that run it as another user.
+// "PROBE --generate FILE EVENTS PLAYERS [--first-version]": writes a made-up store of many players (for measuring the
+// report at scale).
+if (args.Length >= 4 && args[0] == "--generate")
+{
+    Stockpot.AnalyticsProbe.GeneratedStore.Write(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture),
+        firstVersion: args.Length > 4 && args[4] == "--first-version");
+    return 0;
+}
+
+bool once = args.Length > 1 && args[1] == "--once";
 var store = new LocalAnalyticsStore(args[0], "probe");
 var spin = new SpinWait();
 while (store.Initializing) spin.SpinOnce();
+var parameters = new Analytics.Param[] { new("level_index", 3L), new("total_play_time", 12.5), new("note", "probe") };
+if (once)
+{
+    bool ready = store.Ready;
+    var ev = new Analytics.Event("probe_event", parameters);
+    store.SendEvent(ref ev);
+    store.Dispose();
+    Console.Out.WriteLine(ready ? "ready" : "not ready");
+    return 0;
+}
+
 if (!store.Ready)
 {
     Console.Out.WriteLine("not ready");
@@ -16,7 +40,6 @@ if (!store.Ready)
 
 Console.Out.WriteLine($"ready {store.SessionId}");
 Console.Out.Flush();
-var parameters = new Analytics.Param[] { new("level_index", 3L), new("total_play_time", 12.5), new("note", "probe") };
 using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(2));
 long sent = 0;
 while (await timer.WaitForNextTickAsync())

@@ -17,6 +17,12 @@ public interface IPlatform : IDisposable
     /// <summary>Whether the window is borderless full screen now (a platform without a window reports the last request).</summary>
     bool FullScreen => false;
 
+    /// <summary>
+    /// How many of the screen's pixels one pixel at 96 dpi takes on this display: 1 on a standard display, 2 at 192
+    /// dpi, 1 where the window system already counts in logical points. Above 0.
+    /// </summary>
+    float DpiScale => 1f;
+
     /// <summary>Seconds since the platform started, from its own clock.</summary>
     double RealtimeSinceStartup { get; }
 

@@ -2,7 +2,7 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// The engine's UI as gathered for one pass (input or drawing): the root canvases in draw order, each with its
-/// graphics in hierarchy order, the raycaster modules and the running event system. Rebuilt from the engine's
+/// graphics in hierarchy order, the raycaster modules, the pointer sources and the running event system. Rebuilt from the engine's
 /// scene-ordered behaviours at every pass, so enabling, disabling, activation and reparenting need no
 /// registration; the lists are reused, so a pass allocates nothing once they have grown.
 /// </summary>
@@ -10,6 +10,7 @@ internal sealed class UiScene
 {
     private readonly List<Canvas> _rootCanvases = [];
     private readonly List<BaseRaycaster> _raycasters = [];
+    private readonly List<IPointerSource> _pointerSources = [];
     private readonly List<Behaviour> _walked = [];
     private readonly List<Transform> _walkStack = [];
 
@@ -21,6 +22,9 @@ internal sealed class UiScene
 
     /// <summary>Active, enabled raycaster modules in scene order.</summary>
     public List<BaseRaycaster> Raycasters => _raycasters;
+
+    /// <summary>Active, enabled behaviours that add pointers of their own, in scene order.</summary>
+    public List<IPointerSource> PointerSources => _pointerSources;
 
     /// <summary>The first active, enabled event system in scene order.</summary>
     public EventSystem? EventSystem { get; private set; }
@@ -63,6 +67,7 @@ internal sealed class UiScene
         Stamp++;
         _rootCanvases.Clear();
         _raycasters.Clear();
+        _pointerSources.Clear();
         EventSystem = null;
 
         for (int i = 0; i < ordered.Count; i++)
@@ -84,6 +89,8 @@ internal sealed class UiScene
                     EventSystem ??= es;
                     break;
             }
+
+            if (b is IPointerSource source) _pointerSources.Add(source);
         }
 
         SortBySortingOrder(_rootCanvases);

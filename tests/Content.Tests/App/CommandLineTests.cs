@@ -25,6 +25,11 @@ public sealed class CommandLineTests
     [InlineData("--color-filter", "1.5")]
     [InlineData("--color-filter", "NaN")]
     [InlineData("--color-filter", "strong")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "third")]
+    [InlineData("--text-scale", "3")]
+    [InlineData("--text-scale", "0.5")]
+    [InlineData("--text-scale", "big")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "shots/")]
     public void A_bad_value_gives_one_line_naming_the_option_and_what_it_expects_and_exit_code_2(string option, string value)
@@ -58,7 +63,8 @@ public sealed class CommandLineTests
     {
         AppOptions? seen = null;
         int exit = CommandLine.Run(
-            ["--seed", "-7", "--frames", "0", "--window", "240x16384", "--scene", "gallery", "--color-filter", "0.25", "--verbose", "--headless"],
+            ["--seed", "-7", "--frames", "0", "--window", "240x16384", "--scene", "gallery", "--color-filter", "0.25", "--verbose", "--headless",
+                "--level", "12", "--text-scale", "1.5"],
             o => { seen = o; return 5; });
 
         Assert.Equal(5, exit);
@@ -70,6 +76,8 @@ public sealed class CommandLineTests
         Assert.Equal(0.25f, seen.ColorFilter);
         Assert.True(seen.Verbose);
         Assert.True(seen.Headless);
+        Assert.Equal(12, seen.Level);
+        Assert.Equal(1.5f, seen.TextScale);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ internal static class Targets
         new StoreFileTarget(),
         new ProgressTarget(),
         new SettingsTarget(),
+        new CookbookTarget(),
         new ReportTarget(),
         new CommandLineTarget(),
     ];

@@ -17,9 +17,9 @@ internal sealed class CommandLineTarget : FuzzTarget
     public override IReadOnlyList<string> Dictionary { get; } =
     [
         "--headless", "--frames", "--data-dir", "--seed", "--window", "--fullscreen", "--screenshot", "--autoplay", "--stats", "--scene",
-        "--color-filter", "--no-analytics", "--verbose", "--audio-out", "--help", "-h", "-?", "--version", "--", "-", "game", "gallery",
+        "--color-filter", "--no-analytics", "--verbose", "--audio-out", "--level", "--text-scale", "--help", "-h", "-?", "--version", "--", "-", "game", "gallery",
         "240x320", "239x320", "16384x16384", "16385x10", "0x0", "600X1000", "1e3x5", "x", "-1", "0", "1", "0.5", "1.0000001", "NaN", "-0",
-        "shot.png", "shot.PNG", "a.wav", "/dev/full", "@file", "--frames=5", "--seed:3", "\t",
+        "shot.png", "shot.PNG", "a.wav", "/dev/full", "@file", "--frames=5", "--seed:3", "\t", "0.75", "2", "2.0001", "7", "2147483648",
     ];
 
     public override void Run(byte[] input)
@@ -36,6 +36,8 @@ internal sealed class CommandLineTarget : FuzzTarget
         if (options.WindowSize is { } size && (size.Width < WindowSizing.MinWidth || size.Height < WindowSizing.MinHeight || size.Width > WindowSizing.MaxSide || size.Height > WindowSizing.MaxSide))
             throw new FuzzFault($"--window gave {size.Width}x{size.Height}");
         if (options.Scene is not ("game" or "gallery")) throw new FuzzFault($"--scene gave '{options.Scene}'");
+        if (options.Level is < 1) throw new FuzzFault($"--level gave {options.Level}");
+        if (options.TextScale is { } scale && scale is not (>= 0.75f and <= 2f)) throw new FuzzFault($"--text-scale gave {scale}");
         if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new FuzzFault($"--screenshot gave '{shot}'");
         return 0;
     }

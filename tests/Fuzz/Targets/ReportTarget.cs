@@ -53,7 +53,7 @@ internal sealed class ReportTarget : FuzzTarget
             var database = Path.Combine(folder, LocalAnalyticsStore.FileName);
             File.Copy(_seedDatabase, database);
             Edit(database, input);
-            int exit = ReportEntry.Run(database, Path.Combine(folder, "out"), _font);
+            int exit = ReportEntry.Run(database, Path.Combine(folder, "out"), _font, includeTestRuns: true);
             if (exit is not (0 or 1)) throw new FuzzFault($"the report ended with exit code {exit}");
         }
         finally

@@ -6,7 +6,7 @@ namespace Game.Tests.Scene;
 /// <summary>
 /// The shipped game scene on the headless platform, over a private copy of the content: the scene file as shipped
 /// less the analytics kit's launcher, the screen pass and the debug keys (their layers are not this one's), and optionally another
-/// level bundle. The
+/// level bundle, and what a launcher asks of the scene (<see cref="LaunchOptions"/>), with what is stored before the scene loads. The
 /// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run. Shared with the benchmarks.
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
@@ -17,7 +17,8 @@ internal sealed class GameSceneRun : IDisposable
 
     private readonly string _root;
 
-    public GameSceneRun(string? levelBundle = null, IReadOnlyDictionary<string, string>? extraFiles = null, int width = 1080, int height = 2340)
+    public GameSceneRun(string? levelBundle = null, IReadOnlyDictionary<string, string>? extraFiles = null, int width = 1080, int height = 2340,
+        LaunchOptions? launch = null, Action? beforeLoad = null)
     {
         _root = Path.Combine(Path.GetTempPath(), "stockpot-game-scene", Guid.NewGuid().ToString("N"));
         var shipped = Stockpot.TestSupport.TestEngine.AssetsDirectory;
@@ -45,6 +46,8 @@ internal sealed class GameSceneRun : IDisposable
         });
         Engine.LogSinks.Clear();
         Engine.LogSinks.Add(Logs);
+        launch?.Bind();
+        beforeLoad?.Invoke();
         Load();
     }
 

@@ -25,4 +25,22 @@ public sealed class PauseMenuAllocationTests
             Assert.Equal(0, allocated);
         });
     }
+
+    // The soup simmers under the start screen: its frames are a player's first steady frames.
+    [Fact]
+    public void Frames_under_the_start_screen_allocate_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var s = new PauseScene(new LaunchOptions { showStartScreen = true });
+            s.Run.Step(120);
+            s.Press("Down");
+            Assert.True(SceneObject.FindFirstObjectByType<StartScreen>()!.IsShown);
+
+            long allocated = SteadyAllocations.Measure(() => s.Run.Step());
+
+            Assert.False(s.Run.Rule.isPlayingLevel);
+            Assert.Equal(0, allocated);
+        });
+    }
 }
