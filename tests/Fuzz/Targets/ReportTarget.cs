@@ -29,6 +29,9 @@ internal sealed class ReportTarget : FuzzTarget
         var folder = ScratchFolders.Make("report-seed");
         using (var store = new LocalAnalyticsStore(folder, "fuzz"))
         {
+            // Events sent while the store still opens are not kept: wait for it.
+            var opening = System.Diagnostics.Stopwatch.StartNew();
+            while (store.Initializing && opening.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(5);
             for (int level = 0; level < 3; level++)
             {
                 Send(store, new KitAnalytics.Event(KitAnalytics.EventType.LevelStart, [new KitAnalytics.Param("level_index", (long)level), new KitAnalytics.Param("total_play_time", level * 30.0)]));
@@ -37,6 +40,14 @@ internal sealed class ReportTarget : FuzzTarget
             }
 
             if (!store.Flush(TimeSpan.FromSeconds(30))) throw new InvalidOperationException("the seed store did not take its events");
+        }
+
+        // A seed without its events would leave the report's reading of them unfuzzed.
+        using (var check = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, LocalAnalyticsStore.FileName), Pooling = false }.ToString()))
+        {
+            check.Open();
+            if (Convert.ToInt64(Query(check, "SELECT count(*) FROM events")[0][0], System.Globalization.CultureInfo.InvariantCulture) < 9)
+                throw new InvalidOperationException("the seed store holds fewer events than were sent");
         }
 
         SqliteConnection.ClearAllPools();
