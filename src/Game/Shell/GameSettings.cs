@@ -108,6 +108,20 @@ public sealed class GameSettings
     /// </summary>
     public static GameSettings Parse(string text, out string problem)
     {
+        try
+        {
+            return ParseRecord(text, out problem);
+        }
+        catch (InvalidOperationException)
+        {
+            // A key or text holding an escaped lone surrogate ("\ud800") parses, and then cannot be read as text.
+            problem = $"is not a settings record ({Quote(text)}); using the defaults";
+            return new GameSettings();
+        }
+    }
+
+    private static GameSettings ParseRecord(string text, out string problem)
+    {
         var settings = new GameSettings();
         problem = string.Empty;
         JsonDocument document;

@@ -34,11 +34,24 @@ internal sealed class Mutator(Random random, IReadOnlyList<byte[]> seeds, IReadO
         var seed = seeds[random.Next(seeds.Count)];
         byte[] result = kind switch
         {
-            InputKind.Json when random.Next(5) != 0 => MutateJson(seed) ?? MutateBytes(seed),
+            InputKind.Json when random.Next(5) != 0 => TryMutateJson(seed) ?? MutateBytes(seed),
             InputKind.Lines when random.Next(5) != 0 => MutateLines(seed),
             _ => MutateBytes(seed),
         };
         return random.Next(8) == 0 ? MutateBytes(result) : result;
+    }
+
+    // A seed the tree cannot hold (a key twice, a key with an escaped lone surrogate) is mutated as bytes instead.
+    private byte[]? TryMutateJson(byte[] seed)
+    {
+        try
+        {
+            return MutateJson(seed);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private byte[]? MutateJson(byte[] seed)
