@@ -64,9 +64,9 @@ internal static class Launcher
         var window = options.Headless ? null : OpenWindow(options, logFile, stats);
         if (window is not null) StartupSteps.Mark("window");
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
-        // In a window the portrait game keeps its phone shape, framed; headless, the screen is the phone.
-        float aspect = window is null ? 0f : RaylibWindowOptions.PortraitAspect;
-        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaAspect = aspect });
+        // The game lays itself out for the window's shape (GameLayout), so its screen is the whole window, short of
+        // the widest windows.
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaMaxAspect = PlayLayout.WidestAspect });
         engine.LogSinks.Add(logFile);
         if (stats is not null) engine.LogSinks.Add(stats);
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);

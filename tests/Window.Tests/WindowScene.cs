@@ -12,13 +12,14 @@ internal sealed class WindowScene : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public WindowScene(int width = 360, int height = 640, float gameAreaAspect = 0f, string? assetsDirectory = null)
+    public WindowScene(int width = 360, int height = 640, float gameAreaAspect = 0f, string? assetsDirectory = null, float gameAreaMaxAspect = 0f)
     {
         Platform = new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Hidden = true, HighDpi = false, FixedFrameTime = FrameTime });
         Engine = new GameEngine(Platform, new EngineOptions
         {
             AssetsDirectory = assetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"),
             GameAreaAspect = gameAreaAspect,
+            GameAreaMaxAspect = gameAreaMaxAspect,
             DataDirectory = Path.Combine(Path.GetTempPath(), "stockpot-window-tests"),
             RethrowCallbackExceptions = true,
         });

@@ -31,6 +31,13 @@ public sealed record EngineOptions
     /// </summary>
     public float GameAreaAspect { get; init; }
 
+    /// <summary>
+    /// The widest shape (width over height) the game's screen may take when <see cref="GameAreaAspect"/> is 0: a
+    /// window wider still gets a screen of this shape, centred, with the backdrop beside it. 0 (the default) sets no
+    /// limit.
+    /// </summary>
+    public float GameAreaMaxAspect { get; init; }
+
     /// <summary>The default user data folder: XDG data home on Linux, local application data elsewhere.</summary>
     public static string DefaultDataDirectory()
     {

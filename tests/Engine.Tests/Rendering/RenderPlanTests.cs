@@ -86,6 +86,18 @@ public sealed class RenderPlanTests
         Assert.Equal(new Rect(x, y, width, height), area);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 0f, 3.6f, 0f, 0f, 1920f, 1080f)]
+    [InlineData(3840, 1080, 0f, 3.6f, 0f, 0f, 3840f, 1080f)]
+    [InlineData(4000, 1080, 0f, 3.6f, 56f, 0f, 3888f, 1080f)]
+    [InlineData(600, 1000, 0f, 3.6f, 0f, 0f, 600f, 1000f)]
+    [InlineData(4000, 1080, 0f, 0f, 0f, 0f, 4000f, 1080f)]
+    [InlineData(3840, 1080, 9f / 19.5f, 3.6f, 1671f, 0f, 498f, 1080f)]
+    public void A_game_of_any_shape_takes_the_whole_window_up_to_its_widest_shape(int w, int h, float aspect, float maxAspect, float x, float y, float width, float height)
+    {
+        Assert.Equal(new Rect(x, y, width, height), ScreenLayout.GameArea(w, h, aspect, maxAspect));
+    }
+
     [Fact]
     public void A_landscape_window_frames_the_portrait_game_area_with_the_scene_backdrop()
     {

@@ -57,7 +57,7 @@ public sealed class SteeredStirringTests
     {
         using var run = ShortFirstLevel();
         run.Step(3);
-        var fill = (RectTransform)SceneObject.FindFirstObjectByType<GameHud>()!.transform.Find("ProgressBack/ProgressFill")!;
+        var fill = (RectTransform)SceneObject.FindFirstObjectByType<GameHud>()!.transform.Find("Title/ProgressBack/ProgressFill")!;
         var ladle = run.Level!.dragObject;
         var surface = run.Level.waterSurface;
         float travelled = 0f;

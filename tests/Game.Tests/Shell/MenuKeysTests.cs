@@ -65,7 +65,7 @@ public sealed class MenuKeysTests
     public void The_text_size_scales_the_menus_and_every_text_of_the_HUD()
     {
         using var s = new PauseScene();
-        var level = SceneObject.FindFirstObjectByType<GameHud>()!.transform.Find("Level")!.sceneObject.GetComponent<Text>()!;
+        var level = SceneObject.FindFirstObjectByType<GameHud>()!.transform.Find("Title/Level")!.sceneObject.GetComponent<Text>()!;
         int authored = level.fontSize;
         s.Press("Escape");
         float menuScale = s.Menu.Page.Canvas.scaleFactor;
