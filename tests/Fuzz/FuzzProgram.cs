@@ -58,7 +58,16 @@ internal static class FuzzProgram
             return 2;
         }
 
-        var fault = InputRunner.Run(target, File.ReadAllBytes(file));
+        string? fault;
+        try
+        {
+            fault = InputRunner.Run(target, File.ReadAllBytes(file));
+        }
+        finally
+        {
+            ScratchFolders.DeleteAll();
+        }
+
         output.WriteLine(fault is null ? "no fault" : fault);
         return fault is null ? 0 : 1;
     }

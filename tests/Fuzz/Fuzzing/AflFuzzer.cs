@@ -42,6 +42,7 @@ internal static class AflFuzzer
         };
         foreach (var arg in new[] { "-i", seeds, "-o", found, "-t", $"{(int)(10 * HangWatch.LimitSeconds * 1000)}", "-m", "none", "-V", $"{seconds}", "--", Dotnet(), Path.Combine(bin, "Fuzz.dll"), "--afl-child", target.Name })
             start.ArgumentList.Add(arg);
+        start.Environment[ScratchFolders.ChildVariable] = Path.Combine(work, "child");
         start.Environment["AFL_SKIP_BIN_CHECK"] = "1";
         start.Environment["AFL_NO_UI"] = "1";
         start.Environment["AFL_NO_AFFINITY"] = "1";

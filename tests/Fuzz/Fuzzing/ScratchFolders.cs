@@ -2,11 +2,16 @@ namespace Stockpot.Fuzz;
 
 /// <summary>
 /// The folders a fuzzing run shares between inputs (content copies, a seed database, afl-fuzz's work and its
-/// instrumented program), all under one folder of this process, removed when the run ends.
+/// instrumented program), all under one folder of this process, removed when the run ends. A child that afl-fuzz
+/// starts, and may kill, works in a folder its parent gives it (<see cref="ChildVariable"/>), inside the parent's.
 /// </summary>
 internal static class ScratchFolders
 {
-    public static string Root { get; } = Path.Combine(Path.GetTempPath(), "stockpot-fuzz", $"run-{Environment.ProcessId}");
+    public const string ChildVariable = "STOCKPOT_FUZZ_SCRATCH";
+
+    public static string Root { get; } = Environment.GetEnvironmentVariable(ChildVariable) is { Length: > 0 } given
+        ? given
+        : Path.Combine(Path.GetTempPath(), "stockpot-fuzz", $"run-{Environment.ProcessId}");
 
     /// <summary>A new empty folder under the run's folder.</summary>
     public static string Make(string name)
