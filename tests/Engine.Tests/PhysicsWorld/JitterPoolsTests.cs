@@ -16,7 +16,7 @@ public sealed class JitterPoolsTests
         var world = new World();
         try
         {
-            if (warmed) JitterPools.Warm(world);
+            if (warmed) JitterPools.Warm(world, stepSeconds: 0.01f);
             var first = world.CreateRigidBody();
             var second = world.CreateRigidBody();
             var made = new Arbiter[48];
@@ -57,7 +57,7 @@ public sealed class JitterPoolsTests
         var world = new World { Gravity = JVector.Zero };
         try
         {
-            if (warmed) JitterPools.Warm(world);
+            if (warmed) JitterPools.Warm(world, stepSeconds: 0.01f);
             var bodies = new RigidBody[pieces];
             for (int i = 0; i < bodies.Length; i++)
             {
@@ -100,7 +100,7 @@ public sealed class JitterPoolsTests
         var world = new World { Gravity = JVector.Zero };
         try
         {
-            JitterPools.Warm(world);
+            JitterPools.Warm(world, stepSeconds: 0.01f);
             var a = world.CreateRigidBody();
             var b = world.CreateRigidBody();
             foreach (var body in new[] { a, b })
@@ -123,10 +123,13 @@ public sealed class JitterPoolsTests
     }
 
     [Fact]
-    public void This_Jitter_has_the_per_body_collections_and_island_lists_the_warm_up_sizes()
+    public void This_Jitter_has_every_private_member_the_engine_reaches_and_a_missing_one_is_named()
     {
-        Assert.True(JitterPools.CanReserve);
-        Assert.True(JitterWorldLists.CanReserve);
+        // An upgrade that renames or drops a member fails here with the runtime's name for it, e.g.
+        // "Field not found: 'Jitter2.World.islandPool'."
+        var missing = JitterInternals.FindMissing();
+
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
 }
