@@ -167,6 +167,8 @@ public sealed class MenuPage
         // NOTE: a display scale for UI sizes multiplies here, with the text size.
         var placement = place?.Invoke(this)
             ?? MenuPlacement.Fit(MenuPlacement.Screen(width, height), Size, MenuPlacement.DesignScale(width, height), GameSettings.Current.TextScale.Value);
+        // Rows that scroll show whole, with no part-row of empty panel below them.
+        placement = placement.ToWholeRows(FirstRowTop + Inset - _rowGap, _rowHeight + _rowGap);
         Placement = placement;
         float scale = placement.Scale;
         if (scale != _canvas.scaleFactor) _canvas.scaleFactor = scale;

@@ -72,6 +72,18 @@ public readonly struct MenuPlacement
         return new MenuPlacement(new Rect(x, y, w * scale, shownHeight), scale, h);
     }
 
+    /// <summary>
+    /// When the rows scroll, the shown part cut to whole rows about its middle: <paramref name="fixedUnits"/> of title
+    /// and margins and as many steps of <paramref name="rowStep"/> (a row and its gap) as fit, one at the least.
+    /// </summary>
+    public MenuPlacement ToWholeRows(float fixedUnits, float rowStep)
+    {
+        if (!Scrolls || rowStep <= 0f) return this;
+        float rows = MathF.Max(1f, MathF.Floor((ViewHeight - fixedUnits) / rowStep + 1e-3f));
+        float shown = MathF.Min(ViewHeight, fixedUnits + rows * rowStep) * Scale;
+        return new MenuPlacement(new Rect(Panel.x, Panel.center.Y - shown * 0.5f, Panel.width, shown), Scale, ContentHeight);
+    }
+
     /// <summary>The same placement with <paramref name="units"/> design units taken off the panel's top (for what sits above it).</summary>
     public MenuPlacement LessTop(float units)
     {

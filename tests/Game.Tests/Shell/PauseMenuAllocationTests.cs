@@ -43,4 +43,23 @@ public sealed class PauseMenuAllocationTests
             Assert.Equal(0, allocated);
         });
     }
+
+    // A landscape screen at the largest text: the start screen beside the pot, the settings over it scrolled by the wheel's rows.
+    [Fact]
+    public void Frames_of_a_menu_whose_rows_scroll_over_the_start_screen_allocate_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var s = new PauseScene(new LaunchOptions { showStartScreen = true }, () => GameSettings.Current.TextScale.Choose(2f), width: 1920, height: 1080);
+            s.Run.Step(60);
+            s.Press("Down,Down,Return,Down,Down,Down,Down");
+            Assert.True(s.Menu.IsOpen);
+            Assert.True(s.Menu.Page.Placement.Scrolls);
+
+            long allocated = SteadyAllocations.Measure(() => s.Run.Step());
+
+            Assert.True(SceneObject.FindFirstObjectByType<StartScreen>()!.IsShown);
+            Assert.Equal(0, allocated);
+        });
+    }
 }
