@@ -71,4 +71,7 @@ internal static class InstallId
     }
 
     public static bool IsValid(string text) => text.Length == 32 && text.All(char.IsAsciiHexDigit);
+
+    /// <summary>An id as this game writes it (and session ids too): 32 lower-case hex digits.</summary>
+    public static bool IsWritten(string text) => IsValid(text) && !text.Any(char.IsAsciiLetterUpper);
 }

@@ -11,7 +11,8 @@ namespace Stockpot.Analytics.Local;
 /// the writer (<see cref="SlotRing"/>), so a frame never waits on the disk, takes no lock and allocates nothing per
 /// event. When the writer falls a whole ring behind, further events are dropped and counted rather than waited for.
 /// Call <see cref="ManualUpdate"/> once per frame on the main thread (it passes on the writer's log lines) and
-/// <see cref="Dispose"/> at quit (it stores what is left and closes the session).
+/// <see cref="Dispose"/> at quit (it stores what is left and closes the session). What the database cannot take by
+/// then (another program kept it locked) waits in a pending-events file beside it, which the next start stores.
 /// </summary>
 public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     private const int StateOpening = 0;
     private const int StateOpen = 1;
     private const int StateClosed = 2;
+    private const int StateKeeping = 3;
 
     private readonly SlotRing _ring;
     private readonly ManualResetEventSlim _hurry = new(false);
@@ -47,7 +49,12 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         // Every slot is made now, with room for the usual parameters: later frames never allocate to grow one.
         _ring = new SlotRing(capacity);
         _writer = new StoreWriter(DatabasePath, SessionId, session, _clock, _ring, _hurry, _log, () => DroppedEvents);
-        _writer.Accepting += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
+        _writer.Changed += mode => Volatile.Write(ref _state, mode switch
+        {
+            StoreWriter.Mode.Storing => StateOpen,
+            StoreWriter.Mode.Keeping => StateKeeping,
+            _ => StateClosed,
+        });
         _thread = new Thread(_writer.Run) { IsBackground = true, Name = "Analytics store writer" };
         _thread.Start();
     }
@@ -66,10 +73,17 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     /// <summary>This installation's id (see <see cref="Local.InstallId"/>), once the writer has read or made it; empty before.</summary>
     public string InstallId => _writer.InstallId;
 
-    /// <summary>True while the writer is still opening the file, also while it waits out another program's lock.</summary>
+    /// <summary>True while the writer is still opening the file, also while it waits out another program's lock (until the quit).</summary>
     public bool Initializing => Volatile.Read(ref _state) == StateOpening;
 
-    public bool Ready => Volatile.Read(ref _state) == StateOpen && !_disposed;
+    /// <summary>True while events are taken: into the database, or (<see cref="KeepingForNextStart"/>) into the pending-events file.</summary>
+    public bool Ready => Volatile.Read(ref _state) is StateOpen or StateKeeping && !_disposed;
+
+    /// <summary>
+    /// True when the database stayed locked through <see cref="FinishOpening"/>: the events sent from then on, and the
+    /// session's row, are written to the pending-events file at <see cref="Dispose"/>, for the next start to store.
+    /// </summary>
+    public bool KeepingForNextStart => Volatile.Read(ref _state) == StateKeeping;
 
     /// <summary>Events dropped because the writer was a whole channel behind.</summary>
     public long DroppedEvents => Volatile.Read(ref _dropped);
@@ -133,9 +147,10 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
 
     /// <summary>
     /// For a quit while the file is still locked by another program: the writer tries once more at once and, if the
-    /// lock holds, stops trying for this session. Waits for that attempt (about
-    /// <see cref="LockWaitSeconds"/>, at most <paramref name="timeout"/>); true when the store is ready,
-    /// so the events the kit holds can still be sent before <see cref="Dispose"/>. Main thread, at quit only.
+    /// lock holds, stops trying for this session and keeps what it is sent for the next start
+    /// (<see cref="KeepingForNextStart"/>). Waits for that attempt (about <see cref="LockWaitSeconds"/>, at most
+    /// <paramref name="timeout"/>); true when the store is ready, so the events the kit holds can still be sent before
+    /// <see cref="Dispose"/>. Main thread, at quit only.
     /// </summary>
     public bool FinishOpening(TimeSpan timeout)
     {
@@ -170,8 +185,9 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     }
 
     /// <summary>
-    /// Deletes the store in <paramref name="dataDirectory"/>, if any, with its WAL files and the install id (so the
-    /// next store is a new player); logs what it did, and what could not be deleted.
+    /// Deletes the store in <paramref name="dataDirectory"/>, if any, with its WAL files, the pending events of
+    /// sessions it could not take, and the install id (so the next store is a new player); logs what it did, and
+    /// what could not be deleted.
     /// </summary>
     public static void DeleteStore(string dataDirectory)
     {
@@ -179,6 +195,8 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         string path = Path.Combine(folder, FileName);
         if (!Local.InstallId.TryDelete(folder, out string? idProblem))
             Log.Error($"[LocalAnalyticsStore] analytics are off but the install id in {folder} could not be deleted: {idProblem}");
+        if (!PendingEventsFile.TryDeleteAll(folder, out string? pendingProblem))
+            Log.Error($"[LocalAnalyticsStore] analytics are off but pending events in {folder} could not be deleted: {pendingProblem}");
         if (!File.Exists(path) && !File.Exists(path + "-wal")) return;
         if (StoreFiles.TryDelete(path, out string? problem)) Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
         else Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {problem}");

@@ -6,7 +6,7 @@ namespace Stockpot.Analytics.Local;
 internal static class StoreSchema
 {
     /// <summary>Written to <c>PRAGMA user_version</c> and to the <c>schema_version</c> table.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     // The first version's tables; every later version is a step from here, so a new file and an upgraded one end
     // with the same columns in the same order.
@@ -52,6 +52,16 @@ internal static class StoreSchema
         UPDATE events SET install_id = $install;
         """;
 
+    // The sessions whose pending-events file has been stored (PendingImport): written in the transaction that stores
+    // the file's rows, so a file found again after a crash before its deletion is never stored twice.
+    private const string StepToThirdVersion = """
+        CREATE TABLE pending_imports (
+            session_id     TEXT PRIMARY KEY,
+            imported_at_ms INTEGER NOT NULL,
+            events         INTEGER NOT NULL
+        );
+        """;
+
     /// <summary>
     /// Opens the connection in WAL mode and brings the tables to <see cref="Version"/>, giving rows from before
     /// install ids <paramref name="installId"/>. Returns the version found before, 0 for a new file; a version newer
@@ -66,14 +76,20 @@ internal static class StoreSchema
         long found = Scalar(connection, "PRAGMA user_version;");
         if (found >= Version) return found;
         using var transaction = connection.BeginTransaction();
+        // Read again under the write lock: another copy of the game may have upgraded the file meanwhile.
+        found = Scalar(connection, "PRAGMA user_version;", transaction);
+        if (found >= Version) return found;
         if (found < 1) Execute(connection, CreateFirstVersion, transaction);
-        using (var step = connection.CreateCommand())
+        if (found < 2)
         {
+            using var step = connection.CreateCommand();
             step.Transaction = transaction;
             step.CommandText = StepToSecondVersion;
             step.Parameters.AddWithValue("$install", installId);
             step.ExecuteNonQuery();
         }
+
+        if (found < 3) Execute(connection, StepToThirdVersion, transaction);
 
         Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Version}); PRAGMA user_version={Version};", transaction);
         transaction.Commit();
@@ -97,9 +113,10 @@ internal static class StoreSchema
         command.ExecuteNonQuery();
     }
 
-    private static long Scalar(SqliteConnection connection, string sql)
+    private static long Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }

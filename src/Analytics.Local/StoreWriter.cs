@@ -16,6 +16,12 @@ namespace Stockpot.Analytics.Local;
 /// one started. Runs on its own thread; talks to the frame only through the slot ring, the counters and the log
 /// queue. It looks into the ring once a window (or at once when hurried), so the frame never signals it.
 /// </para>
+/// <para>
+/// What the database still cannot take when the game quits — everything, if the lock never went; the batches left,
+/// if a lock or a full disk came later — goes to the session's pending-events file beside it, with the session's
+/// row (<see cref="PendingEvents"/>), and the next start that opens the database stores it first
+/// (<see cref="PendingImport"/>).
+/// </para>
 /// </summary>
 internal sealed class StoreWriter : IDisposable
 {
@@ -51,7 +57,10 @@ internal sealed class StoreWriter : IDisposable
     private SqliteCommand? _touchSession;
     private volatile bool _stopping;
     private volatile bool _lastChance;
-    private bool _abandoned;
+    private long _startedAtMs;
+    private bool _installIdKept;
+    private PendingEvents? _pending;
+    private string _pendingReason = string.Empty;
 
     public StoreWriter(string path, string sessionId, SessionInfo session, TimeProvider clock, SlotRing ring,
         ManualResetEventSlim hurry, ConcurrentQueue<(LogLevel, string)> log, Func<long> droppedByFrame)
@@ -69,8 +78,21 @@ internal sealed class StoreWriter : IDisposable
     /// <summary>This installation's id, once the writer has read or made it; empty before.</summary>
     public string InstallId => Volatile.Read(ref _installId);
 
-    /// <summary>Raised after the open (true when the store accepts events) and again, false, if writing fails later.</summary>
-    public event Action<bool>? Accepting;
+    /// <summary>What the writer does with the events handed over.</summary>
+    public enum Mode
+    {
+        /// <summary>Stores them in the database.</summary>
+        Storing,
+
+        /// <summary>The database stayed locked through the quit: keeps them in the pending-events file as the writer ends.</summary>
+        Keeping,
+
+        /// <summary>Drops them: the database cannot be used this session.</summary>
+        Closed,
+    }
+
+    /// <summary>Raised once the open has ended (how the writer takes events), and again, <see cref="Mode.Closed"/>, if writing fails later.</summary>
+    public event Action<Mode>? Changed;
 
     /// <summary>Ends the gathering windows early: the writer stores what is left without waiting. Any thread.</summary>
     public void Stop()
@@ -94,16 +116,27 @@ internal sealed class StoreWriter : IDisposable
         try
         {
             string folder = Path.GetDirectoryName(_path)!;
+            _startedAtMs = _clock.GetUtcNow().ToUnixTimeMilliseconds();
             string? stored = Local.InstallId.Load(folder, Enqueue);
             Volatile.Write(ref _installId, stored ?? Local.InstallId.New());
-            bool open = TryOpen();
-            if (open && stored is null) Local.InstallId.Store(folder, _installId, Enqueue);
-            Accepting?.Invoke(open);
-            if (!open)
+            _installIdKept = stored is not null;
+            var opened = TryOpen();
+            if (opened == Opened.StillLocked)
+            {
+                Changed?.Invoke(Mode.Keeping);
+                KeepUntilStopped();
+                return;
+            }
+
+            if (opened == Opened.Yes) KeepInstallId();
+            Changed?.Invoke(opened == Opened.Yes ? Mode.Storing : Mode.Closed);
+            if (opened != Opened.Yes)
             {
                 DrainWithoutStoring();
                 return;
             }
+
+            ImportPending();
 
             while (true)
             {
@@ -120,13 +153,14 @@ internal sealed class StoreWriter : IDisposable
                 if (stopping) break;
             }
 
-            if (!_abandoned) EndSession();
+            if (_pending is not null) WritePending(_pendingReason);
+            else EndSession();
         }
         catch (Exception e)
         {
             // Nothing may escape this thread (it would end the game): whatever went wrong ends storing, not playing.
             Enqueue(LogLevel.Error, $"[LocalAnalyticsStore] writing {_path} failed; analytics stop for this session: {e.GetType().Name}: {e.Message}");
-            Accepting?.Invoke(false);
+            Changed?.Invoke(Mode.Closed);
             _batchCount = 0;
             DrainWithoutStoring();
         }
@@ -141,20 +175,21 @@ internal sealed class StoreWriter : IDisposable
     {
         CloseConnection();
         _json.Dispose();
+        _pending?.Dispose();
     }
 
     /// <summary>
     /// Takes up to <see cref="MaxBatch"/> slots and commits them in one transaction. A lock or a full disk keeps the
-    /// batch, and it is tried again after a pause that grows, until it is stored or the game quits (then it is lost,
-    /// and counted in a warning).
+    /// batch, and it is tried again after a pause that grows, until it is stored or the game quits (then it and every
+    /// later one go to the pending-events file).
     /// </summary>
     private void StoreBatch()
     {
         _batchCount = Math.Min(_ring.Available, MaxBatch);
         if (_batchCount == 0) return;
-        if (_abandoned)
+        if (_pending is not null)
         {
-            ReturnBatch();
+            MoveBatchToPending();
             return;
         }
 
@@ -172,11 +207,11 @@ internal sealed class StoreWriter : IDisposable
             {
                 if (_stopping)
                 {
-                    // The file stays out of reach as the game quits: what is left goes without further waits.
-                    long left = _ring.Available;
-                    Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {left} events could not be stored before quitting: {e.Message}");
-                    _abandoned = true;
-                    break;
+                    // The file stays out of reach as the game quits: what is left is kept for the next start, without further waits.
+                    _pending = new PendingEvents();
+                    _pendingReason = $"{_path} could not take the last events before quitting ({e.Message})";
+                    MoveBatchToPending();
+                    return;
                 }
 
                 if (!warned) Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] cannot store events in {_path} now ({e.Message}); they are held and tried again");
@@ -207,6 +242,12 @@ internal sealed class StoreWriter : IDisposable
         _touchSession.Parameters["$dropped"].Value = _droppedByFrame();
         _touchSession.ExecuteNonQuery();
         transaction.Commit();
+    }
+
+    private void MoveBatchToPending()
+    {
+        for (int i = 0; i < _batchCount; i++) _pending!.Add(_ring.Peek(i));
+        ReturnBatch();
     }
 
     private void ReturnBatch()
@@ -249,6 +290,12 @@ internal sealed class StoreWriter : IDisposable
             command.Parameters.AddWithValue("$session", _sessionId);
             command.ExecuteNonQuery();
         }
+        catch (Exception e) when (StoreFaults.IsStoreFailure(e) && StoreFaults.Classify(e) is StoreFault.Locked or StoreFault.Unwritable)
+        {
+            // Every event is stored; the end goes in a file of its own, so the next start closes the row.
+            _pending = new PendingEvents();
+            WritePending($"{_path} could not take the session's end ({e.Message})");
+        }
         catch (Exception e) when (StoreFaults.IsStoreFailure(e))
         {
             Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] cannot mark the session's end in {_path}: {e.Message}; it will read as cut short");
@@ -256,11 +303,86 @@ internal sealed class StoreWriter : IDisposable
     }
 
     /// <summary>
-    /// Opens the file as its state allows: waits out another program's lock (trying again in the background), moves
-    /// a damaged file aside and starts a new one, and leaves a file it cannot write untouched. True when events can
-    /// be stored.
+    /// The database stayed locked through the quit: once the game has handed over what the kit held, every slot goes
+    /// to the pending-events file.
     /// </summary>
-    private bool TryOpen()
+    private void KeepUntilStopped()
+    {
+        while (!_stopping)
+        {
+            _hurry.Wait(BatchWindow);
+            _hurry.Reset();
+        }
+
+        // Read after the stop: whatever the frame handed over before it is kept.
+        _pending = new PendingEvents();
+        while ((_batchCount = _ring.Available) > 0) MoveBatchToPending();
+        WritePending($"{_path} stayed locked by another program");
+    }
+
+    /// <summary>
+    /// Writes the session's row and what <see cref="_pending"/> gathered to the session's pending-events file, and
+    /// says in one line what became of them.
+    /// </summary>
+    private void WritePending(string why)
+    {
+        var pending = _pending!;
+        string folder = Path.GetDirectoryName(_path)!;
+        long ended = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var row = new PendingSessionRow(_sessionId, _installId, _session.AppVersion, _session.Os, _session.Screen, _session.TestRun,
+            _startedAtMs, Math.Max(pending.LastSeenMs, ended), ended, _droppedByFrame() + pending.Dropped);
+        string file = PendingEventsFile.PathFor(folder, _sessionId);
+        string lost = pending.Dropped > 0 ? $"; {pending.Dropped} more did not fit in it and are lost" : string.Empty;
+        int waiting = PendingEventsFile.Find(folder).Count;
+        if (waiting >= PendingEventsFile.MostFiles)
+        {
+            Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {why}; the {pending.Events} events left are lost, as {waiting} files of pending events already wait in {folder}");
+            return;
+        }
+
+        if (!PendingEventsFile.TryWrite(file, pending.Contents(row), out string? problem))
+        {
+            Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {why}; the {pending.Events} events left are lost, as {file} cannot be written: {problem}");
+            return;
+        }
+
+        // The next start stores these rows under this id, so it must be the one that start reads.
+        KeepInstallId();
+        Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {why}; {pending.Events} events are kept in {file} and stored at the next start{lost}");
+    }
+
+    private void KeepInstallId()
+    {
+        if (_installIdKept) return;
+        Local.InstallId.Store(Path.GetDirectoryName(_path)!, _installId, Enqueue);
+        _installIdKept = true;
+    }
+
+    /// <summary>Stores the files earlier sessions left; a database that stops taking rows leaves them for the next start.</summary>
+    private void ImportPending()
+    {
+        try
+        {
+            PendingImport.ImportAll(_connection!, Path.GetDirectoryName(_path)!, _clock, Enqueue);
+        }
+        catch (Exception e) when (StoreFaults.IsStoreFailure(e))
+        {
+            Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] cannot store the pending events beside {_path} now ({e.Message}); they wait for the next start");
+        }
+    }
+
+    private enum Opened
+    {
+        Yes,
+        StillLocked,
+        No,
+    }
+
+    /// <summary>
+    /// Opens the file as its state allows: waits out another program's lock (trying again in the background, until
+    /// the quit), moves a damaged file aside and starts a new one, and leaves a file it cannot write untouched.
+    /// </summary>
+    private Opened TryOpen()
     {
         var pause = FirstRetry;
         bool waited = false;
@@ -271,7 +393,7 @@ internal sealed class StoreWriter : IDisposable
             {
                 bool open = OpenOnce();
                 if (open && waited) Enqueue(LogLevel.Info, $"[LocalAnalyticsStore] {_path} is free again; storing the held events");
-                return open;
+                return open ? Opened.Yes : Opened.No;
             }
             catch (Exception e) when (StoreFaults.IsStoreFailure(e))
             {
@@ -279,8 +401,7 @@ internal sealed class StoreWriter : IDisposable
                 switch (StoreFaults.Classify(e))
                 {
                     case StoreFault.Locked when _stopping || _lastChance:
-                        Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {_path} stayed locked by another program; the events held this session are not stored");
-                        return false;
+                        return Opened.StillLocked;
                     case StoreFault.Locked:
                         if (!waited) Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {_path} is locked by another program; the game holds its events and tries again in the background");
                         waited = true;
@@ -293,7 +414,7 @@ internal sealed class StoreWriter : IDisposable
                         if (!StoreFiles.TrySetAside(_path, out string kept, out string? problem))
                         {
                             Enqueue(LogLevel.Error, $"[LocalAnalyticsStore] {_path} is not a readable database ({e.Message}) and cannot be moved aside ({problem}); it is left as it is and nothing is stored this session");
-                            return false;
+                            return Opened.No;
                         }
 
                         Enqueue(LogLevel.Error, $"[LocalAnalyticsStore] {_path} is not a readable database ({e.Message}); kept as {kept}, starting a new one");
@@ -301,10 +422,10 @@ internal sealed class StoreWriter : IDisposable
                         continue;
                     case StoreFault.Unwritable:
                         Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {_path} cannot be written ({e.Message}); it is left as it is and nothing is stored this session");
-                        return false;
+                        return Opened.No;
                     default:
                         Enqueue(LogLevel.Error, $"[LocalAnalyticsStore] cannot open {_path}: {e.Message}; nothing is stored this session");
-                        return false;
+                        return Opened.No;
                 }
             }
         }

@@ -142,7 +142,8 @@ internal sealed class AnalyticsHost : Behaviour, ILogSink, IDisposable
 
     /// <summary>
     /// Stores what is left and closes the store; call at quit, after the last frame. A store still waiting for
-    /// another program's lock gets one more attempt, so the events the kit held can still be stored.
+    /// another program's lock gets one more attempt; either way the kit then hands over the events it held, which
+    /// the store writes to its database or, if the lock held, to a pending-events file the next start stores.
     /// </summary>
     public void Dispose()
     {

@@ -1,3 +1,5 @@
+using Stockpot.Engine;
+
 namespace Stockpot.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -32,6 +34,9 @@ internal sealed record AppOptions
 
     /// <summary>Intensity (0..1) for the scene's colour-blindness passes; null keeps what the scene lists.</summary>
     public float? ColorFilter { get; init; }
+
+    /// <summary>Antialiasing of the scene's geometry (--msaa); null keeps the player's setting.</summary>
+    public Antialiasing? Antialiasing { get; init; }
 
     /// <summary>Show information lines on the console too; by default it shows warnings and errors only.</summary>
     public bool Verbose { get; init; }

@@ -33,6 +33,9 @@ internal static class Launcher
             return Failed;
         }
 
+        // Before the warm-up's engine exists in this process, which might otherwise seem another copy on the folder.
+        using var logFile = LogFiles.Open(dataDirectory);
+        var logPath = logFile.FilePath;
         if (!options.Headless)
         {
             // Before any thread of ours starts (it changes the environment): the window library then skips the compose table.
@@ -40,8 +43,6 @@ internal static class Launcher
             // What the scene load needs is made ready on other threads while the window opens.
             StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
         }
-        var logPath = Path.Combine(dataDirectory, "stockpot.log");
-        using var logFile = new FileLogSink(logPath);
         try
         {
             return Play(options, dataDirectory, logFile);
@@ -65,7 +66,7 @@ internal static class Launcher
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
         // The game lays itself out for the window's shape (GameLayout), so its screen is the whole window, short of
         // the widest windows.
-        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaMaxAspect = PlayLayout.WidestAspect });
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaMaxAspect = PlayLayout.WidestAspect, Antialiasing = options.Antialiasing ?? Antialiasing.Auto });
         engine.LogSinks.Add(logFile);
         if (stats is not null) engine.LogSinks.Add(stats);
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
@@ -86,11 +87,14 @@ internal static class Launcher
         StartupSteps.Mark("scene");
         AnalyticsConsent.AddToggle(analytics);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
+        // As with the colour filter, the command line wins for this run over the stored setting, without being stored.
+        if (options.Antialiasing is { } antialiasing) engine.Antialiasing = antialiasing;
         StartupSteps.Mark("analytics");
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         analytics.Dispose();
         if (window is not null) WindowMode.Remember(window, GameSettings.Current);
-        bool written = SaveStats(stats, options.StatsPath);
+        bool written = audio.FinishFile();
+        written &= SaveStats(stats, options.StatsPath);
         if (options.ScreenshotPath is { } shot) written &= SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return written ? 0 : Failed;
@@ -120,7 +124,16 @@ internal static class Launcher
         // Without --data-dir the line names the default folder and the option that moves it.
         var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         var label = options.DataDirectory is null ? "the data folder (--data-dir)" : "--data-dir";
-        return OutputLocations.PrepareFolder(label, folder, out dataDirectory)
+        var problem = OutputLocations.PrepareFolder(label, folder, out dataDirectory);
+        if (problem is not null && options.DataDirectory is null && OutputLocations.FullPath(folder) is { } fallback)
+        {
+            // The player's own folder full or read-only: the game plays without saving (the store warns once)
+            // rather than not at all. A folder named on the command line is a mistake to report instead.
+            dataDirectory = fallback;
+            problem = null;
+        }
+
+        return problem
             ?? (options.StatsPath is { } stats ? OutputLocations.CheckFile("--stats", stats) : null)
             ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null)
             ?? (options.AudioOutPath is { } wav ? OutputLocations.CheckFile("--audio-out", wav) : null);

@@ -10,10 +10,52 @@ using Tovani.HyperCasual;
 // the store's log lines go to the console (warnings and errors on stderr). For the tests that run it as another user.
 // "PROBE --generate FILE EVENTS PLAYERS [--first-version]": writes a made-up store of many players (for measuring the
 // report at scale).
+// "PROBE FOLDER --open": prints "opening", opens the store (which stores what earlier sessions left beside it),
+// closes it and prints "closed"; for the test that kills a start while it stores those.
+// "PROBE --lock FILE": another program holding the database: opens a transaction with a write in it (which in WAL
+// mode locks other writers out as the sqlite3 shell's BEGIN EXCLUSIVE does), prints "locked", and keeps it until a
+// line or the end of its standard input.
+if (args.Length == 2 && args[0] == "--lock")
+{
+    using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+    {
+        DataSource = args[1],
+        Pooling = false,
+        Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite,
+    }.ToString());
+    connection.Open();
+    using var transaction = connection.BeginTransaction();
+    using (var write = connection.CreateCommand())
+    {
+        write.Transaction = transaction;
+        write.CommandText = "INSERT INTO schema_version (version) VALUES (0);";
+        write.ExecuteNonQuery();
+    }
+
+    Console.Out.WriteLine("locked");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    transaction.Rollback();
+    return 0;
+}
+
 if (args.Length >= 4 && args[0] == "--generate")
 {
     Stockpot.AnalyticsProbe.GeneratedStore.Write(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture),
         firstVersion: args.Length > 4 && args[4] == "--first-version");
+    return 0;
+}
+
+if (args.Length == 2 && args[1] == "--open")
+{
+    Console.Out.WriteLine("opening");
+    Console.Out.Flush();
+    using (var opened = new LocalAnalyticsStore(args[0], "probe"))
+    {
+        opened.Flush(TimeSpan.FromSeconds(30));
+    }
+
+    Console.Out.WriteLine("closed");
     return 0;
 }
 

@@ -38,6 +38,9 @@ public sealed record EngineOptions
     /// </summary>
     public float GameAreaMaxAspect { get; init; }
 
+    /// <summary>Antialiasing of the scene's geometry at start (<see cref="GameEngine.Antialiasing"/> changes it later).</summary>
+    public Antialiasing Antialiasing { get; init; }
+
     /// <summary>The default user data folder: XDG data home on Linux, local application data elsewhere.</summary>
     public static string DefaultDataDirectory()
     {

@@ -170,6 +170,11 @@ public sealed class HeadlessPlatform : IPlatform
         Rendered?.Invoke(engine);
     }
 
+    /// <summary>Frames the engine held (idle, nothing changed): neither drawn nor counted in <see cref="RenderCount"/>.</summary>
+    public int HeldCount { get; private set; }
+
+    public void Hold() => HeldCount++;
+
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 
     public void ApplyResolution(int width, int height, bool fullscreen) => Resolution = (width, height, fullscreen);

@@ -38,6 +38,14 @@ public interface IPlatform : IDisposable
     /// </summary>
     void Render(GameEngine engine);
 
+    /// <summary>
+    /// A held frame (<see cref="GameEngine.Idle"/>): keeps the last presented frame on screen, pumps the platform's
+    /// events and paces to the target rate as <see cref="Render"/> would, drawing nothing.
+    /// </summary>
+    void Hold()
+    {
+    }
+
     void SetTargetFrameRate(int framesPerSecond);
 
     /// <summary>The render target size or the requested window mode changed (<see cref="Screen.SetResolution"/>).</summary>

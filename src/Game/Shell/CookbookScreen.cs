@@ -6,7 +6,9 @@ using System.Numerics;
 /// others as yet unknown; picking a cooked one cooks it again (<see cref="GameScene.CookAgain"/>), after which the
 /// loop goes on with the level the player was on. Opened from the start screen or the pause menu; Back returns there.
 /// It stands in the room right of the pot where it reads about as well there as centred on the screen (the column of
-/// a wide screen); elsewhere it takes the middle of the screen over the dimmed scene.
+/// a wide screen); elsewhere it takes the middle of the screen over the dimmed scene. The page is built with the scene
+/// and its figures are written when a soup is recorded (a level's start, a pause or the quit, frames that save
+/// anyway), so opening it makes nothing.
 /// </summary>
 public class CookbookScreen : Behaviour
 {
@@ -21,7 +23,10 @@ public class CookbookScreen : Behaviour
 #pragma warning restore CS0649, IDE0044
 
     private readonly List<(Button Button, Text Name, Text Figures)> _soups = [];
+    // The figures each row shows, so a row is written again only when its soup's figures changed.
+    private readonly List<(int Cooked, float Best, float Last)> _shown = [];
     private MenuPage? _page;
+    private Cookbook? _cookbook;
     private Action? _closeOpener;
 
     public bool IsOpen => _page is { IsShown: true };
@@ -33,17 +38,40 @@ public class CookbookScreen : Behaviour
 
     public Button? BackButton { get; private set; }
 
+    protected override void Start() => Prepare();
+
+    protected override void OnDestroy()
+    {
+        if (_cookbook is not null) _cookbook.Recorded -= Refill;
+    }
+
     /// <summary>Shows the cookbook over the menu that opened it; <paramref name="closeOpener"/> closes that menu when a soup is picked.</summary>
     public void Show(Action? closeOpener = null)
     {
-        if (_gameScene?.rule is not { } rule) return;
+        if (!Prepare()) return;
         _closeOpener = closeOpener;
-        if (_page is null) Build(rule.levels.Count);
-        Fill(rule, _gameScene.cookbook);
+        Refill();
         _page!.Show();
     }
 
     public void Close() => _page?.Hide();
+
+    // Builds the page and fills it the first time the scene's rule is there; false while it is not.
+    private bool Prepare()
+    {
+        if (_gameScene?.rule is not { } rule) return false;
+        if (_page is not null) return true;
+        Build(rule.levels.Count);
+        _cookbook = _gameScene.cookbook;
+        if (_cookbook is not null) _cookbook.Recorded += Refill;
+        Refill();
+        return true;
+    }
+
+    private void Refill()
+    {
+        if (_gameScene?.rule is { } rule) Fill(rule, _cookbook);
+    }
 
     private void Build(int count)
     {
@@ -66,6 +94,7 @@ public class CookbookScreen : Behaviour
             figures.rectTransform!.anchorMin = new Vector2(0.05f, 0.06f);
             figures.rectTransform.anchorMax = new Vector2(1f, 0.46f);
             _soups.Add((button, caption, figures));
+            _shown.Add((-1, 0f, 0f));
         }
 
         (BackButton, _, _) = _page.AddButton("Back", "Back", Close, primary: true);
@@ -94,7 +123,13 @@ public class CookbookScreen : Behaviour
             button.interactable = entry is not null;
             name.text = entry?.name ?? "? ? ?";
             name.color = entry is null ? OverlayWidgets.Muted : OverlayWidgets.Cream;
-            figures.text = entry is null ? "not cooked yet" : Figures(entry);
+            var shown = entry is null ? (0, 0f, 0f) : (entry.cooked, entry.bestSeconds, entry.lastSeconds);
+            if (shown != _shown[i])
+            {
+                figures.text = entry is null ? "not cooked yet" : Figures(entry);
+                _shown[i] = shown;
+            }
+
             figures.color = name.color;
         }
     }

@@ -12,11 +12,14 @@ using System.Text.Json;
 /// </summary>
 public sealed class GameSettings
 {
+    /// <summary>The antialiasing modes the menus step through, as stored: Auto, On, Off.</summary>
+    public static readonly IReadOnlyList<float> AntialiasingSteps = [(float)global::Stockpot.Engine.Antialiasing.Auto, (float)global::Stockpot.Engine.Antialiasing.On, (float)global::Stockpot.Engine.Antialiasing.Off];
+
     /// <summary>The text sizes the menus step through.</summary>
     public static readonly IReadOnlyList<float> TextScaleSteps = [0.75f, 1f, 1.25f, 1.5f, 1.75f, 2f];
 
     /// <summary>Largest window side kept; the window system refuses larger windows.</summary>
-    public const int MaxWindowSide = 16384;
+    public const int MaxWindowSide = WindowLimits.MaxSide;
 
     private readonly List<Setting> _all = [];
 
@@ -30,6 +33,8 @@ public sealed class GameSettings
             apply: v => ColorFilterHotkey.SetAll(GameEngine.Current.RenderPipeline, v), current: CurrentColorFilter));
         FullScreen = Add(new ToggleSetting("fullScreen", "Full screen", false, apply: ApplyFullScreen, current: () => Screen.fullScreen));
         TextScale = Add(new NumberSetting("textScale", "Text size", 1f, TextScaleSteps[0], TextScaleSteps[^1], Percent, TextScaleSteps));
+        Antialiasing = Add(new NumberSetting("antialiasing", "Smooth edges", 0f, AntialiasingSteps[0], AntialiasingSteps[^1], AntialiasingName, AntialiasingSteps,
+            apply: v => GameEngine.Current.Antialiasing = (Antialiasing)(int)v, current: () => (float)GameEngine.Current.Antialiasing));
         WindowWidth = Add(new WholeNumberSetting("windowWidth", 0, 0, MaxWindowSide));
         WindowHeight = Add(new WholeNumberSetting("windowHeight", 0, 0, MaxWindowSide));
     }
@@ -44,6 +49,12 @@ public sealed class GameSettings
 
     /// <summary>Borderless full screen, or a window.</summary>
     public ToggleSetting FullScreen { get; }
+
+    /// <summary>
+    /// Multisampled edges on the scene's geometry: Auto (on unless the graphics driver draws in software, where it
+    /// costs more than it shows), On or Off; stored as the <see cref="Stockpot.Engine.Antialiasing"/> value.
+    /// </summary>
+    public NumberSetting Antialiasing { get; }
 
     /// <summary>Size of the menus' and the HUD's text, as a factor of the authored size.</summary>
     public NumberSetting TextScale { get; }
@@ -107,6 +118,20 @@ public sealed class GameSettings
     /// setting's default, and <paramref name="problem"/> then says what was wrong and what was used instead (empty when nothing was).
     /// </summary>
     public static GameSettings Parse(string text, out string problem)
+    {
+        try
+        {
+            return ParseRecord(text, out problem);
+        }
+        catch (InvalidOperationException)
+        {
+            // A key or text holding an escaped lone surrogate ("\ud800") parses, and then cannot be read as text.
+            problem = $"is not a settings record ({Quote(text)}); using the defaults";
+            return new GameSettings();
+        }
+    }
+
+    private static GameSettings ParseRecord(string text, out string problem)
     {
         var settings = new GameSettings();
         problem = string.Empty;
@@ -179,6 +204,13 @@ public sealed class GameSettings
         <= 0.001f => "Off",
         >= 0.999f => "Full",
         _ => Percent(strength),
+    };
+
+    private static string AntialiasingName(float mode) => (Antialiasing)(int)mode switch
+    {
+        global::Stockpot.Engine.Antialiasing.On => "On",
+        global::Stockpot.Engine.Antialiasing.Off => "Off",
+        _ => "Auto",
     };
 
     private static string Raw(JsonElement element) => element.ValueKind == JsonValueKind.String ? element.GetString() ?? "" : element.GetRawText();

@@ -53,7 +53,7 @@ public sealed class MenuFocus
     /// <summary>Focuses <paramref name="item"/> if it can be run.</summary>
     public void Focus(MenuItem item)
     {
-        int i = _items.IndexOf(item);
+        int i = IndexOf(item);
         if (i >= 0 && item.IsEnabled) Place(i);
     }
 
@@ -120,6 +120,17 @@ public sealed class MenuFocus
         if (index < 0) return;
         _index = index;
         Refresh();
+    }
+
+    // By reference, as List.IndexOf would compare: it makes the type's default comparer at its first call, a player's first hover.
+    private int IndexOf(MenuItem item)
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (ReferenceEquals(_items[i], item)) return i;
+        }
+
+        return -1;
     }
 
     // The next row from `from` in `step`'s direction that can be run, wrapping; -1 when none can.

@@ -6,7 +6,8 @@ using System.Numerics;
 /// Shown pages sit on the scene's <see cref="MenuStack"/>, which gives the top one the menu keys. The panel is laid out
 /// in units of a <see cref="DesignWidth"/> × <see cref="DesignHeight"/> screen and placed while it shows, every frame
 /// (<see cref="MenuPlacement"/>): centred on the screen, or where <see cref="place"/> puts it. A panel too tall for its
-/// place at the player's text size shows what fits and scrolls its rows, always so the focused row shows whole.
+/// place at the player's text size shows what fits and scrolls its rows, always so the focused row shows whole. Each
+/// row built gives the canvas room for the graphics below it, so the page's first showing grows nothing.
 /// </summary>
 public sealed class MenuPage
 {
@@ -99,6 +100,7 @@ public sealed class MenuPage
         if (position < 0 || position >= _rows.Count) _rows.Add((row, height, 0f));
         else _rows.Insert(position, (row, height, 0f));
         Layout();
+        _canvas.ReserveGraphics();
         return row;
     }
 
@@ -125,13 +127,24 @@ public sealed class MenuPage
     {
         Focus.Insert(FocusPosition(IndexOf(item.Rect)), item);
         Focus.Refresh();
+        // What a row holds is built by the time it is tracked: the page's first showing then grows nothing.
+        _canvas.ReserveGraphics();
     }
 
     public (Button Button, Text Caption, MenuItem Item) AddButton(string name, string caption, Action onClick, bool primary = false,
         Action<int>? adjust = null, Func<bool>? enabled = null) => InsertButton(-1, name, caption, onClick, primary, adjust, enabled);
 
     /// <summary>Index of <paramref name="row"/> among the rows, or −1.</summary>
-    public int IndexOf(RectTransform row) => _rows.FindIndex(r => r.Rect == row);
+    public int IndexOf(RectTransform row)
+    {
+        // A plain loop: a predicate capturing the row would be made at every call, and scrolling calls this each move.
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            if (_rows[i].Rect == row) return i;
+        }
+
+        return -1;
+    }
 
     /// <summary>Shows the page on top of the menus, focused on its first row that can be run.</summary>
     public void Show()
@@ -211,10 +224,10 @@ public sealed class MenuPage
     public bool IsInView(RectTransform row)
     {
         int i = IndexOf(row);
-        if (i < 0) return false;
-        var (_, height, top) = _rows[i];
-        return top - _scroll >= FirstRowTop - 0.01f && top + height - _scroll <= _viewHeight - Inset + 0.01f;
+        return i >= 0 && InView(_rows[i].Top, _rows[i].Height);
     }
+
+    private bool InView(float top, float height) => top - _scroll >= FirstRowTop - 0.01f && top + height - _scroll <= _viewHeight - Inset + 0.01f;
 
     // The top of the first row, below the title; rows that scroll stay below it.
     private float FirstRowTop => TitleTop + TitleHeight + _rowGap + 6f;
@@ -242,7 +255,7 @@ public sealed class MenuPage
         foreach (var (rect, height, top) in _rows)
         {
             rect.anchoredPosition = new Vector2(0f, _scroll - top);
-            bool inView = IsInView(rect);
+            bool inView = InView(top, height);
             if (rect.sceneObject.activeSelf != inView) rect.sceneObject.SetActive(inView);
             if (!inView && top - _scroll < FirstRowTop) above = true;
             else if (!inView) below = true;

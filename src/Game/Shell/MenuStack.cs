@@ -28,7 +28,8 @@ public sealed class MenuStack : Behaviour
     public void Push(MenuPage page)
     {
         if (_pages.Count > 0 && _pages[^1] == page) return;
-        _pages.Remove(page);
+        int at = IndexOf(page);
+        if (at >= 0) _pages.RemoveAt(at);
         _pages.Add(page);
         _pushedFrame = GameTime.FrameCount;
         HoldStrokes();
@@ -36,7 +37,10 @@ public sealed class MenuStack : Behaviour
 
     public void Remove(MenuPage page)
     {
-        if (_pages.Remove(page)) HoldStrokes();
+        int at = IndexOf(page);
+        if (at < 0) return;
+        _pages.RemoveAt(at);
+        HoldStrokes();
     }
 
     protected override void Update()
@@ -54,6 +58,17 @@ public sealed class MenuStack : Behaviour
     {
         // Sized every frame a page shows, so it stays readable after a resize, full screen or a new text size.
         for (int i = 0; i < _pages.Count; i++) _pages[i].Fit();
+    }
+
+    // By reference, as List.Remove would compare: it makes the type's default comparer at its first call, which can be a first pause.
+    private int IndexOf(MenuPage page)
+    {
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            if (ReferenceEquals(_pages[i], page)) return i;
+        }
+
+        return -1;
     }
 
     private void HoldStrokes()

@@ -46,10 +46,21 @@ public sealed class SettingsRows
     {
         var (button, label, _) = page.InsertButton(position, setting.Key, setting.Caption!, click, adjust: adjust);
         string prefix = setting.Caption + ": ";
+        // Every text the row steps through is made with it, so choosing a value makes none.
+        var choices = new string[setting.ChoiceCount];
+        for (int i = 0; i < choices.Length; i++) choices[i] = prefix + setting.ShownChoice(i);
         string? shown = null;
         Bind(setting, () =>
         {
-            // The setting makes its text once per value; the caption is joined to it only when that changes.
+            int choice = setting.Choice;
+            if (choice >= 0)
+            {
+                shown = null;
+                label.text = choices[choice];
+                return;
+            }
+
+            // A value between the steps (given on the command line): its text is made once, when it comes.
             if (ReferenceEquals(shown, setting.Shown)) return;
             shown = setting.Shown;
             label.text = prefix + shown;

@@ -104,7 +104,8 @@ public class StartScreen : Behaviour
         page.place = Place;
 
         (ContinueButton, _, _) = page.AddButton("Continue", "Continue", Continue, primary: true);
-        (CookbookButton, _, _) = page.AddButton("Cookbook", "Cookbook", () => GetComponent<CookbookScreen>()?.Show(Hide));
+        Action hide = Hide; // made once: a method group passed on makes a delegate at every click
+        (CookbookButton, _, _) = page.AddButton("Cookbook", "Cookbook", () => GetComponent<CookbookScreen>()?.Show(hide));
         (SettingsButton, _, _) = page.AddButton("Settings", "Settings", () => GetComponent<PauseMenu>()?.OpenAsSettings());
         (QuitButton, _, _) = page.AddButton("Quit", "Quit", Application.Quit);
         return page;

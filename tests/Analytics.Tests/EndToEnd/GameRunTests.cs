@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Analytics.Tests.Support;
 using Stockpot.Analytics.Local;
@@ -82,12 +83,61 @@ public sealed class GameRunTests
     }
 
     [Fact]
+    public void A_run_whose_store_another_program_holds_locked_through_its_quit_has_every_event_stored_and_reported_after_the_next_run()
+    {
+        using var data = new TempFolder();
+        using var output = new TempFolder();
+        Stockpot(["--headless", "--frames", "60", "--data-dir", data.Path]);
+
+        var info = new ProcessStartInfo("dotnet", [ChildProcess.Probe, "--lock", data.Database]) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        using (var locker = Process.Start(info)!)
+        {
+            Assert.Equal("locked", locker.StandardOutput.ReadLine());
+            Stockpot(["--headless", "--autoplay", "--frames", "2400", "--data-dir", data.Path]);
+            locker.StandardInput.Close();
+            locker.WaitForExit();
+        }
+
+        var kept = Assert.Single(Directory.GetFiles(data.Path, "analytics-pending-*.jsonl"));
+        string session = Path.GetFileNameWithoutExtension(kept)["analytics-pending-".Length..];
+        Assert.Equal(1L, Db.Long(data.Database, "SELECT COUNT(*) FROM sessions"));
+        Assert.Empty(Directory.GetFiles(data.Path, "*.unreadable*"));
+
+        Stockpot(["--headless", "--frames", "60", "--data-dir", data.Path]);
+
+        Assert.False(File.Exists(kept));
+        // Every event of the locked run: numbered 1..N with none missing, and its levels in full.
+        var stored = Db.Rows(data.Database, $"SELECT COUNT(*), MIN(seq), MAX(seq) FROM events WHERE session_id = '{session}'").Single();
+        Assert.Equal([stored[0], 1L, stored[0]], stored);
+        var levels = Db.Rows(data.Database, $"SELECT event_name, CAST(json_extract(params, '$.level_index') AS INTEGER) FROM events WHERE session_id = '{session}' AND event_name IN ('level_start', 'level_end', 'frame_times') ORDER BY seq")
+            .Select(r => ((string)r[0]!, (long)r[1]!)).ToList();
+        long completed = StoredLevelIndex(data.Path);
+        Assert.True(completed >= 1, "the locked run completed no level");
+        var expected = new List<(string, long)>();
+        for (long level = 0; level < completed; level++) expected.AddRange([("level_start", level), ("frame_times", level), ("level_end", level)]);
+        expected.Add(("level_start", completed));
+        Assert.Equal(expected, levels);
+        Assert.Equal(1L, Db.Long(data.Database, $"SELECT COUNT(*) FROM events WHERE session_id = '{session}' AND event_name = 'tv_session_start'"));
+        Assert.Equal([0L, 1L], Db.Rows(data.Database, $"SELECT events_dropped, ended_at_ms > started_at_ms FROM sessions WHERE session_id = '{session}'").Single());
+
+        Stockpot(["report", "--data-dir", data.Path, "--out", output.Path, "--include-test-runs"]);
+        var page = File.ReadAllText(Path.Combine(output.Path, "report.html"));
+        Assert.Contains($"<span id=\"events\">{Db.Long(data.Database, "SELECT COUNT(*) FROM events")}</span>", page, StringComparison.Ordinal);
+        var sessions = File.ReadAllLines(Path.Combine(output.Path, "sessions.ndjson")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(3, sessions.Count);
+        Assert.All(sessions, s => Assert.Equal("quit", s.GetProperty("ended").GetString()));
+        Assert.Equal(stored[0], File.ReadAllLines(Path.Combine(output.Path, "events.ndjson")).LongCount(l => l.Contains(session, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_run_with_analytics_off_writes_no_store_and_deletes_the_one_it_finds_with_the_install_id()
     {
         using var data = new TempFolder();
         Stockpot(["--headless", "--frames", "30", "--data-dir", data.Path]);
         Assert.True(File.Exists(data.Database));
         Assert.True(File.Exists(Path.Combine(data.Path, "analytics-install-id")));
+        // Events an earlier session could not store go with the rest.
+        File.WriteAllText(Path.Combine(data.Path, $"analytics-pending-{new string('a', 32)}.jsonl"), "{}\n");
 
         Stockpot(["--headless", "--autoplay", "--frames", "300", "--data-dir", data.Path, "--no-analytics"]);
 

@@ -13,8 +13,8 @@ public sealed class StoreFaultTests
     public void A_file_another_program_holds_locked_is_waited_for_in_the_background_never_moved_aside_and_takes_the_held_events_once_free()
     {
         using var t = new TestEngine();
-        var path = GoodStore(t.DataDirectory);
-        var locker = ExclusiveLock(path);
+        var path = Stores.Good(t.DataDirectory);
+        var locker = Stores.ExclusiveLock(path);
         var store = new LocalAnalyticsStore(t.DataDirectory, "1");
         var kit = new Tovani.HyperCasual.Analytics(null);
         kit.SetFirebase(store);
@@ -42,24 +42,51 @@ public sealed class StoreFaultTests
     }
 
     [Fact]
-    public void A_quit_while_the_file_stays_locked_makes_one_more_attempt_then_ends_without_waiting_and_leaves_the_file_alone()
+    public void A_quit_while_the_file_stays_locked_makes_one_more_attempt_keeps_the_held_events_beside_it_and_the_next_start_stores_them_once()
     {
         using var t = new TestEngine();
-        var path = GoodStore(t.DataDirectory);
-        using var locker = ExclusiveLock(path);
-        var store = new LocalAnalyticsStore(t.DataDirectory, "1");
+        var path = Stores.Good(t.DataDirectory);
+        var start = new DateTimeOffset(2026, 5, 1, 20, 0, 0, TimeSpan.Zero);
+        var clock = new ManualClock(start);
+        var locker = Stores.ExclusiveLock(path);
+        var store = new LocalAnalyticsStore(t.DataDirectory, new SessionInfo("1.2.3+abc", "TestOS", "headless", TestRun: true), clock);
+        var kit = new Tovani.HyperCasual.Analytics(null);
+        kit.SetFirebase(store);
+        kit.SetUserProperty([("tier", "gold")]);
+        for (int i = 0; i < QueueCapacity + 20; i++) kit.AddEvent("held", [new Param("n", (long)i)]);
 
+        clock.Now = start.AddMinutes(3);
         var quitting = Stopwatch.StartNew();
-        Assert.False(store.FinishOpening(TimeSpan.FromSeconds(30)));
+        Assert.True(store.FinishOpening(TimeSpan.FromSeconds(30)));
+        Assert.True(store.KeepingForNextStart);
+        kit.ManualUpdate();
         store.Dispose();
 
         // One attempt is one lock wait; a quit that waited for the lock to go would take the test's whole patience.
         Assert.InRange(quitting.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(LocalAnalyticsStore.LockWaitSeconds * 10));
         Assert.False(store.Initializing);
-        Assert.Contains(t.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("stayed locked", StringComparison.Ordinal));
+        var kept = Assert.Single(Stores.Pending(t.DataDirectory));
+        Assert.Equal(PendingEventsFile.PathFor(t.DataDirectory, store.SessionId), kept);
+        Assert.Contains(t.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("stayed locked", StringComparison.Ordinal) && m.Contains($"{QueueCapacity + 1} events are kept in {kept}", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(t.DataDirectory, "*.unreadable*"));
         locker.Dispose();
         Assert.Equal(1L, Db.Long(path, "SELECT COUNT(*) FROM sessions"));
+
+        Stores.OpenAndClose(t.DataDirectory);
+        Stores.OpenAndClose(t.DataDirectory);
+
+        Assert.False(File.Exists(kept));
+        string session = $"session_id = '{store.SessionId}'";
+        Assert.Equal([QueueCapacity + 1L, 1L, QueueCapacity + 1L], Db.Rows(path, $"SELECT COUNT(*), MIN(seq), MAX(seq) FROM events WHERE {session}").Single());
+        Assert.Equal(QueueCapacity, Db.Long(path, $"SELECT COUNT(*) FROM events WHERE {session} AND event_name = 'held' AND json_extract(params, '$.n') >= 20"));
+        Assert.Equal(20L, Db.Long(path, $"SELECT json_extract(params, '$.count') FROM events WHERE {session} AND event_name = 'tv_events_dropped'"));
+        Assert.Equal(
+            [store.InstallId, "1.2.3+abc", "TestOS", "headless", 1L, start.ToUnixTimeMilliseconds(), start.AddMinutes(3).ToUnixTimeMilliseconds(), 0L],
+            Db.Rows(path, $"SELECT install_id, app_version, os, screen, test_run, started_at_ms, ended_at_ms, events_dropped FROM sessions WHERE {session}").Single());
+        // The kept session belongs to the same player as the one before it.
+        Assert.Equal(1L, Db.Long(path, "SELECT COUNT(DISTINCT install_id) FROM sessions"));
+        Assert.Equal("gold", Db.Scalar(path, $"SELECT value FROM user_properties WHERE {session} AND key = 'tier'"));
+        Assert.Single(t.Logs.MessagesAt(LogLevel.Info), m => m.Contains($"stored the {QueueCapacity + 1} events", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -72,7 +99,7 @@ public sealed class StoreFaultTests
         Assert.SkipWhen(OperatingSystem.IsWindows(), "file modes are a Unix matter");
         using var folder = new TempFolder();
         var path = folder.Database;
-        if (good) GoodStore(folder.Path);
+        if (good) Stores.Good(folder.Path);
         else File.WriteAllText(path, "not a database, and the player's own file\n");
         var before = File.ReadAllBytes(path);
         var filesBefore = Directory.GetFiles(folder.Path).Order().ToArray();
@@ -97,25 +124,5 @@ public sealed class StoreFaultTests
 
         Assert.Equal(before, File.ReadAllBytes(path));
         Assert.Equal(filesBefore, Directory.GetFiles(folder.Path).Order().ToArray());
-    }
-
-    /// <summary>A store with one session and one "before" event, closed.</summary>
-    private static string GoodStore(string folder)
-    {
-        using var store = Stores.Opened(new LocalAnalyticsStore(folder, "1"));
-        var ev = new Event("before", []);
-        store.SendEvent(ref ev);
-        Assert.True(store.Flush(Stores.Patience));
-        return store.DatabasePath;
-    }
-
-    /// <summary>Another connection that takes the file for itself, as a program in exclusive locking mode does.</summary>
-    private static IDisposable ExclusiveLock(string path)
-    {
-        var connection = Db.Open(path);
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO schema_version (version) VALUES (2); COMMIT;";
-        command.ExecuteNonQuery();
-        return connection;
     }
 }

@@ -53,8 +53,8 @@ public sealed class StoreRoundTripTests
         var properties = Db.Rows(folder.Database, "SELECT session_id, key, value FROM user_properties ORDER BY key");
         Assert.Equal([(sessionId, "lang", "ja"), (sessionId, "tier", "gold")], properties.Select(r => ((string)r[0]!, (string)r[1]!, (string)r[2]!)));
 
-        Assert.Equal(2L, Db.Long(folder.Database, "SELECT version FROM schema_version"));
-        Assert.Equal(2L, Db.Long(folder.Database, "PRAGMA user_version"));
+        Assert.Equal(StoreSchema.Version, Db.Long(folder.Database, "SELECT version FROM schema_version"));
+        Assert.Equal(StoreSchema.Version, Db.Long(folder.Database, "PRAGMA user_version"));
         Assert.Equal("wal", Db.Scalar(folder.Database, "PRAGMA journal_mode"));
         var session = Db.Rows(folder.Database, "SELECT install_id, app_version, os, screen, test_run, started_at_ms, ended_at_ms, events_dropped FROM sessions").Single();
         Assert.Equal([installId, "1.2.3+abc123", "TestOS 1 (X64)", "600x1000 window", 1L, Start.ToUnixTimeMilliseconds(), Start.AddMinutes(3).ToUnixTimeMilliseconds(), 0L], session);
@@ -136,7 +136,7 @@ public sealed class StoreRoundTripTests
             Send(store, new Event("after_upgrade", []));
         }
 
-        Assert.Equal(2L, Db.Long(folder.Database, "PRAGMA user_version"));
+        Assert.Equal(StoreSchema.Version, Db.Long(folder.Database, "PRAGMA user_version"));
         Assert.Equal(["old-1", $"{installId}", "level_start"], Db.Rows(folder.Database, "SELECT event_id, install_id, event_name FROM events WHERE session_id = 'old'").Single());
         Assert.Equal([installId, "0.9.0", null, null, 5000L], Db.Rows(folder.Database, "SELECT install_id, app_version, os, test_run, last_seen_at_ms FROM sessions WHERE session_id = 'old'").Single());
         Assert.Equal(1L, Db.Long(folder.Database, "SELECT COUNT(*) FROM events WHERE event_name = 'after_upgrade'"));

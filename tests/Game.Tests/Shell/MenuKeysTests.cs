@@ -20,6 +20,8 @@ public sealed class MenuKeysTests
         Assert.Equal(0.5f, settings.ColorFilter.Value);
         s.Press("Down,Down,Return,Right"); // past full screen to the text size, two steps up
         Assert.Equal(1.5f, settings.TextScale.Value);
+        s.Press("Down,Right"); // smooth edges, from auto to on
+        Assert.Equal(Antialiasing.On, s.Run.Engine.Antialiasing);
         s.Press("Down");
         Assert.Same(s.Menu.CookbookButton!.transform, s.Menu.Page.Focus.Focused!.Rect);
         s.Press("Down,Down,Return"); // Quit, then round to Resume

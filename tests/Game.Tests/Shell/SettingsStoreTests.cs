@@ -12,6 +12,7 @@ public sealed class SettingsStoreTests
         s.Tap(KeyCode.Escape);
         s.Menu.Settings.SoundVolume.Choose(0.4f);
         s.Menu.Settings.Muted.Choose(true);
+        s.Menu.Settings.Antialiasing.Choose((float)Antialiasing.Off);
         s.Click(s.Row(s.Menu.Settings.TextScale));
         s.Tap(KeyCode.Escape);
         string stored = DeviceStorage.GetString(SettingsStore.Key);
@@ -21,11 +22,13 @@ public sealed class SettingsStoreTests
         engine.SetBound<GameSettings>(null);
         engine.MasterVolume = 1f;
         engine.Muted = false;
+        engine.Antialiasing = Antialiasing.Auto;
         s.Run.Load();
         s.Run.Step();
 
         Assert.Equal(0.4f, engine.MasterVolume, 1e-6f);
         Assert.True(engine.Muted);
+        Assert.Equal(Antialiasing.Off, engine.Antialiasing);
         var restored = SceneObject.FindFirstObjectByType<PauseMenu>()!.Settings;
         Assert.Equal(1.25f, restored.TextScale.Value);
         Assert.Equal(stored, restored.ToJson());
@@ -39,6 +42,7 @@ public sealed class SettingsStoreTests
         settings.Muted.Remember(true);
         settings.ColorFilter.Remember(0.5f);
         settings.FullScreen.Remember(true);
+        settings.Antialiasing.Remember((float)Antialiasing.On);
         settings.TextScale.Remember(1.5f);
         settings.WindowWidth.Remember(700);
         settings.WindowHeight.Remember(900);
@@ -46,7 +50,7 @@ public sealed class SettingsStoreTests
 
         var read = GameSettings.Parse(json, out string problem);
 
-        Assert.Equal("""{"soundVolume":0.125,"muted":true,"colorFilter":0.5,"fullScreen":true,"textScale":1.5,"windowWidth":700,"windowHeight":900}""", json);
+        Assert.Equal("""{"soundVolume":0.125,"muted":true,"colorFilter":0.5,"fullScreen":true,"textScale":1.5,"antialiasing":1,"windowWidth":700,"windowHeight":900}""", json);
         Assert.Equal(string.Empty, problem);
         Assert.Equal(json, read.ToJson());
     }
@@ -58,8 +62,11 @@ public sealed class SettingsStoreTests
     [InlineData("""{"soundVolume":"NaN","colorFilter":0.5}""", "soundVolume NaN", 1f, 0.5f)]
     [InlineData("""{"soundVolume":0.5,"colorFilter":-1}""", "colorFilter -1", 0.5f, 0f)]
     [InlineData("""{"soundVolume":0.5,"muted":"yes","textScale":9}""", "muted yes, textScale 9", 0.5f, 0f)]
+    [InlineData("""{"soundVolume":0.5,"antialiasing":7}""", "antialiasing 7", 0.5f, 0f)]
     [InlineData("{\"muted\":\"\uD800\"}", "muted", 1f, 0f)]
     [InlineData("""{"windowWidth":1e9,"colorFilter":{"a":[[[1]]]}}""", """colorFilter {"a":[[[1]]]}, windowWidth 1e9""", 1f, 0f)]
+    // Found by fuzzing the record: a key with an escaped lone surrogate threw out of the store's load at start.
+    [InlineData("""{"soundVolume":0.5,"colorFi\ud800lter":1}""", "is not a settings record", 1f, 0f)]
     public void A_bad_stored_value_falls_back_to_the_default_with_one_warning_naming_the_key_and_the_value(
         string stored, string named, float volume, float filter)
     {
@@ -100,6 +107,7 @@ public sealed class SettingsStoreTests
     [InlineData("""{"FullScreen":false,"Width":640,"Height":1000}""", """{"soundVolume":0.5,"muted":false,"colorFilter":0,"fullScreen":true}""", false, 640, 1000, 0)]
     [InlineData("not json", """{"soundVolume":0.5,"muted":false,"colorFilter":0,"fullScreen":true}""", true, 0, 0, 1)]
     [InlineData("""{"FullScreen":false,"Width":0,"Height":900}""", null, false, 0, 0, 1)]
+    [InlineData("""{"FullScreen":true,"W\ud800idth":700,"Height":900}""", null, false, 0, 0, 1)]
     [InlineData(null, null, false, 0, 0, 0)]
     public void The_earlier_window_record_wins_once_and_goes_with_the_next_save(
         string? window, string? settings, bool fullScreen, int width, int height, int warnings)
