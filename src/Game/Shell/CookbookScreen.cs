@@ -5,13 +5,18 @@ using System.Numerics;
 /// The cookbook: every soup of the level list in playing order, the cooked ones with how often and how fast, the
 /// others as yet unknown; picking a cooked one cooks it again (<see cref="GameScene.CookAgain"/>), after which the
 /// loop goes on with the level the player was on. Opened from the start screen or the pause menu; Back returns there.
-/// The page is built with the scene and its figures are written when a soup is recorded (a level's start, a pause or
-/// the quit, frames that save anyway), so opening it makes nothing.
+/// It stands in the room right of the pot where it reads about as well there as centred on the screen (the column of
+/// a wide screen); elsewhere it takes the middle of the screen over the dimmed scene. The page is built with the scene
+/// and its figures are written when a soup is recorded (a level's start, a pause or the quit, frames that save
+/// anyway), so opening it makes nothing.
 /// </summary>
 public class CookbookScreen : Behaviour
 {
     private const int SortingOrder = 95;
     private const float RowHeight = 64f;
+
+    // How much smaller than centred the cookbook may draw beside the pot.
+    private const float BesideShare = 0.85f;
 
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private GameScene? _gameScene;
@@ -71,7 +76,11 @@ public class CookbookScreen : Behaviour
     private void Build(int count)
     {
         var stack = GetComponent<MenuStack>() ?? sceneObject.AddComponent<MenuStack>();
-        _page = new MenuPage(stack, "CookbookCanvas", "Cookbook", SortingOrder, OverlayWidgets.Dim, panelWidth: 440f, rowHeight: RowHeight) { onBack = Close };
+        _page = new MenuPage(stack, "CookbookCanvas", "Cookbook", SortingOrder, OverlayWidgets.Dim, panelWidth: 440f, rowHeight: RowHeight)
+        {
+            onBack = Close,
+            place = Place,
+        };
         for (int i = 0; i < count; i++)
         {
             int position = i;
@@ -89,6 +98,20 @@ public class CookbookScreen : Behaviour
         }
 
         (BackButton, _, _) = _page.AddButton("Back", "Back", Close, primary: true);
+    }
+
+    private static MenuPlacement Place(MenuPage page)
+    {
+        float width = Screen.width, height = Screen.height;
+        float design = MenuPlacement.DesignScale(width, height);
+        float text = GameSettings.Current.TextScale.Value;
+        var centred = MenuPlacement.Fit(MenuPlacement.Screen(width, height), page.Size, design, text);
+        if (page.Stack.Layout is not { } game) return centred;
+        float m = MenuPlacement.Margin * design;
+        var column = game.layout.RightColumn(game.potFootprint);
+        column = new Rect(column.x, m, column.width, MathF.Max(1f, height - 2f * m));
+        var beside = MenuPlacement.Fit(column, page.Size, design, text);
+        return beside.ReadsAsWellAs(centred, BesideShare) ? beside : centred;
     }
 
     private void Fill(GameRule rule, Cookbook? cookbook)

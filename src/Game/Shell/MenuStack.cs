@@ -4,11 +4,13 @@ using Hobbinet.Scripts.Views.Ui;
 /// The menu pages showing, the last shown on top. Each frame it hands the menu keys (<see cref="MenuInput"/>) to the
 /// top page only, and while any page shows the stroke input is off, so nothing a player does in a menu stirs the soup.
 /// A page shown this frame gets its keys from the next frame on, so the key that opened it does not also work it.
+/// The mouse wheel scrolls the top page's rows where they scroll.
 /// </summary>
 public sealed class MenuStack : Behaviour
 {
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private ScreenInputPoller? _input;
+    private GameLayout? _layout;
 #pragma warning restore CS0649, IDE0044
 
     private readonly List<MenuPage> _pages = [];
@@ -16,6 +18,9 @@ public sealed class MenuStack : Behaviour
     private int _handledFrame = -1;
 
     public bool IsEmpty => _pages.Count == 0;
+
+    /// <summary>The game's layout, which places the pot the menus keep in sight; null in a scene without one.</summary>
+    public GameLayout? Layout => _layout;
 
     /// <summary>Whether a page took a menu key this frame (so a key that closed a menu does not open another).</summary>
     public bool HandledThisFrame => _handledFrame == GameTime.FrameCount;
@@ -41,6 +46,8 @@ public sealed class MenuStack : Behaviour
     protected override void Update()
     {
         if (_pages.Count == 0 || _pushedFrame == GameTime.FrameCount) return;
+        float wheel = Input.mouseScrollDelta;
+        if (wheel != 0f) _pages[^1].ScrollBy(wheel > 0f ? -1 : +1);
         var command = MenuInput.Read();
         if (command == MenuCommand.None) return;
         _handledFrame = GameTime.FrameCount;

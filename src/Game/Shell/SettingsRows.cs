@@ -84,7 +84,8 @@ public sealed class SettingsRows
         var knob = OverlayWidgets.Fill(fill, "Knob");
         knob.anchorMin = knob.anchorMax = new Vector2(1f, 0.5f);
         knob.sizeDelta = new Vector2(14f, 34f);
-        OverlayWidgets.Image(knob, OverlayWidgets.Cream, raycastTarget: false);
+        // The knob stands half past the track at either end: pressing it anywhere reaches the slider it belongs to.
+        OverlayWidgets.Image(knob, OverlayWidgets.Cream, raycastTarget: true);
 
         var slider = track.sceneObject.AddComponent<VolumeSlider>();
         slider.fill = fill;

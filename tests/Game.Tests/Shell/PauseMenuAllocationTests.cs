@@ -44,6 +44,25 @@ public sealed class PauseMenuAllocationTests
         });
     }
 
+    // A landscape screen at the largest text: the start screen beside the pot, the settings over it scrolled by the wheel's rows.
+    [Fact]
+    public void Frames_of_a_menu_whose_rows_scroll_over_the_start_screen_allocate_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var s = new PauseScene(new LaunchOptions { showStartScreen = true }, () => GameSettings.Current.TextScale.Choose(2f), width: 1920, height: 1080);
+            s.Run.Step(60);
+            s.Press("Down,Down,Return,Down,Down,Down,Down");
+            Assert.True(s.Menu.IsOpen);
+            Assert.True(s.Menu.Page.Placement.Scrolls);
+
+            long allocated = SteadyAllocations.Measure(() => s.Run.Step());
+
+            Assert.True(SceneObject.FindFirstObjectByType<StartScreen>()!.IsShown);
+            Assert.Equal(0, allocated);
+        });
+    }
+
     // A transition runs once per scene: each round is a new scene, and the least of three rounds leaves out what the
     // runtime does once per process (code made ready, a type set up). Settings are saved only when the menu closes.
     [Theory]
@@ -76,6 +95,34 @@ public sealed class PauseMenuAllocationTests
                 foreach (var step in taken) step();
                 s.Run.Step(3);
                 least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+            }
+
+            Assert.Equal(0, least);
+        });
+    }
+
+    // At the largest text in a landscape window the settings' rows scroll: by the focus, and by the arrow's clicks.
+    [Fact]
+    public void The_first_time_the_rows_of_a_menu_scroll_it_allocates_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            long least = long.MaxValue;
+            for (int round = 0; round < 3 && least > 0; round++)
+            {
+                using var s = new PauseScene(new LaunchOptions { showStartScreen = true }, () => GameSettings.Current.TextScale.Choose(2f), width: 1920, height: 1080);
+                s.Run.Step(60);
+                foreach (var step in Steps(s, "Down,Down,Return")) step();
+                Assert.True(s.Menu.Page.Placement.Scrolls);
+                var arrow = s.Menu.Page.Panel.Find("MoreBelow")!.sceneObject.GetComponent<Button>()!;
+                var taken = Steps(s, "Down,Down,Down,Down,Down,Up,Up,Up,Up,Up");
+                taken.Add(() => s.Click(arrow));
+                s.Run.Logs.Clear();
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var step in taken) step();
+                s.Run.Step(3);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+                Assert.False(s.Menu.Page.IsInView((RectTransform)s.Menu.ResumeButton!.transform)); // the arrow scrolled the first row away
             }
 
             Assert.Equal(0, least);
