@@ -8,7 +8,7 @@ namespace Stockpot.Benchmarks.Game;
 /// </summary>
 internal sealed unsafe class NativeWaveState : IDisposable
 {
-    private readonly WaterSurface.Job _snapshot;
+    private readonly WaveJob _snapshot;
     private readonly int _cells;
     private int _stepsSinceRestore;
     private NativeWaveStep.Settings* _settings;
@@ -16,7 +16,7 @@ internal sealed unsafe class NativeWaveState : IDisposable
     private readonly int* _o;
     private float* _v, _h, _outV, _outH;
 
-    public NativeWaveState(WaterSurface.Job job)
+    public NativeWaveState(WaveJob job)
     {
         _snapshot = job;
         _cells = job.width * job.depth;
@@ -36,11 +36,11 @@ internal sealed unsafe class NativeWaveState : IDisposable
 
     public Span<float> H => new(_h, _cells);
 
-    public void Load(in WaterSurface.Job job)
+    public void Load(in WaveJob job)
     {
-        job.v.AsSpan(0, _cells).CopyTo(new Span<float>(_v, _cells));
-        job.h.AsSpan(0, _cells).CopyTo(new Span<float>(_h, _cells));
-        MemoryMarshal.Cast<WaterSurface.ObjectType, int>(job.o.AsSpan(0, _cells)).CopyTo(new Span<int>(_o, _cells));
+        job.velocities.AsSpan(0, _cells).CopyTo(new Span<float>(_v, _cells));
+        job.heights.AsSpan(0, _cells).CopyTo(new Span<float>(_h, _cells));
+        MemoryMarshal.Cast<WaveCell, int>(job.cells.AsSpan(0, _cells)).CopyTo(new Span<int>(_o, _cells));
     }
 
     public void Step()

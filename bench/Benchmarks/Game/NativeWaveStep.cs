@@ -27,7 +27,7 @@ internal static unsafe partial class NativeWaveStep
     /// <summary>Whether the library was built and loads.</summary>
     public static bool IsAvailable { get; } = NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, "libwavestep.so"), out _);
 
-    public static Settings From(in WaterSurface.Job job) => new()
+    public static Settings From(in WaveJob job) => new()
     {
         Viscous = job.viscousResistance,
         Edge = job.edgeViscousResistance,

@@ -23,7 +23,7 @@ public class WaveColdCadenceBenchmarks
 {
     private readonly byte[] _evict = new byte[96 * 1024 * 1024];
     private WaveBench? _bench;
-    private WaterSurface.Job _job;
+    private WaveJob _job;
     private WaveSolver? _onWorkers;
     private NativeWaveState? _native;
 
@@ -72,8 +72,8 @@ public class WaveColdCadenceBenchmarks
     public float TouchInputs()
     {
         float sum = 0;
-        var v = _job.v;
-        var h = _job.h;
+        var v = _job.velocities;
+        var h = _job.heights;
         for (int i = 0; i < v.Length; i += 16) sum += v[i] + h[i];
         return sum;
     }

@@ -11,7 +11,7 @@ namespace Stockpot.Benchmarks.Game;
 public class WaveLimitBenchmarks
 {
     private WaveBench? _bench;
-    private WaterSurface.Job _job;
+    private WaveJob _job;
     private WaveSolver? _singleThread;
     private WaveSolver? _workers;
     private NativeWaveState? _native;
@@ -65,8 +65,8 @@ public class WaveLimitBenchmarks
             for (int col = 1; col < w - 1; col++)
             {
                 int i = row * w + col;
-                if (BitConverter.SingleToInt32Bits(_job.resultH[i]) != BitConverter.SingleToInt32Bits(_native.H[i])
-                    || BitConverter.SingleToInt32Bits(_job.resultV[i]) != BitConverter.SingleToInt32Bits(_native.V[i]))
+                if (BitConverter.SingleToInt32Bits(_job.newHeights[i]) != BitConverter.SingleToInt32Bits(_native.H[i])
+                    || BitConverter.SingleToInt32Bits(_job.newVelocities[i]) != BitConverter.SingleToInt32Bits(_native.V[i]))
                 {
                     throw new InvalidOperationException($"the C step and the row kernel differ at cell ({col}, {row})");
                 }

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 
 /// <summary>
 /// The solver step for one whole row of the grid, vectorised across the row's inner cells. For every cell it gives
-/// the bits that <see cref="WaterSurface.Job.Execute"/> gives: the same float operations in the same order and
+/// the bits that <see cref="WaveJob.Execute"/> gives: the same float operations in the same order and
 /// association (no fused multiply-add), with branches turned into lane selects. Unlike the per-cell step it writes
 /// every cell of the row, storing the old value where the per-cell step writes nothing, so the result arrays need
 /// no prefill.
@@ -19,11 +19,11 @@ internal static class WaveRowKernel
     internal const int MaxCells = 1 << 24;
 
     /// <summary>
-    /// Steps row <paramref name="row"/>. <paramref name="columnDamping"/> holds <see cref="WaterSurface.Job.Damping"/>
+    /// Steps row <paramref name="row"/>. <paramref name="columnDamping"/> holds <see cref="WaveJob.Damping"/>
     /// of each column for the rows outside the near and far margins; <paramref name="plan"/> is the job's mask cut
     /// into spans (<see cref="WaveRowPlan.Fits"/>).
     /// </summary>
-    public static void StepRow(in WaterSurface.Job job, int row, float[] columnDamping, WaveRowPlan plan)
+    public static void StepRow(in WaveJob job, int row, float[] columnDamping, WaveRowPlan plan)
     {
         int width = job.width;
         int start = row * width;
@@ -41,10 +41,10 @@ internal static class WaveRowKernel
 
     /// <summary>The per-cell step with the old values stored first, as the prefilled result arrays would hold them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StepCell(in WaterSurface.Job job, int index)
+    private static void StepCell(in WaveJob job, int index)
     {
-        job.resultV[index] = job.v[index];
-        job.resultH[index] = job.h[index];
+        job.newVelocities[index] = job.velocities[index];
+        job.newHeights[index] = job.heights[index];
         job.Execute(index);
     }
 
@@ -53,12 +53,12 @@ internal static class WaveRowKernel
     /// values, so only pinned and free cells need the step.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StepBorderCell(in WaterSurface.Job job, int index)
+    private static void StepBorderCell(in WaveJob job, int index)
     {
-        job.resultV[index] = job.v[index];
-        job.resultH[index] = job.h[index];
-        var type = job.o[index];
-        if (type == WaterSurface.ObjectType.Fixed || type == WaterSurface.ObjectType.Free) job.Execute(index);
+        job.newVelocities[index] = job.velocities[index];
+        job.newHeights[index] = job.heights[index];
+        var type = job.cells[index];
+        if (type == WaveCell.Pinned || type == WaveCell.Free) job.Execute(index);
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ internal static class WaveRowKernel
     /// back (or, for a span narrower than a vector, spills into the next span); the cells it steps twice get the same
     /// inputs both times, so the same bits.
     /// </summary>
-    private static void StepInnerSpans(in WaterSurface.Job job, int row, float[] columnDamping, WaveRowPlan plan, int start)
+    private static void StepInnerSpans(in WaveJob job, int row, float[] columnDamping, WaveRowPlan plan, int start)
     {
         var constants = new StepConstants(in job, row);
         int lanes = Vector<float>.Count;
@@ -79,8 +79,8 @@ internal static class WaveRowKernel
             switch (plan.Kind(span))
             {
                 case WaveRowPlan.SpanKind.Copy:
-                    job.v.AsSpan(start + from, to - from).CopyTo(job.resultV.AsSpan(start + from));
-                    job.h.AsSpan(start + from, to - from).CopyTo(job.resultH.AsSpan(start + from));
+                    job.velocities.AsSpan(start + from, to - from).CopyTo(job.newVelocities.AsSpan(start + from));
+                    job.heights.AsSpan(start + from, to - from).CopyTo(job.newHeights.AsSpan(start + from));
                     break;
                 case WaveRowPlan.SpanKind.Open:
                     if (constants.MarginRow) StepOpen<RowDamping>(in job, in constants, columnDamping, start, from, to - lanes);
@@ -94,7 +94,7 @@ internal static class WaveRowKernel
     }
 
     /// <summary>Open cells from column <paramref name="from"/>, in whole vectors, the last one starting at <paramref name="last"/>.</summary>
-    private static void StepOpen<TDamping>(in WaterSurface.Job job, in StepConstants k, float[] columnDamping, int start, int from, int last)
+    private static void StepOpen<TDamping>(in WaveJob job, in StepConstants k, float[] columnDamping, int start, int from, int last)
         where TDamping : struct, IDampingSource
     {
         int width = job.width;
@@ -126,7 +126,7 @@ internal static class WaveRowKernel
     /// pinned cells keep never reach the arithmetic, where they would run as slow subnormals), then the pinned and
     /// free rules by select.
     /// </summary>
-    private static void StepMixed(in WaterSurface.Job job, in StepConstants k, float[] columnDamping, int start, int from, int last)
+    private static void StepMixed(in WaveJob job, in StepConstants k, float[] columnDamping, int start, int from, int last)
     {
         int width = job.width;
         var a = new JobArrays(in job);
@@ -136,8 +136,8 @@ internal static class WaveRowKernel
         ref float outV = ref a.OutV;
         ref float outH = ref a.OutH;
         ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
-        var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
-        var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
+        var fixedType = new Vector<int>((int)WaveCell.Pinned);
+        var freeType = new Vector<int>((int)WaveCell.Free);
         int lanes = Vector<float>.Count;
         for (int col = from; ; col += lanes)
         {
@@ -209,7 +209,7 @@ internal static class WaveRowKernel
     /// Columns 1 to width − 2 of the first or last row, in whole vectors like <see cref="StepMixed"/>. Open cells
     /// there are on the border and keep their values; free edges have no neighbour across the grid's edge.
     /// </summary>
-    private static void StepOuterRowCells(in WaterSurface.Job job, int row, int start)
+    private static void StepOuterRowCells(in WaveJob job, int row, int start)
     {
         int width = job.width;
         var a = new JobArrays(in job);
@@ -220,8 +220,8 @@ internal static class WaveRowKernel
         ref float outH = ref a.OutH;
         bool hasUp = row > 0;
         bool hasDown = row < job.depth - 1;
-        var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
-        var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
+        var fixedType = new Vector<int>((int)WaveCell.Pinned);
+        var freeType = new Vector<int>((int)WaveCell.Free);
 
         int lanes = Vector<float>.Count;
         int last = width - 1 - lanes;
@@ -278,7 +278,7 @@ internal static class WaveRowKernel
         public readonly Vector<uint> SignBit;
         public readonly bool MarginRow;
 
-        public StepConstants(in WaterSurface.Job job, int row)
+        public StepConstants(in WaveJob job, int row)
         {
             float c = job.waveVelocity / job.gridSpacing;
             C2 = new Vector<float>(c * c);
@@ -290,7 +290,7 @@ internal static class WaveRowKernel
             Two = new Vector<float>(2f);
             Three = new Vector<float>(3f);
             Fifty = new Vector<float>(50f);
-            Flush = new Vector<float>(WaterSurface.Job.FlushThreshold);
+            Flush = new Vector<float>(WaveJob.FlushThreshold);
             SignBit = new Vector<uint>(0x8000_0000u);
         }
     }
@@ -322,13 +322,13 @@ internal static class WaveRowKernel
         public readonly ref float OutV;
         public readonly ref float OutH;
 
-        public JobArrays(in WaterSurface.Job job)
+        public JobArrays(in WaveJob job)
         {
-            H = ref MemoryMarshal.GetArrayDataReference(job.h);
-            V = ref MemoryMarshal.GetArrayDataReference(job.v);
-            O = ref Unsafe.As<WaterSurface.ObjectType, int>(ref MemoryMarshal.GetArrayDataReference(job.o));
-            OutV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
-            OutH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+            H = ref MemoryMarshal.GetArrayDataReference(job.heights);
+            V = ref MemoryMarshal.GetArrayDataReference(job.velocities);
+            O = ref Unsafe.As<WaveCell, int>(ref MemoryMarshal.GetArrayDataReference(job.cells));
+            OutV = ref MemoryMarshal.GetArrayDataReference(job.newVelocities);
+            OutH = ref MemoryMarshal.GetArrayDataReference(job.newHeights);
         }
     }
 }

@@ -23,7 +23,7 @@ internal sealed class WaveRowPlan
     private readonly int[] _spanEnd;
     private readonly SpanKind[] _spanKind;
 
-    private WaveRowPlan(WaterSurface.ObjectType[] mask, int width, int depth, int[] rowFirstSpan, int[] start, int[] end, SpanKind[] kind)
+    private WaveRowPlan(WaveCell[] mask, int width, int depth, int[] rowFirstSpan, int[] start, int[] end, SpanKind[] kind)
     {
         Mask = mask;
         Width = width;
@@ -35,14 +35,14 @@ internal sealed class WaveRowPlan
     }
 
     /// <summary>The mask this plan was cut from (compared by reference to tell whether a plan still fits a job).</summary>
-    public WaterSurface.ObjectType[] Mask { get; }
+    public WaveCell[] Mask { get; }
 
     public int Width { get; }
 
     public int Depth { get; }
 
     /// <summary>Whether this plan was made for the mask and size of <paramref name="job"/>.</summary>
-    public bool Fits(in WaterSurface.Job job) => ReferenceEquals(job.o, Mask) && job.width == Width && job.depth == Depth;
+    public bool Fits(in WaveJob job) => ReferenceEquals(job.cells, Mask) && job.width == Width && job.depth == Depth;
 
     /// <summary>The spans of <paramref name="row"/> as indices into <see cref="Start"/>, <see cref="End"/> and <see cref="Kind"/>.</summary>
     public (int First, int End) SpansOf(int row) => (_rowFirstSpan[row], _rowFirstSpan[row + 1]);
@@ -59,7 +59,7 @@ internal sealed class WaveRowPlan
     /// Cuts <paramref name="mask"/> (width × depth cells) into spans. An open run becomes an open span when it holds
     /// at least <paramref name="minOpenRun"/> cells (a whole vector), else it joins the mixed span around it.
     /// </summary>
-    public static WaveRowPlan Build(WaterSurface.ObjectType[] mask, int width, int depth, int minOpenRun)
+    public static WaveRowPlan Build(WaveCell[] mask, int width, int depth, int minOpenRun)
     {
         var rowFirst = new int[depth + 1];
         var starts = new List<int>();
@@ -76,7 +76,7 @@ internal sealed class WaveRowPlan
         return new WaveRowPlan(mask, width, depth, rowFirst, [.. starts], [.. ends], [.. kinds]);
     }
 
-    private static void AddRowSpans(WaterSurface.ObjectType[] mask, int width, int row, int minOpenRun, List<int> starts, List<int> ends, List<SpanKind> kinds)
+    private static void AddRowSpans(WaveCell[] mask, int width, int row, int minOpenRun, List<int> starts, List<int> ends, List<SpanKind> kinds)
     {
         int rowStart = row * width;
         int col = 1;
@@ -107,13 +107,13 @@ internal sealed class WaveRowPlan
     }
 
     /// <summary>The cheapest correct step of an inner cell: open, a far free cell (copied), or one that needs selects.</summary>
-    private static SpanKind Classify(WaterSurface.ObjectType[] mask, int width, int index)
+    private static SpanKind Classify(WaveCell[] mask, int width, int index)
     {
         var type = mask[index];
-        if (type == WaterSurface.ObjectType.None) return SpanKind.Open;
-        if (type != WaterSurface.ObjectType.Free) return SpanKind.Mixed;
-        bool openNeighbour = mask[index - 1] == WaterSurface.ObjectType.None || mask[index + 1] == WaterSurface.ObjectType.None
-            || mask[index - width] == WaterSurface.ObjectType.None || mask[index + width] == WaterSurface.ObjectType.None;
+        if (type == WaveCell.Open) return SpanKind.Open;
+        if (type != WaveCell.Free) return SpanKind.Mixed;
+        bool openNeighbour = mask[index - 1] == WaveCell.Open || mask[index + 1] == WaveCell.Open
+            || mask[index - width] == WaveCell.Open || mask[index + width] == WaveCell.Open;
         return openNeighbour ? SpanKind.Mixed : SpanKind.Copy;
     }
 }

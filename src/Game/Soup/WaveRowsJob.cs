@@ -1,9 +1,9 @@
 /// <summary>The solver step over a range of rows, run by <see cref="ParallelFor.RunRanges{TJob}"/>.</summary>
 internal struct WaveRowsJob : IJobParallelForRange
 {
-    public WaterSurface.Job step;
+    public WaveJob step;
 
-    /// <summary><see cref="WaterSurface.Job.Damping"/> of each column for the rows outside the near and far margins.</summary>
+    /// <summary><see cref="WaveJob.Damping"/> of each column for the rows outside the near and far margins.</summary>
     public float[] columnDamping;
 
     /// <summary>The step's mask cut into spans.</summary>

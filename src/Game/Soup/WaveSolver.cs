@@ -30,7 +30,7 @@ internal sealed class WaveSolver
     /// <summary>
     /// Writes the step of <paramref name="job"/> into its result arrays, which must differ from its input arrays.
     /// </summary>
-    public void Step(in WaterSurface.Job job)
+    public void Step(in WaveJob job)
     {
         int cells = job.width * job.depth;
         if (cells <= 0) return;
@@ -41,7 +41,7 @@ internal sealed class WaveSolver
         }
 
         FillColumnDamping(in job);
-        if (_plan is null || !_plan.Fits(in job)) _plan = WaveRowPlan.Build(job.o, job.width, job.depth, minOpenRun: Vector<float>.Count);
+        if (_plan is null || !_plan.Fits(in job)) _plan = WaveRowPlan.Build(job.cells, job.width, job.depth, minOpenRun: Vector<float>.Count);
         var rows = new WaveRowsJob { step = job, columnDamping = _columnDamping, plan = _plan };
         if (cells < ParallelCellCount) rows.Execute(0, job.depth);
         else ParallelFor.RunRanges(ref rows, job.depth, RowsPerBatch, minParallelCount: 1);
@@ -51,7 +51,7 @@ internal sealed class WaveSolver
     /// Cuts the span plan of <paramref name="mask"/> and sizes the per-column damping now, at set-up, so that the
     /// first step allocates nothing; a step with another mask or size cuts its own plan as before.
     /// </summary>
-    public void PlanMask(WaterSurface.ObjectType[] mask, int width, int depth)
+    public void PlanMask(WaveCell[] mask, int width, int depth)
     {
         _plan = null;
         if (width <= 0 || depth <= 0 || (long)width * depth > WaveRowKernel.MaxCells) return;
@@ -63,15 +63,15 @@ internal sealed class WaveSolver
     public void ForgetMask() => _plan = null;
 
     /// <summary>The per-cell reference step on the calling thread: results prefilled with the old state, then every cell.</summary>
-    internal static void StepByCell(in WaterSurface.Job job)
+    internal static void StepByCell(in WaveJob job)
     {
         int cells = job.width * job.depth;
-        Array.Copy(job.v, job.resultV, cells);
-        Array.Copy(job.h, job.resultH, cells);
+        Array.Copy(job.velocities, job.newVelocities, cells);
+        Array.Copy(job.heights, job.newHeights, cells);
         for (int i = 0; i < cells; i++) job.Execute(i);
     }
 
-    private void FillColumnDamping(in WaterSurface.Job job)
+    private void FillColumnDamping(in WaveJob job)
     {
         if (_columnDamping.Length < job.width) _columnDamping = new float[job.width];
         // Rows outside the near and far margins damp by column only; when such rows exist the middle row is one.

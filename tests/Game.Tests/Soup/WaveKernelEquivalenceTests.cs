@@ -90,9 +90,9 @@ public class WaveKernelEquivalenceTests
             {
                 for (int col = 0; col < width;)
                 {
-                    var type = (WaterSurface.ObjectType)random.Below(3);
+                    var type = (WaveCell)random.Below(3);
                     int run = 1 + random.Below(2 * lanes + 1);
-                    for (int k = 0; k < run && col < width; k++, col++) reference.o[row * width + col] = type;
+                    for (int k = 0; k < run && col < width; k++, col++) reference.cells[row * width + col] = type;
                 }
             }
 
@@ -116,7 +116,7 @@ public class WaveKernelEquivalenceTests
         solver.Step(in rows);
         AssertSameBits(second, rows, "a new mask array");
 
-        Array.Reverse(rows.o);
+        Array.Reverse(rows.cells);
         var rewritten = WaveStates.Clone(in rows);
         solver.ForgetMask();
         solver.Step(in rows);
@@ -124,15 +124,15 @@ public class WaveKernelEquivalenceTests
         AssertSameBits(rewritten, rows, "a mask rewritten in place");
     }
 
-    private static WaterSurface.Job Swapped(WaterSurface.Job job) =>
-        job with { v = job.resultV, h = job.resultH, resultV = job.v, resultH = job.h };
+    private static WaveJob Swapped(WaveJob job) =>
+        job with { velocities = job.newVelocities, heights = job.newHeights, newVelocities = job.velocities, newHeights = job.heights };
 
-    private static void AssertSameBits(WaterSurface.Job expected, WaterSurface.Job actual, string what)
+    private static void AssertSameBits(WaveJob expected, WaveJob actual, string what)
     {
         int cells = expected.width * expected.depth;
-        int v = WaveStates.FirstDifference(expected.resultV, actual.resultV, cells);
-        Assert.True(v < 0, $"{what}: velocity of cell {v} is {(v < 0 ? 0 : actual.resultV[v]):R}, reference {(v < 0 ? 0 : expected.resultV[v]):R}");
-        int h = WaveStates.FirstDifference(expected.resultH, actual.resultH, cells);
-        Assert.True(h < 0, $"{what}: height of cell {h} is {(h < 0 ? 0 : actual.resultH[h]):R}, reference {(h < 0 ? 0 : expected.resultH[h]):R}");
+        int v = WaveStates.FirstDifference(expected.newVelocities, actual.newVelocities, cells);
+        Assert.True(v < 0, $"{what}: velocity of cell {v} is {(v < 0 ? 0 : actual.newVelocities[v]):R}, reference {(v < 0 ? 0 : expected.newVelocities[v]):R}");
+        int h = WaveStates.FirstDifference(expected.newHeights, actual.newHeights, cells);
+        Assert.True(h < 0, $"{what}: height of cell {h} is {(h < 0 ? 0 : actual.newHeights[h]):R}, reference {(h < 0 ? 0 : expected.newHeights[h]):R}");
     }
 }
