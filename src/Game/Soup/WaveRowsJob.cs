@@ -6,11 +6,11 @@ internal struct WaveRowsJob : IJobParallelForRange
     /// <summary><see cref="WaveJob.Damping"/> of each column for the rows outside the near and far margins.</summary>
     public float[] columnDamping;
 
-    /// <summary>The step's mask cut into spans.</summary>
+    /// <summary>The step's mask cut into runs.</summary>
     public WaveRowPlan plan;
 
-    public readonly void Execute(int start, int end)
-    {
-        for (int row = start; row < end; row++) WaveRowKernel.StepRow(in step, row, columnDamping, plan);
-    }
+    /// <summary>The vector width the open runs are stepped with.</summary>
+    public WaveVectorWidth width;
+
+    public readonly void Execute(int start, int end) => WaveRowKernel.StepRows(in step, start, end, columnDamping, plan, width);
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>
 /// Runs one solver step over the whole grid with <see cref="WaveRowKernel"/>, in blocks of rows on the engine's
 /// job workers. Small grids step on the calling thread: their step takes a few microseconds, less than handing
@@ -27,6 +25,9 @@ internal sealed class WaveSolver
     /// <summary>Grids of at least this many cells are spread over the job workers.</summary>
     internal int ParallelCellCount { get; set; } = DefaultParallelCellCount;
 
+    /// <summary>The vector width of the open runs: the widest the hardware accelerates, unless a test picks another.</summary>
+    internal WaveVectorWidth Width { get; init; } = WaveVectorWidths.Best;
+
     /// <summary>
     /// Writes the step of <paramref name="job"/> into its result arrays, which must differ from its input arrays.
     /// </summary>
@@ -41,8 +42,8 @@ internal sealed class WaveSolver
         }
 
         FillColumnDamping(in job);
-        if (_plan is null || !_plan.Fits(in job)) _plan = WaveRowPlan.Build(job.cells, job.width, job.depth, minOpenRun: Vector<float>.Count);
-        var rows = new WaveRowsJob { step = job, columnDamping = _columnDamping, plan = _plan };
+        if (_plan is null || !_plan.Fits(in job)) _plan = WaveRowPlan.Build(job.cells, job.width, job.depth);
+        var rows = new WaveRowsJob { step = job, columnDamping = _columnDamping, plan = _plan, width = Width };
         if (cells < ParallelCellCount) rows.Execute(0, job.depth);
         else ParallelFor.RunRanges(ref rows, job.depth, RowsPerBatch, minParallelCount: 1);
     }
@@ -55,7 +56,7 @@ internal sealed class WaveSolver
     {
         _plan = null;
         if (width <= 0 || depth <= 0 || (long)width * depth > WaveRowKernel.MaxCells) return;
-        _plan = WaveRowPlan.Build(mask, width, depth, minOpenRun: Vector<float>.Count);
+        _plan = WaveRowPlan.Build(mask, width, depth);
         if (_columnDamping.Length < width) _columnDamping = new float[width];
     }
 

@@ -22,6 +22,8 @@ public sealed class WaveKernelProperties
         (3, Gen.Const(WaveCell.Free)),
         (1, Gen.Const(WaveCell.Pinned)));
 
+    private static readonly Gen<WaveVectorWidth> Width = Gen.Int[0, WaveSteppers.AllWidths.Length - 1].Select(i => WaveSteppers.AllWidths[i]);
+
     private static readonly Gen<WaveJob> Job =
         from width in Gen.Int[2, 70]
         from depth in Gen.Int[1, 24]
@@ -39,21 +41,21 @@ public sealed class WaveKernelProperties
         select Build(width, depth, h, v, o, potRadius, viscous, edgeViscous, offsetWidth, offsetDepth, waveVelocity, gridSpacing, dt);
 
     [Fact]
-    public void The_row_kernel_gives_the_bits_of_the_reference_step_on_any_grid() =>
-        Job.Sample(job =>
+    public void The_row_kernel_gives_the_bits_of_the_reference_step_on_any_grid_at_any_width() =>
+        Job.Select(Width).Sample((job, width) =>
         {
             var rows = WaveStates.Clone(in job);
             Array.Fill(rows.newVelocities, float.NaN);
             Array.Fill(rows.newHeights, float.NaN);
             WaveSolver.StepByCell(in job);
-            new WaveSolver().Step(in rows);
+            new WaveSolver { Width = width }.Step(in rows);
 
             int cells = job.width * job.depth;
             int v = WaveStates.FirstDifference(job.newVelocities, rows.newVelocities, cells);
             int h = WaveStates.FirstDifference(job.newHeights, rows.newHeights, cells);
             Assert.True(v < 0, $"velocity of cell {v} is {(v < 0 ? 0 : rows.newVelocities[v]):R}, reference {(v < 0 ? 0 : job.newVelocities[v]):R}");
             Assert.True(h < 0, $"height of cell {h} is {(h < 0 ? 0 : rows.newHeights[h]):R}, reference {(h < 0 ? 0 : job.newHeights[h]):R}");
-        }, iter: 400, threads: 1, print: Describe);
+        }, iter: 400, threads: 1, print: t => $"{t.Item2}: {Describe(t.Item1)}");
 
     private static WaveJob Build(int width, int depth, float[] h, float[] v, WaveCell[] o, float potRadius,
         float viscous, float edgeViscous, int offsetWidth, int offsetDepth, float waveVelocity, float gridSpacing, float dt)

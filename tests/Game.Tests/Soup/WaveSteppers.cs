@@ -9,6 +9,21 @@ public enum WaveStepper
 
 internal static class WaveSteppers
 {
+    /// <summary>
+    /// Every vector width the row kernel can step with. A width the hardware does not accelerate still runs, in
+    /// software, with the same bits, so each is held to the reference on any machine.
+    /// </summary>
+    public static readonly WaveVectorWidth[] AllWidths = Enum.GetValues<WaveVectorWidth>();
+
+    /// <summary>Cells per vector of <paramref name="width"/>.</summary>
+    public static int Lanes(this WaveVectorWidth width) => width switch
+    {
+        WaveVectorWidth.Vector512 => 16,
+        WaveVectorWidth.Vector256 => 8,
+        WaveVectorWidth.Vector128 => 4,
+        _ => 1,
+    };
+
     /// <summary>Steps <paramref name="job"/> into its result arrays with the chosen implementation.</summary>
     public static void Step(this WaveStepper stepper, in WaveJob job)
     {
