@@ -13,8 +13,13 @@
 /// </remarks>
 internal sealed class WaveSolver
 {
-    /// <summary>Grids below this many cells step on the calling thread.</summary>
-    internal const int DefaultParallelCellCount = 16 * 1024;
+    /// <summary>
+    /// Grids below this many cells (256²) step on the calling thread. Measured one step at a time
+    /// (<c>WaveCrossoverBenchmarks</c>), the workers lose below it: 1.9–2.1 times the inline step at 96² and 128², even
+    /// at 181² back to back and twice it at the game's 20 ms cadence, where the workers must be woken; at 256² they
+    /// win back to back (0.8) and break even at the cadence, and from 512² they win both ways.
+    /// </summary>
+    internal const int DefaultParallelCellCount = 256 * 256;
 
     /// <summary>Rows per block handed to a worker (the job system may group blocks of a large grid).</summary>
     internal const int RowsPerBatch = 8;
