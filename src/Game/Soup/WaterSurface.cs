@@ -68,7 +68,7 @@ public partial class WaterSurface : Behaviour, IView
         _field = new HeightField(_w, _d, _offsetW, _offsetD, _gridSpacing);
         SetupMesh();
         BuildCellMask(staticObjects);
-        // The span plan is cut here, in the level's set-up frame, so the first step it is played allocates nothing.
+        // The row plan is cut here, in the level's set-up frame, so the first step it is played allocates nothing.
         _field.solver.PlanMask(_field.cellTypes, _field.width, _field.depth);
         CheckWaveStability(GameTime.FixedDeltaTime);
     }

@@ -6,7 +6,7 @@
 /// <remarks>
 /// Main thread only; the row blocks run on workers while <see cref="Step"/> waits. The kernel writes every cell of
 /// the result arrays, so they need no prefill. Steady-state steps allocate nothing: the per-column damping lives in
-/// a scratch array kept for the grid's width, and the mask's span plan is cut on the first step with a mask and
+/// a scratch array kept for the grid's width, and the mask's row plan is cut on the first step with a mask and
 /// kept while the steps bring the same mask array.
 /// NOTE: the plan is matched to the mask by reference, so a mask must not be changed in place once stepped;
 /// whoever rewrites one calls <see cref="ForgetMask"/>.
@@ -14,12 +14,13 @@
 internal sealed class WaveSolver
 {
     /// <summary>
-    /// Grids below this many cells (256²) step on the calling thread. Measured one step at a time
-    /// (<c>WaveCrossoverBenchmarks</c>), the workers lose below it: 1.9–2.1 times the inline step at 96² and 128², even
-    /// at 181² back to back and twice it at the game's 20 ms cadence, where the workers must be woken; at 256² they
-    /// win back to back (0.8) and break even at the cadence, and from 512² they win both ways.
+    /// Grids below this many cells (432²) step on the calling thread: the break-even at the game's cadence, one step
+    /// every 20 ms, when the workers have gone to sleep and must be woken. Measured one step at a time
+    /// (<c>WaveCrossoverBenchmarks</c>, median times of the workers over the inline step): 2.0–2.6 at 96² and 128²,
+    /// 1.0–2.3 from 181² to 362², 0.87–1.12 at 431², 0.78–0.87 at 512². Back to back, as in a physics catch-up, the
+    /// workers win from 256² (0.66–0.82), but the game steps at the cadence.
     /// </summary>
-    internal const int DefaultParallelCellCount = 256 * 256;
+    internal const int DefaultParallelCellCount = 432 * 432;
 
     /// <summary>Rows per block handed to a worker (the job system may group blocks of a large grid).</summary>
     internal const int RowsPerBatch = 8;
@@ -54,7 +55,7 @@ internal sealed class WaveSolver
     }
 
     /// <summary>
-    /// Cuts the span plan of <paramref name="mask"/> and sizes the per-column damping now, at set-up, so that the
+    /// Cuts the row plan of <paramref name="mask"/> and sizes the per-column damping now, at set-up, so that the
     /// first step allocates nothing; a step with another mask or size cuts its own plan as before.
     /// </summary>
     public void PlanMask(WaveCell[] mask, int width, int depth)
@@ -65,7 +66,7 @@ internal sealed class WaveSolver
         if (_columnDamping.Length < width) _columnDamping = new float[width];
     }
 
-    /// <summary>Drops the span plan, so the next step cuts the mask anew (after a mask was rewritten in place).</summary>
+    /// <summary>Drops the row plan, so the next step cuts the mask anew (after a mask was rewritten in place).</summary>
     public void ForgetMask() => _plan = null;
 
     /// <summary>The per-cell reference step on the calling thread: results prefilled with the old state, then every cell.</summary>
