@@ -4,8 +4,8 @@ namespace Stockpot.Analytics.Local;
 
 /// <summary>
 /// Keeps the frame times of the level being played (unscaled, so a slowed game still shows real stutter) in a
-/// preallocated buffer, and at the level's end turns them into one "frame_times" event: frames, p50, p95, p99 and
-/// the longest, in milliseconds. Past <see cref="Capacity"/> frames it keeps every other sample, so a long level
+/// preallocated buffer, and at the level's end turns them into one "frame_times" event: the level's index (as the
+/// kit's level events give it), frames, p50, p95, p99 and the longest, in milliseconds. Past <see cref="Capacity"/> frames it keeps every other sample, so a long level
 /// still covers its whole length. Main thread.
 /// </summary>
 public sealed class FrameTimeSampler
@@ -35,7 +35,7 @@ public sealed class FrameTimeSampler
     }
 
     /// <summary>The level's figures (null when it ran no frame), and a fresh start for the next level.</summary>
-    public KitAnalytics.Param[]? TakeEventParameters()
+    public KitAnalytics.Param[]? TakeEventParameters(long levelIndex)
     {
         if (_count == 0) return null;
         // Sorted in place: the samples are not needed after this, and a copy would be a level's worth of garbage.
@@ -43,6 +43,7 @@ public sealed class FrameTimeSampler
         sorted.Sort();
         var parameters = new KitAnalytics.Param[]
         {
+            new("level_index", levelIndex),
             new("frames", _frames),
             new("p50_ms", Milliseconds(sorted, 0.50)),
             new("p95_ms", Milliseconds(sorted, 0.95)),

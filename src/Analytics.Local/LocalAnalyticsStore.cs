@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Threading.Channels;
 using Tovani.HyperCasual;
 using KitAnalytics = Tovani.HyperCasual.Analytics;
 
@@ -8,25 +7,29 @@ namespace Stockpot.Analytics.Local;
 /// <summary>
 /// The game's second analytics service: a SQLite database, <see cref="FileName"/> in the data folder, on the
 /// player's device. It opens the database on its own writer thread (<see cref="Initializing"/> meanwhile, then
-/// <see cref="Ready"/>); <see cref="SendEvent"/> copies the event into a preallocated slot and hands it to the writer
-/// through a bounded channel, so a frame never waits on the disk and allocates nothing per event. When the writer
-/// falls a whole channel behind, further events are dropped and counted rather than waited for.
+/// <see cref="Ready"/>); <see cref="SendEvent"/> copies the event into a preallocated slot of a ring it shares with
+/// the writer (<see cref="SlotRing"/>), so a frame never waits on the disk, takes no lock and allocates nothing per
+/// event. When the writer falls a whole ring behind, further events are dropped and counted rather than waited for.
 /// Call <see cref="ManualUpdate"/> once per frame on the main thread (it passes on the writer's log lines) and
-/// <see cref="Dispose"/> at quit (it stores what is left and closes the session).
+/// <see cref="Dispose"/> at quit (it stores what is left and closes the session). What the database cannot take by
+/// then (another program kept it locked) waits in a pending-events file beside it, which the next start stores.
 /// </summary>
 public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
 {
     public const string FileName = "analytics.db";
 
-    /// <summary>Events the channel holds; past this many unwritten the frame drops events instead of waiting.</summary>
+    /// <summary>Events the ring holds; past this many unwritten the frame drops events instead of waiting.</summary>
     public const int DefaultCapacity = 4096;
+
+    /// <summary>Seconds one attempt waits for another program's lock on the file before it fails and is tried again later.</summary>
+    public const int LockWaitSeconds = StoreWriter.LockWaitSeconds;
 
     private const int StateOpening = 0;
     private const int StateOpen = 1;
     private const int StateClosed = 2;
+    private const int StateKeeping = 3;
 
-    private readonly Channel<EventSlot> _pending;
-    private readonly Channel<EventSlot> _free;
+    private readonly SlotRing _ring;
     private readonly ManualResetEventSlim _hurry = new(false);
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> _log = new();
     private readonly StoreWriter _writer;
@@ -34,27 +37,32 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     private readonly TimeProvider _clock;
     private int _state;
     private long _sequence;
-    private long _handedOver;
     private long _dropped;
     private bool _disposed;
 
     /// <summary>Starts opening <see cref="FileName"/> in <paramref name="dataDirectory"/> on the writer thread; returns at once.</summary>
-    public LocalAnalyticsStore(string dataDirectory, string appVersion, TimeProvider? clock = null, int capacity = DefaultCapacity)
+    public LocalAnalyticsStore(string dataDirectory, SessionInfo session, TimeProvider? clock = null, int capacity = DefaultCapacity)
     {
         _clock = clock ?? TimeProvider.System;
         DatabasePath = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
         SessionId = Guid.NewGuid().ToString("N");
-        var options = new BoundedChannelOptions(capacity) { SingleReader = true, SingleWriter = true, FullMode = BoundedChannelFullMode.Wait };
-        _pending = Channel.CreateBounded<EventSlot>(options);
-        _free = Channel.CreateBounded<EventSlot>(options);
-        // Every slot passes once through the hand-over channel, so its buffer has grown to full size before the first
-        // frame: later frames never allocate to grow it.
-        for (int i = 0; i < capacity; i++) _pending.Writer.TryWrite(new EventSlot());
-        while (_pending.Reader.TryRead(out var slot)) _free.Writer.TryWrite(slot);
-        _writer = new StoreWriter(DatabasePath, SessionId, appVersion, _clock, _pending.Reader, _free.Writer, _hurry, _log);
-        _writer.Accepting += ok => Volatile.Write(ref _state, ok ? StateOpen : StateClosed);
+        // Every slot is made now, with room for the usual parameters: later frames never allocate to grow one.
+        _ring = new SlotRing(capacity);
+        _writer = new StoreWriter(DatabasePath, SessionId, session, _clock, _ring, _hurry, _log, () => DroppedEvents);
+        _writer.Changed += mode => Volatile.Write(ref _state, mode switch
+        {
+            StoreWriter.Mode.Storing => StateOpen,
+            StoreWriter.Mode.Keeping => StateKeeping,
+            _ => StateClosed,
+        });
         _thread = new Thread(_writer.Run) { IsBackground = true, Name = "Analytics store writer" };
         _thread.Start();
+    }
+
+    /// <summary>A store for a session of <paramref name="appVersion"/> on this machine (no screen recorded, not a test run).</summary>
+    public LocalAnalyticsStore(string dataDirectory, string appVersion, TimeProvider? clock = null, int capacity = DefaultCapacity)
+        : this(dataDirectory, SessionInfo.For(appVersion), clock, capacity)
+    {
     }
 
     public string DatabasePath { get; }
@@ -62,44 +70,55 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
     /// <summary>This run's id; every event row carries it, and its event ids begin with it.</summary>
     public string SessionId { get; }
 
+    /// <summary>This installation's id (see <see cref="Local.InstallId"/>), once the writer has read or made it; empty before.</summary>
+    public string InstallId => _writer.InstallId;
+
+    /// <summary>True while the writer is still opening the file, also while it waits out another program's lock (until the quit).</summary>
     public bool Initializing => Volatile.Read(ref _state) == StateOpening;
 
-    public bool Ready => Volatile.Read(ref _state) == StateOpen && !_disposed;
+    /// <summary>True while events are taken: into the database, or (<see cref="KeepingForNextStart"/>) into the pending-events file.</summary>
+    public bool Ready => Volatile.Read(ref _state) is StateOpen or StateKeeping && !_disposed;
+
+    /// <summary>
+    /// True when the database stayed locked through <see cref="FinishOpening"/>: the events sent from then on, and the
+    /// session's row, are written to the pending-events file at <see cref="Dispose"/>, for the next start to store.
+    /// </summary>
+    public bool KeepingForNextStart => Volatile.Read(ref _state) == StateKeeping;
 
     /// <summary>Events dropped because the writer was a whole channel behind.</summary>
-    public long DroppedEvents => _dropped;
+    public long DroppedEvents => Volatile.Read(ref _dropped);
 
     /// <summary>Events and property sets handed to the writer and not yet committed.</summary>
-    public long Unwritten => _handedOver - _writer.Committed;
+    public long Unwritten => _ring.Unreleased;
 
     /// <summary>Copies the event for the writer. Main thread; allocates nothing once slots have grown to the widest event.</summary>
     public void SendEvent(ref KitAnalytics.Event data)
     {
         if (!Ready) return;
-        if (!_free.Reader.TryRead(out var slot))
+        if (_ring.TryClaim() is not { } slot)
         {
-            _dropped++;
+            Interlocked.Increment(ref _dropped);
             return;
         }
 
         slot.CopyEvent(in data, ++_sequence, _clock.GetUtcNow().ToUnixTimeMilliseconds());
-        HandOver(slot);
+        _ring.Publish();
     }
 
     /// <summary>Copies the pairs for the writer (once a session, so the copy may allocate).</summary>
     public void SendUserProperty(ref KitAnalytics.UserProperty data)
     {
         if (!Ready) return;
-        if (!_free.Reader.TryRead(out var slot))
+        if (_ring.TryClaim() is not { } slot)
         {
-            _dropped++;
+            Interlocked.Increment(ref _dropped);
             return;
         }
 
         slot.Kind = EventSlotKind.UserProperties;
         slot.TimestampMs = _clock.GetUtcNow().ToUnixTimeMilliseconds();
         slot.Pairs = data.Pairs?.ToArray() ?? [];
-        HandOver(slot);
+        _ring.Publish();
     }
 
     /// <summary>Writes the writer thread's log lines to the game's log. Main thread, once per frame.</summary>
@@ -126,12 +145,28 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// For a quit while the file is still locked by another program: the writer tries once more at once and, if the
+    /// lock holds, stops trying for this session and keeps what it is sent for the next start
+    /// (<see cref="KeepingForNextStart"/>). Waits for that attempt (about <see cref="LockWaitSeconds"/>, at most
+    /// <paramref name="timeout"/>); true when the store is ready, so the events the kit holds can still be sent before
+    /// <see cref="Dispose"/>. Main thread, at quit only.
+    /// </summary>
+    public bool FinishOpening(TimeSpan timeout)
+    {
+        if (!Initializing) return Ready;
+        _writer.LastChance();
+        var spin = new SpinWait();
+        long deadline = _clock.GetTimestamp() + (long)(timeout.TotalSeconds * _clock.TimestampFrequency);
+        while (Initializing && _clock.GetTimestamp() < deadline) spin.SpinOnce(sleep1Threshold: 20);
+        return Ready;
+    }
+
     /// <summary>Stores what is left, marks the session's end and closes the database; waits for the writer.</summary>
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        _pending.Writer.TryComplete();
         _writer.Stop();
         _thread.Join();
         _hurry.Dispose();
@@ -149,26 +184,22 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         DeleteStore(Path.GetDirectoryName(DatabasePath)!);
     }
 
-    /// <summary>Deletes the store in <paramref name="dataDirectory"/>, if any, with its WAL files; logs what it did.</summary>
+    /// <summary>
+    /// Deletes the store in <paramref name="dataDirectory"/>, if any, with its WAL files, the pending events of
+    /// sessions it could not take, and the install id (so the next store is a new player); logs what it did, and
+    /// what could not be deleted.
+    /// </summary>
     public static void DeleteStore(string dataDirectory)
     {
-        string path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        string folder = Path.GetFullPath(dataDirectory);
+        string path = Path.Combine(folder, FileName);
+        if (!Local.InstallId.TryDelete(folder, out string? idProblem))
+            Log.Error($"[LocalAnalyticsStore] analytics are off but the install id in {folder} could not be deleted: {idProblem}");
+        if (!PendingEventsFile.TryDeleteAll(folder, out string? pendingProblem))
+            Log.Error($"[LocalAnalyticsStore] analytics are off but pending events in {folder} could not be deleted: {pendingProblem}");
         if (!File.Exists(path) && !File.Exists(path + "-wal")) return;
-        try
-        {
-            StoreFiles.Delete(path);
-            Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
-        }
-        catch (IOException e)
-        {
-            Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {e.Message}");
-        }
+        if (StoreFiles.TryDelete(path, out string? problem)) Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
+        else Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {problem}");
     }
 
-    private void HandOver(EventSlot slot)
-    {
-        _handedOver++;
-        // Both channels have room for every slot, so this cannot fail while the store is open.
-        if (!_pending.Writer.TryWrite(slot)) _dropped++;
-    }
 }

@@ -33,21 +33,27 @@ internal sealed class ParameterJson : IDisposable
     {
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
-        _writer.WriteStartObject();
+        WriteObject(_writer, parameters);
+        _writer.Flush();
+        return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the parameters as one JSON object with <paramref name="writer"/>, as <see cref="Write"/> does.</summary>
+    public static void WriteObject(Utf8JsonWriter writer, ReadOnlySpan<KitAnalytics.Param> parameters)
+    {
+        writer.WriteStartObject();
         foreach (ref readonly var p in parameters)
         {
-            _writer.WritePropertyName(NameOf(p));
+            writer.WritePropertyName(NameOf(p));
             switch (p.ValueType)
             {
-                case KitAnalytics.ValueType.Int: _writer.WriteNumberValue(p.IntValue); break;
-                case KitAnalytics.ValueType.Float when double.IsFinite(p.FloatValue): _writer.WriteNumberValue(p.FloatValue); break;
-                case KitAnalytics.ValueType.String: _writer.WriteStringValue(p.StringValue); break;
-                default: _writer.WriteNullValue(); break;
+                case KitAnalytics.ValueType.Int: writer.WriteNumberValue(p.IntValue); break;
+                case KitAnalytics.ValueType.Float when double.IsFinite(p.FloatValue): writer.WriteNumberValue(p.FloatValue); break;
+                case KitAnalytics.ValueType.String: writer.WriteStringValue(p.StringValue); break;
+                default: writer.WriteNullValue(); break;
             }
         }
 
-        _writer.WriteEndObject();
-        _writer.Flush();
-        return Encoding.UTF8.GetString(_buffer.WrittenSpan);
+        writer.WriteEndObject();
     }
 }

@@ -6,9 +6,11 @@ namespace Stockpot.Analytics.Local;
 internal static class StoreSchema
 {
     /// <summary>Written to <c>PRAGMA user_version</c> and to the <c>schema_version</c> table.</summary>
-    public const int Version = 1;
+    public const int Version = 3;
 
-    private const string CreateSql = """
+    // The first version's tables; every later version is a step from here, so a new file and an upgraded one end
+    // with the same columns in the same order.
+    private const string CreateFirstVersion = """
         CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS sessions (
             session_id      TEXT PRIMARY KEY,
@@ -37,31 +39,70 @@ internal static class StoreSchema
         );
         """;
 
+    // Players and the run's circumstances. Rows from before it belong to this installation (the file never leaves
+    // the device), so they take its id; what was not recorded then stays null.
+    private const string StepToSecondVersion = """
+        ALTER TABLE sessions ADD COLUMN install_id TEXT;
+        ALTER TABLE sessions ADD COLUMN os TEXT;
+        ALTER TABLE sessions ADD COLUMN screen TEXT;
+        ALTER TABLE sessions ADD COLUMN test_run INTEGER;
+        ALTER TABLE sessions ADD COLUMN events_dropped INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE events ADD COLUMN install_id TEXT;
+        UPDATE sessions SET install_id = $install;
+        UPDATE events SET install_id = $install;
+        """;
+
+    // The sessions whose pending-events file has been stored (PendingImport): written in the transaction that stores
+    // the file's rows, so a file found again after a crash before its deletion is never stored twice.
+    private const string StepToThirdVersion = """
+        CREATE TABLE pending_imports (
+            session_id     TEXT PRIMARY KEY,
+            imported_at_ms INTEGER NOT NULL,
+            events         INTEGER NOT NULL
+        );
+        """;
+
     /// <summary>
-    /// Opens the connection in WAL mode and brings the tables to <see cref="Version"/>. Returns the version found
-    /// before, 0 for a new file. Throws <see cref="SqliteException"/> for a file that is not a readable database.
+    /// Opens the connection in WAL mode and brings the tables to <see cref="Version"/>, giving rows from before
+    /// install ids <paramref name="installId"/>. Returns the version found before, 0 for a new file; a version newer
+    /// than this game's is left untouched. Throws <see cref="SqliteException"/> as SQLite reports the file's state
+    /// (locked, read-only, not a database).
     /// </summary>
-    public static long Prepare(SqliteConnection connection)
+    public static long Prepare(SqliteConnection connection, string installId)
     {
         Execute(connection, "PRAGMA journal_mode=WAL;");
         // NORMAL keeps every committed transaction across a killed process; only a power cut may lose the last ones.
         Execute(connection, "PRAGMA synchronous=NORMAL;");
         long found = Scalar(connection, "PRAGMA user_version;");
-        if (found > Version) return found;
+        if (found >= Version) return found;
         using var transaction = connection.BeginTransaction();
-        Execute(connection, CreateSql, transaction);
+        // Read again under the write lock: another copy of the game may have upgraded the file meanwhile.
+        found = Scalar(connection, "PRAGMA user_version;", transaction);
+        if (found >= Version) return found;
+        if (found < 1) Execute(connection, CreateFirstVersion, transaction);
+        if (found < 2)
+        {
+            using var step = connection.CreateCommand();
+            step.Transaction = transaction;
+            step.CommandText = StepToSecondVersion;
+            step.Parameters.AddWithValue("$install", installId);
+            step.ExecuteNonQuery();
+        }
+
+        if (found < 3) Execute(connection, StepToThirdVersion, transaction);
+
         Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Version}); PRAGMA user_version={Version};", transaction);
         transaction.Commit();
         return found;
     }
 
-    /// <summary>Throws unless SQLite's own check finds the file sound.</summary>
+    /// <summary>Throws <see cref="StoreCorruptException"/> unless SQLite's own check finds the file sound.</summary>
     public static void Check(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA quick_check;";
         var result = command.ExecuteScalar() as string;
-        if (result != "ok") throw new InvalidDataException($"quick_check says: {result}");
+        if (result != "ok") throw new StoreCorruptException($"SQLite's quick_check says: {result}");
     }
 
     private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
@@ -72,9 +113,10 @@ internal static class StoreSchema
         command.ExecuteNonQuery();
     }
 
-    private static long Scalar(SqliteConnection connection, string sql)
+    private static long Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }

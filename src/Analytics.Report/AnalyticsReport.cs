@@ -1,45 +1,66 @@
-using Microsoft.Data.Sqlite;
+using Stockpot.Analytics.Report.Export;
+using Stockpot.Analytics.Report.Store;
 
 namespace Stockpot.Analytics.Report;
 
 /// <summary>
-/// Turns one local analytics store into a page a maker can read: <see cref="PageFile"/> with PNG plots beside it, and
-/// <see cref="ExportFile"/>, every raw event one JSON object a line (and <see cref="SessionsFile"/>, the sessions). Opens the store read-only, so it may run while
-/// the game is writing.
+/// Turns one local analytics store into what a maker needs: <see cref="PageFile"/>, the figures as tables beside PNG
+/// plots, and the store's events and sessions as typed exports that warehouses load as they are — newline-delimited
+/// JSON (<see cref="EventsNdjson"/>, <see cref="SessionsNdjson"/>) and Parquet (<see cref="EventsParquet"/>,
+/// <see cref="SessionsParquet"/>), with the same columns. Reads the store once, read-only (so it may run while the game
+/// is writing), and streams its events, so a large store needs little more memory than a small one.
 /// </summary>
 public static class AnalyticsReport
 {
     public const string PageFile = "report.html";
-    public const string ExportFile = "events.ndjson";
-    public const string SessionsFile = "sessions.ndjson";
+    public const string EventsNdjson = "events.ndjson";
+    public const string SessionsNdjson = "sessions.ndjson";
+    public const string EventsParquet = "events.parquet";
+    public const string SessionsParquet = "sessions.parquet";
+
+    /// <summary>Events between two progress reports.</summary>
+    public const int ProgressStep = 10_000;
 
     /// <summary>
     /// Writes the report for <paramref name="databasePath"/> into <paramref name="outDirectory"/> and returns the
-    /// figures it shows. <paramref name="progress"/> hears (events exported, events in all) as the export runs.
-    /// Throws <see cref="FileNotFoundException"/> when there is no store and <see cref="SqliteException"/> when the
-    /// file is not one.
+    /// figures it shows. The folder must pass <see cref="ReportOutputFolder.Check"/> (an earlier report's files in it
+    /// are replaced). The options' progress hears (events exported, events in all) as the export runs. Throws
+    /// <see cref="FileNotFoundException"/> when there is no store, <see cref="Microsoft.Data.Sqlite.SqliteException"/>
+    /// when the file is not one, and <see cref="IOException"/> when the folder cannot take the report.
     /// </summary>
-    public static ReportFigures Write(string databasePath, string outDirectory, string? fontFile = null, IProgress<(long Done, long Total)>? progress = null)
+    public static ReportFigures Write(string databasePath, string outDirectory, ReportOptions? options = null)
     {
-        if (!File.Exists(databasePath)) throw new FileNotFoundException("no analytics store here", databasePath);
-        Directory.CreateDirectory(outDirectory);
-        var builder = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        using var connection = new SqliteConnection(builder.ToString());
-        connection.Open();
-        var figures = ReportReader.Read(connection);
-        EventExport.Write(connection, Path.Combine(outDirectory, ExportFile), figures.Events, progress);
-        EventExport.WriteSessions(connection, Path.Combine(outDirectory, SessionsFile));
+        options ??= new ReportOptions();
+        if (ReportOutputFolder.Check(outDirectory) is { } problem) throw new IOException(problem);
+        using var store = StoreReader.Open(databasePath);
+        long total = store.CountEvents();
+        var sessions = store.ReadSessions();
+        ReportOutputFolder.ClearEarlierReport(outDirectory);
 
-        var plots = new ReportPlots(outDirectory, fontFile);
-        (string, string?)[] files =
-        [
-            ("Level funnel", plots.Funnel(figures)),
-            ("Time per level", plots.TimePerLevel(figures)),
-            ("Sessions per day", plots.SessionsPerDay(figures)),
-            ("Session length", plots.SessionLengths(figures)),
-            ("Frame time percentiles", plots.FrameTimes(figures)),
-        ];
-        File.WriteAllText(Path.Combine(outDirectory, PageFile), ReportPage.Render(figures, databasePath, files));
-        return figures;
+        var figures = new FigureBuilder(options.IncludeTestRuns);
+        figures.AddSessions(sessions);
+        using (var export = new TableExport<SessionRow>(ExportTables.SessionColumns(), Path.Combine(outDirectory, SessionsNdjson), Path.Combine(outDirectory, SessionsParquet)))
+        {
+            foreach (var session in sessions) export.Add(session);
+            export.Complete();
+        }
+
+        var progress = options.Progress;
+        using (var export = new TableExport<EventRow>(ExportTables.EventColumns(), Path.Combine(outDirectory, EventsNdjson), Path.Combine(outDirectory, EventsParquet), () => new EventRow()))
+        {
+            store.ReadEvents(export.Rent, row =>
+            {
+                figures.AddEvent(row);
+                export.Commit();
+                if (export.Rows % ProgressStep == 0) progress?.Report((export.Rows, total));
+            });
+            export.Complete();
+            progress?.Report((export.Rows, Math.Max(total, export.Rows)));
+        }
+
+        var result = figures.Build();
+        var plots = new ReportPlots(outDirectory, options.FontFile).Draw(result);
+        File.WriteAllText(Path.Combine(outDirectory, PageFile), ReportPage.Render(result, databasePath, plots));
+        return result;
     }
 }

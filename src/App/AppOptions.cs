@@ -1,3 +1,5 @@
+using Stockpot.Engine;
+
 namespace Stockpot.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -33,6 +35,9 @@ internal sealed record AppOptions
     /// <summary>Intensity (0..1) for the scene's colour-blindness passes; null keeps what the scene lists.</summary>
     public float? ColorFilter { get; init; }
 
+    /// <summary>Antialiasing of the scene's geometry (--msaa); null keeps the player's setting.</summary>
+    public Antialiasing? Antialiasing { get; init; }
+
     /// <summary>Show information lines on the console too; by default it shows warnings and errors only.</summary>
     public bool Verbose { get; init; }
     /// <summary>Collect no analytics and delete the local analytics store.</summary>
@@ -40,4 +45,10 @@ internal sealed record AppOptions
 
     /// <summary>Write the whole run's mixed sound to this WAV file.</summary>
     public string? AudioOutPath { get; init; }
+
+    /// <summary>The level to start at, from 1 as the HUD numbers them; null keeps the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The text size of the menus and the HUD, kept as the pause menu's setting; null keeps the stored one.</summary>
+    public float? TextScale { get; init; }
 }

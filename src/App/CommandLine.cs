@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.Globalization;
+using Stockpot.Engine;
+using Stockpot.Engine.Raylib;
 
 namespace Stockpot.App;
 
@@ -29,7 +32,7 @@ internal static class CommandLine
         var window = new Option<(int Width, int Height)?>("--window")
         {
             HelpName = "WxH",
-            Description = $"Window size in pixels, as WIDTHxHEIGHT (e.g. 600x1000), each side {OptionParsers.MinWindowSide} to {OptionParsers.MaxWindowSide}.",
+            Description = $"Window size in pixels, as WIDTHxHEIGHT (e.g. 600x1000), from {WindowSizing.MinWidth}x{WindowSizing.MinHeight} to {WindowSizing.MaxSide}x{WindowSizing.MaxSide}.",
             CustomParser = OptionParsers.WindowSize("--window"),
         };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles full screen at any time)." };
@@ -49,14 +52,34 @@ internal static class CommandLine
             Description = "Strength of the colour-blindness correction, 0 (off) to 1; F4 cycles it while running.",
             CustomParser = OptionParsers.Fraction("--color-filter"),
         };
+        var msaa = new Option<string?>("--msaa")
+        {
+            HelpName = "on|off|auto",
+            Description = "Antialiasing of the scene's geometry for this run: on, off, or auto (on unless the graphics driver renders in software). Without it the Smooth edges setting holds, auto at first.",
+            CustomParser = OptionParsers.OneOf("--msaa", "auto", "on", "off", "auto"),
+        };
         var noAnalytics = new Option<bool>("--no-analytics") { Description = "Collect no analytics and delete the local analytics store." };
         var verbose = new Option<bool>("--verbose") { Description = "Show information lines on the console too (by default they go to the log file only)." };
 
         var audioOut = new Option<string?>("--audio-out") { HelpName = "FILE.wav", Description = "Write everything the game plays, mixed, to this WAV file (16-bit mono)." };
 
+        var level = new Option<int?>("--level")
+        {
+            HelpName = "N",
+            Description = "Start at level N, numbered from 1 as the game shows it (the soups loop: 7 is the first again).",
+            CustomParser = OptionParsers.WholeNumber("--level", 1, int.MaxValue, $"a level number from 1 to {int.MaxValue}"),
+        };
+        var textScale = new Option<float?>("--text-scale")
+        {
+            HelpName = "X",
+            Description = string.Create(CultureInfo.InvariantCulture,
+                $"Text size of the menus and the HUD, {GameSettings.TextScaleSteps[0]:0.##} to {GameSettings.TextScaleSteps[^1]:0.##} (kept, as the pause menu's Text size)."),
+            CustomParser = OptionParsers.Number("--text-scale", GameSettings.TextScaleSteps[0], GameSettings.TextScaleSteps[^1]),
+        };
+
         screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, noAnalytics, verbose, audioOut };
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, msaa, noAnalytics, verbose, audioOut, level, textScale, ReportCommand.HelpEntry() };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {
@@ -71,9 +94,12 @@ internal static class CommandLine
             StatsPath = result.GetValue(stats),
             Scene = result.GetValue(scene) ?? "game",
             ColorFilter = result.GetValue(colorFilter),
+            Antialiasing = result.GetValue(msaa) switch { "on" => Antialiasing.On, "off" => Antialiasing.Off, "auto" => Antialiasing.Auto, _ => null },
             Verbose = result.GetValue(verbose),
             NoAnalytics = result.GetValue(noAnalytics),
             AudioOutPath = result.GetValue(audioOut),
+            Level = result.GetValue(level),
+            TextScale = result.GetValue(textScale),
         });
 
         // An argument starting with '@' is a value like any other (a folder may be called that), never a response file.

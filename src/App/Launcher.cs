@@ -33,6 +33,9 @@ internal static class Launcher
             return Failed;
         }
 
+        // Before the warm-up's engine exists in this process, which might otherwise seem another copy on the folder.
+        using var logFile = LogFiles.Open(dataDirectory);
+        var logPath = logFile.FilePath;
         if (!options.Headless)
         {
             // Before any thread of ours starts (it changes the environment): the window library then skips the compose table.
@@ -40,8 +43,6 @@ internal static class Launcher
             // What the scene load needs is made ready on other threads while the window opens.
             StartupWarmUp.Start(SceneLoader.TemplatePath(options.Scene), dataDirectory);
         }
-        var logPath = Path.Combine(dataDirectory, "stockpot.log");
-        using var logFile = new FileLogSink(logPath);
         try
         {
             return Play(options, dataDirectory, logFile);
@@ -63,10 +64,9 @@ internal static class Launcher
         var window = options.Headless ? null : OpenWindow(options, logFile, stats);
         if (window is not null) StartupSteps.Mark("window");
         IPlatform platform = window is null ? new HeadlessPlatform() : window;
-        // In a window the portrait game keeps its phone shape, framed; headless, the screen is the phone.
-        float aspect = window is null ? 0f : RaylibWindowOptions.PortraitAspect;
-        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaAspect = aspect });
-        if (window is not null && options.WindowSize is null && !options.FullScreen) WindowPreferences.Restore(window);
+        // The game lays itself out for the window's shape (GameLayout), so its screen is the whole window, short of
+        // the widest windows.
+        using var engine = new GameEngine(platform, new EngineOptions { DataDirectory = dataDirectory, Seed = options.Seed, GameAreaMaxAspect = PlayLayout.WidestAspect, Antialiasing = options.Antialiasing ?? Antialiasing.Auto });
         engine.LogSinks.Add(logFile);
         if (stats is not null) engine.LogSinks.Add(stats);
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
@@ -74,7 +74,10 @@ internal static class Launcher
         StartupSteps.Mark("engine and audio");
         // A window's start-up warm-up does this beside the window's opening; a headless run, which has none, does it here.
         if (window is null) CastCacheWarmUp.Run();
+        // Before the scene, so that errors its loading logs reach the analytics too.
+        using var analytics = StartAnalytics(options, dataDirectory, AnalyticsHost.DescribeSession(engine, options.Headless, options.Autoplay));
         ContentAssemblies.EnsureLoaded();
+        ApplyLaunchSettings(options, window);
         if (!SceneLoader.Load(engine, options.Scene))
         {
             SaveStats(stats, options.StatsPath);
@@ -82,25 +85,38 @@ internal static class Launcher
         }
 
         StartupSteps.Mark("scene");
-        var analytics = StartAnalytics(options, dataDirectory);
+        AnalyticsConsent.AddToggle(analytics);
         if (options.ColorFilter is { } intensity) ApplyColorFilter(engine, intensity);
+        // As with the colour filter, the command line wins for this run over the stored setting, without being stored.
+        if (options.Antialiasing is { } antialiasing) engine.Antialiasing = antialiasing;
         StartupSteps.Mark("analytics");
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         analytics.Dispose();
-        if (window is not null) WindowPreferences.Remember(window);
-        bool written = SaveStats(stats, options.StatsPath);
+        if (window is not null) WindowMode.Remember(window, GameSettings.Current);
+        bool written = audio.FinishFile();
+        written &= SaveStats(stats, options.StatsPath);
         if (options.ScreenshotPath is { } shot) written &= SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return written ? 0 : Failed;
     }
 
-    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory)
+    /// <summary>
+    /// Before the scene loads: the stored window mode (unless the command line names one), the command line's text
+    /// size, and what the scene is to start with (the start screen in a player's window, the level asked for).
+    /// </summary>
+    private static void ApplyLaunchSettings(AppOptions options, RaylibPlatform? window)
+    {
+        var settings = GameSettings.Current;
+        if (window is not null && options.WindowSize is null && !options.FullScreen) WindowMode.Restore(window, settings);
+        if (options.TextScale is { } textScale) settings.TextScale.Choose(textScale);
+        new LaunchOptions { showStartScreen = window is not null && !options.Autoplay && options.Scene == "game", levelNumber = options.Level }.Bind();
+    }
+
+    private static AnalyticsHost StartAnalytics(AppOptions options, string dataDirectory, SessionInfo session)
     {
         bool collect = !options.NoAnalytics && !AnalyticsConsent.OptedOut;
         if (!collect) LocalAnalyticsStore.DeleteStore(dataDirectory);
-        var host = AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, Application.version) : null, dataDirectory);
-        AnalyticsConsent.AddToggle(host);
-        return host;
+        return AnalyticsHost.Create(collect ? new LocalAnalyticsStore(dataDirectory, session) : null, dataDirectory, session);
     }
 
     private static string? CheckOutputLocations(AppOptions options, out string dataDirectory)
@@ -108,7 +124,16 @@ internal static class Launcher
         // Without --data-dir the line names the default folder and the option that moves it.
         var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         var label = options.DataDirectory is null ? "the data folder (--data-dir)" : "--data-dir";
-        return OutputLocations.PrepareFolder(label, folder, out dataDirectory)
+        var problem = OutputLocations.PrepareFolder(label, folder, out dataDirectory);
+        if (problem is not null && options.DataDirectory is null && OutputLocations.FullPath(folder) is { } fallback)
+        {
+            // The player's own folder full or read-only: the game plays without saving (the store warns once)
+            // rather than not at all. A folder named on the command line is a mistake to report instead.
+            dataDirectory = fallback;
+            problem = null;
+        }
+
+        return problem
             ?? (options.StatsPath is { } stats ? OutputLocations.CheckFile("--stats", stats) : null)
             ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null)
             ?? (options.AudioOutPath is { } wav ? OutputLocations.CheckFile("--audio-out", wav) : null);
@@ -127,6 +152,7 @@ internal static class Launcher
                 Height = options.WindowSize?.Height,
                 // The game asks for full screen at start (a phone habit); on a desktop it opens in a window unless asked.
                 FullScreen = options.FullScreen,
+                IconFiles = AppIcon.Files(),
             });
         }
         finally

@@ -6,7 +6,8 @@ using Stockpot.Engine;
 namespace Stockpot.App;
 
 /// <summary>
-/// <c>stockpot report --data-dir D --out DIR</c>: writes the analytics report of the store in D into DIR.
+/// <c>stockpot report --data-dir D --out DIR [--include-test-runs]</c>: writes the analytics report of the store in
+/// D into DIR.
 /// </summary>
 /// <remarks>
 /// NOTE: the report assembly is reached by name, never by a type in this assembly's code, so this assembly holds no
@@ -17,17 +18,18 @@ internal static class ReportCommand
 {
     public const string Name = "report";
 
+    public const string Description = "Write the local analytics store as a report: report.html with plots, and the events and sessions as NDJSON and Parquet (see report --help).";
+
     private const string ReportAssembly = "Analytics.Report";
     private const string EntryType = "Stockpot.Analytics.Report.ReportEntry";
 
+    /// <summary>The command as the main help lists it; running it goes through <see cref="Run"/>.</summary>
+    public static Command HelpEntry() => Build(out _);
+
     public static int Run(string[] args)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder that holds analytics.db (the game's data folder)." };
-        var outDir = new Option<string>("--out") { Description = "Folder to write report.html, its plots and events.ndjson into.", Required = true };
-        var command = new RootCommand("Stockpot report: the local analytics store as a page with plots.") { dataDir, outDir };
-        int? exit = null;
-        command.SetAction(result => exit = Write(result.GetValue(dataDir), result.GetValue(outDir)!));
-        var parsed = command.Parse(args);
+        var root = new RootCommand("Stockpot: stir a pot of soup.") { Build(out var result) };
+        var parsed = root.Parse([Name, .. args], new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             Console.Error.WriteLine($"stockpot report: {parsed.Errors[0].Message} (see report --help)");
@@ -35,14 +37,31 @@ internal static class ReportCommand
         }
 
         int invoked = parsed.Invoke();
-        return exit ?? invoked;
+        return result.Exit ?? invoked;
     }
 
-    private static int Write(string? dataDirectory, string outDirectory)
+    private static Command Build(out Outcome outcome)
+    {
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder that holds analytics.db (the game's data folder; default: the per-user one)." };
+        var outDir = new Option<string>("--out") { HelpName = "DIR", Description = "Folder to write the report into: new, empty, or an earlier report's, whose files are replaced.", Required = true };
+        var includeTests = new Option<bool>("--include-test-runs") { Description = "Count headless and self-playing runs in the figures too (the exports always hold them)." };
+        var command = new Command(Name, Description) { dataDir, outDir, includeTests };
+        var seen = new Outcome();
+        command.SetAction(result => seen.Exit = Write(result.GetValue(dataDir), result.GetValue(outDir)!, result.GetValue(includeTests)));
+        outcome = seen;
+        return command;
+    }
+
+    private static int Write(string? dataDirectory, string outDirectory, bool includeTestRuns)
     {
         var store = Path.Combine(Path.GetFullPath(dataDirectory ?? EngineOptions.DefaultDataDirectory()), LocalAnalyticsStore.FileName);
         var font = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts", "DejaVuSans.ttf");
-        var run = Assembly.Load(ReportAssembly).GetType(EntryType, throwOnError: true)!.GetMethod("Run", [typeof(string), typeof(string), typeof(string)])!;
-        return (int)run.Invoke(null, [store, Path.GetFullPath(outDirectory), font])!;
+        var run = Assembly.Load(ReportAssembly).GetType(EntryType, throwOnError: true)!.GetMethod("Run", [typeof(string), typeof(string), typeof(string), typeof(bool)])!;
+        return (int)run.Invoke(null, [store, Path.GetFullPath(outDirectory), font, includeTestRuns])!;
+    }
+
+    private sealed class Outcome
+    {
+        public int? Exit { get; set; }
     }
 }

@@ -43,9 +43,9 @@ internal static class StartupWarmUp
         _ = RandomNumberGenerator.GetInt32(int.MaxValue);
         RaylibAudioOutput.ProbeDevice();
         CastCacheWarmUp.Run();
-        JsonRecord.TryFromJson<WindowPreference>(JsonRecord.ToJson(new WindowPreference { Width = 1, Height = 1 }), out _, out _);
         WarmRecord<GameData>();
-        WarmRecord<GameSettings>();
+        GameSettings.Parse(new GameSettings().ToJson(), out _);
+        _ = Cookbook.TryParse(new Cookbook().ToJson(), out _, out _);
         WarmRecord<Tovani.HyperCasual.Marlune.SaveData>();
         WarmRecord<Tovani.AttributionSettings>();
     });

@@ -4,15 +4,18 @@ using System.Text.Json;
 namespace Stockpot.Attribution;
 
 /// <summary>
-/// The outbox file: one compact JSON object per line. <see cref="Append"/> formats the line on the caller's thread
-/// (it reads the frame's clock) and only copies it into a pending batch; <see cref="OutboxWriter"/>'s thread writes
-/// the batches to the file, a few times a second, so tracking never waits for the disk. <see cref="Flush"/> writes what
-/// is pending at once: the SDK calls it through <see cref="AttributionSdk.FlushOutbox"/>, and the writer calls it for
+/// The outbox file: one compact JSON object per line. Tracking never waits for the disk and does little work on the
+/// caller's thread: <see cref="AppendEvent"/> only copies what the line will say (its sequence number and the frame's
+/// clock are taken then) into a pending list, and <see cref="OutboxWriter"/>'s thread turns the list into lines and
+/// writes them, a few times a second. The rare other lines (<see cref="Append"/>: session, ad revenue) are formatted
+/// at once, after any events before them, so the file keeps tracking order. <see cref="Flush"/> writes what is
+/// pending at once: the SDK calls it through <see cref="AttributionSdk.FlushOutbox"/>, and the writer calls it for
 /// every outbox when the process exits, so a normal exit loses nothing; a killed process loses at most the last
 /// fraction of a second. A write that fails keeps its batch for the next attempt (up to <see cref="MaxHeldBytes"/>;
-/// beyond that the oldest batch is dropped) and logs one error per run of failures. Appending allocates only the line's
-/// small JSON writer; frames without events allocate nothing.
+/// beyond that the oldest batch is dropped) and logs one error per run of failures. Tracking an event allocates
+/// nothing once the pending list has grown to a burst's size; frames without events allocate nothing.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001:Types that own disposable fields should be disposable", Justification = "An outbox lives as long as the process (OutboxWriter keeps it for the exit flush); its JSON writers hold only managed buffers.")]
 internal sealed class AttributionOutbox
 {
     /// <summary>Most bytes kept in memory while the file cannot be written: 4 MiB, some 20,000 lines.</summary>
@@ -21,8 +24,13 @@ internal sealed class AttributionOutbox
     private readonly Lock _pendingLock = new();
     private readonly Lock _fileLock = new();
     private readonly ArrayBufferWriter<byte> _line = new(512);
-    private ArrayBufferWriter<byte> _pending = new(4096);
-    private ArrayBufferWriter<byte> _writing = new(4096);
+    private readonly Utf8JsonWriter _lineJson;
+    private readonly Utf8JsonWriter _fileJson;
+    private readonly ArrayBufferWriter<byte> _writing = new(4096);
+    private ArrayBufferWriter<byte> _pendingBytes = new(4096);
+    private EventRecords _pendingEvents = new();
+    private ArrayBufferWriter<byte> _takenBytes = new(4096);
+    private EventRecords _takenEvents = new();
     private bool _failing;
     private volatile string? _unreported;
     private int _sequence;
@@ -30,38 +38,59 @@ internal sealed class AttributionOutbox
     public AttributionOutbox(string path)
     {
         Path = path;
+        _lineJson = new Utf8JsonWriter(_line);
+        _fileJson = new Utf8JsonWriter(_writing);
         OutboxWriter.Register(this);
     }
 
     public string Path { get; }
 
+    /// <summary>Queues one tracked event's line, copying what it says now; the writer thread formats it.</summary>
+    public void AppendEvent(string environment, string deviceId, AttributionEvent ev)
+    {
+        ReportProblems();
+        double time = GameTime.RealtimeSinceStartupAsDouble;
+        bool wasEmpty;
+        lock (_pendingLock)
+        {
+            wasEmpty = IsPendingEmpty;
+            _pendingEvents.Add(_sequence++, time, environment, deviceId, ev);
+        }
+
+        // One wake per batch, not per line: the writer takes everything pending when it runs.
+        if (wasEmpty) OutboxWriter.Wake();
+    }
+
     /// <summary>
     /// Queues one line: the fields every line carries (kind, sequence number, real time since start, environment,
-    /// device id), then those <paramref name="body"/> adds.
+    /// device id), then those <paramref name="body"/> adds. Formatted at once, on the caller's thread.
     /// </summary>
     public void Append<TState>(string kind, string environment, string deviceId, TState state, Action<Utf8JsonWriter, TState> body)
     {
         ReportProblems();
         _line.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(_line))
-        {
-            json.WriteStartObject();
-            json.WriteString("kind", kind);
-            json.WriteNumber("seq", _sequence++);
-            json.WriteNumber("time", GameTime.RealtimeSinceStartupAsDouble);
-            json.WriteString("environment", environment);
-            json.WriteString("deviceId", deviceId);
-            body(json, state);
-            json.WriteEndObject();
-        }
+        _lineJson.Reset(_line);
+        _lineJson.WriteStartObject();
+        _lineJson.WriteString("kind", kind);
+        _lineJson.WriteNumber("seq", _sequence++);
+        _lineJson.WriteNumber("time", GameTime.RealtimeSinceStartupAsDouble);
+        _lineJson.WriteString("environment", environment);
+        _lineJson.WriteString("deviceId", deviceId);
+        body(_lineJson, state);
+        _lineJson.WriteEndObject();
+        _lineJson.Flush();
 
+        bool wasEmpty;
         lock (_pendingLock)
         {
-            _pending.Write(_line.WrittenSpan);
-            _pending.Write("\n"u8);
+            wasEmpty = IsPendingEmpty;
+            // The events before this line go before it in the file.
+            if (_pendingEvents.Count > 0) _pendingEvents.WriteLines(_pendingBytes, _lineJson);
+            _pendingBytes.Write(_line.WrittenSpan);
+            _pendingBytes.Write("\n"u8);
         }
 
-        OutboxWriter.Wake();
+        if (wasEmpty) OutboxWriter.Wake();
     }
 
     /// <summary>Writes every line queued so far to the file and hands it to the operating system; any thread.</summary>
@@ -71,18 +100,16 @@ internal sealed class AttributionOutbox
         {
             lock (_pendingLock)
             {
-                if (_pending.WrittenCount == 0 && _writing.WrittenCount == 0) return;
-                if (_writing.WrittenCount == 0)
-                {
-                    (_pending, _writing) = (_writing, _pending);
-                }
-                else
-                {
-                    // An earlier batch is still held after a failed write: the new lines go after it.
-                    _writing.Write(_pending.WrittenSpan);
-                    _pending.ResetWrittenCount();
-                }
+                if (IsPendingEmpty && _writing.WrittenCount == 0) return;
+                // The pending lists change places with the empty taken ones, so tracking goes on while lines are made.
+                (_pendingBytes, _takenBytes) = (_takenBytes, _pendingBytes);
+                (_pendingEvents, _takenEvents) = (_takenEvents, _pendingEvents);
             }
+
+            // After a failed write an earlier batch is still held in _writing: the new lines go after it.
+            _writing.Write(_takenBytes.WrittenSpan);
+            _takenBytes.ResetWrittenCount();
+            _takenEvents.WriteLines(_writing, _fileJson);
 
             try
             {
@@ -101,6 +128,8 @@ internal sealed class AttributionOutbox
             }
         }
     }
+
+    private bool IsPendingEmpty => _pendingBytes.WrittenCount == 0 && _pendingEvents.Count == 0;
 
     private void HoldAfterFailure(Exception e)
     {

@@ -49,12 +49,34 @@ public static class AttributionSdk
     /// <summary>Runs the callbacks that are due. Call once per frame on the main thread; allocates nothing when idle.</summary>
     public static void DispatchPendingCallbacks() => Current?.Pump();
 
-    private static AttributionSession Session => s_sessions.GetValue(GameEngine.Current, static engine =>
-    {
-        var session = new AttributionSession(engine.DataDirectory);
-        engine.Ending += session.FlushOutbox;
-        return session;
-    });
+    // The last engine asked about on this thread and its state: a burst of events finds it without the table.
+    [ThreadStatic] private static GameEngine? s_lastEngine;
+    [ThreadStatic] private static AttributionSession? s_lastSession;
 
-    private static AttributionSession? Current => s_sessions.TryGetValue(GameEngine.Current, out var session) ? session : null;
+    private static AttributionSession Session
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            if (ReferenceEquals(engine, s_lastEngine) && s_lastSession is { } known) return known;
+            var session = s_sessions.GetValue(engine, static engine =>
+            {
+                var made = new AttributionSession(engine.DataDirectory);
+                engine.Ending += made.FlushOutbox;
+                return made;
+            });
+            (s_lastEngine, s_lastSession) = (engine, session);
+            return session;
+        }
+    }
+
+    private static AttributionSession? Current
+    {
+        get
+        {
+            var engine = GameEngine.Current;
+            if (ReferenceEquals(engine, s_lastEngine) && s_lastSession is { } known) return known;
+            return s_sessions.TryGetValue(engine, out var session) ? session : null;
+        }
+    }
 }

@@ -44,7 +44,15 @@ internal sealed class AttributionSession(string dataDirectory)
 
         _phase = Phase.Running;
         _config = config;
-        Directory.CreateDirectory(dataDirectory);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made is reported by the first write of the outbox or the device id.
+        }
+
         Adid = _deviceIds.Load();
         _deviceId = Adid ?? Guid.NewGuid().ToString("N");
         _pumpsUntilAnswer = AttributionSdk.ResponsePumps;
@@ -61,24 +69,11 @@ internal sealed class AttributionSession(string dataDirectory)
         if (!CanTrack("event")) return;
         if (string.IsNullOrEmpty(ev.EventToken))
         {
-            Log.Error($"[Attribution] event without a token is not tracked ({ev.CallbackParameters.Count} callback parameters)");
+            Log.Error($"[Attribution] event without a token is not tracked ({ev.Values.Length} callback parameters)");
             return;
         }
 
-        _outbox.Append("event", EnvironmentName, _deviceId, ev, static (w, e) =>
-        {
-            w.WriteString("token", e.EventToken);
-            w.WriteStartArray("callbackParameters");
-            foreach (var (key, value) in e.CallbackParameters)
-            {
-                w.WriteStartObject();
-                w.WriteString("key", key);
-                w.WriteString("value", value);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
-        });
+        _outbox.AppendEvent(EnvironmentName, _deviceId, ev);
     }
 
     public void TrackAdRevenue(AdRevenueReport report)

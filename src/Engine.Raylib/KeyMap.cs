@@ -2,10 +2,28 @@ using Raylib_cs;
 
 namespace Stockpot.Engine.Raylib;
 
-/// <summary>Engine key codes to raylib keys.</summary>
+/// <summary>Engine key codes to raylib keys, and back.</summary>
 internal static class KeyMap
 {
     public static readonly KeyboardKey[] ToRaylib = Build();
+
+    // raylib's key values stay below 512 (the highest is the menu key, 348).
+    private static readonly KeyCode[] s_fromRaylib = Invert(ToRaylib);
+
+    /// <summary>The engine's key for a raylib key value, <see cref="KeyCode.None"/> for one the engine does not report.</summary>
+    public static KeyCode FromRaylib(int key) => key > 0 && key < s_fromRaylib.Length ? s_fromRaylib[key] : KeyCode.None;
+
+    private static KeyCode[] Invert(KeyboardKey[] map)
+    {
+        var inverse = new KeyCode[512];
+        for (int i = 1; i < map.Length; i++)
+        {
+            int key = (int)map[i];
+            if (key > 0 && key < inverse.Length) inverse[key] = (KeyCode)i;
+        }
+
+        return inverse;
+    }
 
     private static KeyboardKey[] Build()
     {

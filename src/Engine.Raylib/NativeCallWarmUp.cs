@@ -6,13 +6,14 @@ using RShader = Raylib_cs.Shader;
 namespace Stockpot.Engine.Raylib;
 
 /// <summary>
-/// Calls, once as the window opens, the raylib functions that a frame first needs only when something new shows
-/// mid-level: a completion's particles (their blend state and quads), a gone level's meshes freed, margins that a
-/// resize gives the window, a first touch, the colour filter's pass, the shader and culling switches of every
-/// particle and trail batch. The runtime binds a native function to its
+/// Calls, once before they are needed, the raylib functions that a frame first needs only when something new shows
+/// mid-level: a completion's particles (their blend state and quads), a gone level's meshes freed, render targets
+/// freed by a resize or full screen, margins that a resize gives the window, a first touch, the colour filter's
+/// pass, the shader and culling switches of every particle and trail batch (<see cref="Run"/>, as the second frame begins, so that start-up does not wait for it),
+/// and the first frame an idle engine holds (<see cref="RunAtOpen"/>). The runtime binds a native function to its
 /// library at its first call, and that binding leaves a 40-byte object on the calling thread's managed heap once per
 /// function; <c>Marshal.Prelink</c> and <c>RuntimeHelpers.PrepareMethod</c> do not bind it, only a call does. Each
-/// call here leaves nothing drawn and no state a frame reads. Main thread, after the window has opened.
+/// call here leaves nothing drawn and no state a frame reads. Main thread.
 /// </summary>
 internal static unsafe class NativeCallWarmUp
 {
@@ -20,6 +21,16 @@ internal static unsafe class NativeCallWarmUp
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// What a held frame calls (an idle engine's first held frame comes mid-level): its wait and its event pump. Called
+    /// as the window opens, before any frame, as an event pump between frames would drop keys queued for the next.
+    /// </summary>
+    public static void RunAtOpen()
+    {
+        WaitTime(0);
+        PollInputEvents();
+    }
 
     public static void Run()
     {
@@ -43,8 +54,12 @@ internal static unsafe class NativeCallWarmUp
         EndBlendMode();
         Rlgl.SetTexture(0);
 
-        // Freeing meshes: an empty mesh frees nothing.
-        using (RaylibLog.WithoutInfo()) UnloadMesh(default);
+        // Freeing meshes, and the render targets a resize or full screen makes again: empty ones free nothing.
+        using (RaylibLog.WithoutInfo())
+        {
+            UnloadMesh(default);
+            UnloadRenderTexture(default);
+        }
 
         // The margins' gradients, empty.
         DrawRectangleGradientV(0, 0, 0, 0, none, none);
@@ -58,10 +73,13 @@ internal static unsafe class NativeCallWarmUp
         BeginShaderMode(new RShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
         EndShaderMode();
 
-        // Touch points and the screen pass's blending switch.
+        // Touch points, the screen pass's blending switch and its textured draw, of no area.
         _ = GetTouchPointId(0);
         _ = GetTouchPosition(0);
         Rlgl.DisableColorBlend();
+        DrawTexturePro(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 }, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 0, 0), System.Numerics.Vector2.Zero, 0f, none);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+
     }
 }

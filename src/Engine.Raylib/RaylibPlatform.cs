@@ -12,7 +12,9 @@ namespace Stockpot.Engine.Raylib;
 /// the camera; then the compose step fills the window with the backdrop, draws the target into its rectangle of the
 /// game area (letterboxed, <see cref="RenderTargetLayout"/>) and draws the UI canvases (laid out in the game area) and
 /// the gizmos on top at window resolution. Pointer positions are reported in window pixels with the origin at the
-/// bottom-left (the engine moves them into the game area); touches are pointers from id 1. Close button or Alt+F4
+/// bottom-left (the engine moves them into the game area); touches are pointers from id 1; keys and left clicks
+/// pressed and released between two polls are reported as taps (raylib's key queue, <see cref="XButtonTaps"/>), and
+/// the first connected gamepad as the engine's (<see cref="GamepadMap"/>). Close button or Alt+F4
 /// request quit; losing focus or minimising pauses. Keys reach the engine's input phase, which answers F3, F11 and
 /// Alt+Enter; drawing never changes the engine's state.
 /// Create, use and dispose it on one thread (the main thread). Check <see cref="CanOpenWindow"/> first: opening a
@@ -30,18 +32,26 @@ public unsafe class RaylibPlatform : IPlatform
     private GizmoDrawer? _gizmos;
     private readonly RaylibUiRenderer _ui;
     private readonly WorldCanvasDrawer _worldUi;
-    private readonly List<RenderCommand> _slice = [];
+    private readonly List<RenderCommand> _slice = new(16);
     private readonly Action<List<RenderCommand>> _runCommands;
     private readonly (int Id, Vector2 Position)[] _touches = new (int, Vector2)[MaxTouches];
     private readonly float? _fixedFrameTime;
-    private RenderTexture2D _target;
-    private RenderTexture2D _scratch;
+    private readonly SceneTarget _scene;
+    private readonly XButtonTaps? _buttonTaps;
+    private bool _mouseDownBefore;
+    private readonly bool _logicalPoints;
+    private float _pixelsPerPoint = 1f;
     private int _targetWidth;
     private int _targetHeight;
     private bool _paused;
     private bool _disposed;
+    private readonly int _maxSamples;
     private bool _drawnFirstFrame;
+    private bool _shadersWarmed;
+    private bool _composed;
     private long _frames;
+    private double _frameStart = -1;
+    private double _frameInterval = 1.0 / 60;
     private GameEngine? _lastEngine;
     private readonly HashSet<int> _reportedTargets = [];
 
@@ -51,29 +61,47 @@ public unsafe class RaylibPlatform : IPlatform
         _fixedFrameTime = options.FixedFrameTime is { } step && step > 0f && float.IsFinite(step) ? step : null;
         if (!CanOpenWindow(out var reason)) throw new InvalidOperationException(reason);
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
-        if (options.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        // NOTE: no multisampled window: the window's own layers (backdrop, the scaled scene, the UI) gain nothing from
+        // it, and on a software renderer it multiplies their cost. The scene's geometry is antialiased in its own
+        // target instead (SceneTarget).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // NOTE: only macOS gets raylib's HiDPI mode. On X11 and Windows window sizes are pixels, and that mode scales
+        // the drawing by the display's scale while a resize or SetWindowSize sets the window in pixels: under an
+        // Xft.dpi of 192 the window showed a quarter of the game. There the window works in pixels and the engine
+        // reports the display's scale instead (IPlatform.DpiScale).
+        _logicalPoints = options.HighDpi && OperatingSystem.IsMacOS();
+        if (_logicalPoints) flags |= ConfigFlags.HighDpiWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetConfigFlags(flags);
         // NOTE: the monitor is only known once the window library is up, and a window larger than the X screen is a
         // fatal X error, so the window opens at the minimum size and is then sized against its monitor.
         InitWindow(WindowSizing.MinWidth, WindowSizing.MinHeight, options.Title);
-        SetWindowMinSize(WindowSizing.MinWidth, WindowSizing.MinHeight);
+        _pixelsPerPoint = ReadPixelsPerPoint();
+        SetWindowMinSize(ToPixels(WindowSizing.MinWidth), ToPixels(WindowSizing.MinHeight));
+        WindowIcon.Apply(options.IconFiles);
         SizeToMonitor(options);
         SetExitKey(KeyboardKey.Null);
         SetTargetFrameRate(options.TargetFrameRate);
+        var gl = GlFunctions.TryLoad();
+        RendererName = gl?.RendererName ?? string.Empty;
+        IsSoftwareRenderer = SoftwareRenderers.Matches(RendererName);
+        _maxSamples = gl?.MaxSampleCount ?? 0;
+        _scene = new SceneTarget(gl);
+        Log.Info($"[RaylibPlatform] OpenGL renderer '{RendererName}'{(IsSoftwareRenderer ? ", a software renderer" : "")}; multisampling {(gl is null ? "unavailable" : $"up to {_maxSamples} samples")}");
         _drawer = new SceneDrawer(_meshes, _shaders, _textures);
         _ui = new RaylibUiRenderer(_textures);
         _worldUi = new WorldCanvasDrawer(_ui, _textures);
         _drawer.WorldCanvases = _worldUi;
         _runCommands = RunCommands;
 
-        // The particles' default look and the native calls of what shows only later are made now, not mid-level.
+        // The particles' default look is made now, not mid-level (the native calls of what shows only later are
+        // bound after the first frame, see Render).
         _ = _textures.ParticleSpot;
-        NativeCallWarmUp.Run();
+        NativeCallWarmUp.RunAtOpen();
+        _buttonTaps = XButtonTaps.Open();
         _targetWidth = GetScreenWidth();
         _targetHeight = GetScreenHeight();
-        WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        WindowedSize = (ToPoints(GetScreenWidth()), ToPoints(GetScreenHeight()));
         if (options.FullScreen) ToggleBorderlessWindowed();
     }
 
@@ -89,11 +117,29 @@ public unsafe class RaylibPlatform : IPlatform
 
     public bool FullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>The window's size the last time it was not full screen (what to remember for the next start).</summary>
+    /// <summary>
+    /// The window's size the last time it was not full screen, in logical pixels like <see cref="RaylibWindowOptions.Width"/>
+    /// (what to remember for the next start).
+    /// </summary>
     public (int Width, int Height) WindowedSize { get; private set; }
+
+    /// <summary>
+    /// Window pixels per logical pixel: the display's scale (1 at 96 dpi, 2 at 192) where the window works in pixels
+    /// (X11, Windows), 1 where the window system already works in logical points (macOS).
+    /// </summary>
+    public float DpiScale => _pixelsPerPoint;
 
     /// <summary>Size of the render target the cameras draw into.</summary>
     public (int Width, int Height) RenderTargetSize => (_targetWidth, _targetHeight);
+
+    /// <summary>The OpenGL renderer's name (GL_RENDERER), or empty when it cannot be asked.</summary>
+    public string RendererName { get; }
+
+    /// <summary>Whether the renderer rasterises on the CPU (<see cref="SoftwareRenderers"/>).</summary>
+    public bool IsSoftwareRenderer { get; }
+
+    /// <summary>Samples per pixel the cameras drew the last frame with (0: not multisampled).</summary>
+    public int SceneSamples => _scene.Samples;
 
     /// <summary>Draws the UI canvases in the overlay; tests read its counts.</summary>
     internal RaylibUiRenderer UiRenderer => _ui;
@@ -139,9 +185,31 @@ public unsafe class RaylibPlatform : IPlatform
             change = paused ? PauseChange.Paused : PauseChange.Resumed;
         }
 
-        if (!FullScreen && !IsWindowMinimized()) WindowedSize = (GetScreenWidth(), GetScreenHeight());
+        // A window moved to a monitor of another scale changes it.
+        _pixelsPerPoint = ReadPixelsPerPoint();
+        if (!FullScreen && !IsWindowMinimized()) WindowedSize = (ToPoints(GetScreenWidth()), ToPoints(GetScreenHeight()));
         _frames++;
-        return new PlatformFrame(_fixedFrameTime ?? GetFrameTime(), quit, change);
+
+        // The time since the previous frame began, held frames (which present nothing) included; the first is 0.
+        double now = GetTime();
+        float delta = _frameStart < 0 ? 0f : (float)(now - _frameStart);
+        _frameStart = now;
+        return new PlatformFrame(_fixedFrameTime ?? delta, quit, change);
+    }
+
+    /// <summary>
+    /// A held frame: the window keeps showing the last frame; the frame is paced as a drawn one is, then events are
+    /// pumped, as raylib ends a drawn frame. A fixed-step window does not wait.
+    /// </summary>
+    public void Hold()
+    {
+        if (_fixedFrameTime is null)
+        {
+            double left = _frameInterval - (GetTime() - _frameStart);
+            if (left > 0) WaitTime(left);
+        }
+
+        PollInputEvents();
     }
 
     /// <summary>
@@ -155,24 +223,43 @@ public unsafe class RaylibPlatform : IPlatform
         int windowHeight = GetScreenHeight();
         var mouse = GetMousePosition();
         bool mouseDown = IsMouseButtonDown(MouseButton.Left);
+
+        // A click released before this poll, seen only by the raw-event watcher (the window must be ours to click).
+        bool focused = IsWindowFocused(), over = IsCursorOnScreen();
+        bool tapped = _buttonTaps?.Poll(_mouseDownBefore, mouseDown) == true && focused && over;
         if (PointerOverride is { } pointer)
         {
             input.SetMouse(pointer.Position, pointer.Pressed, 0f);
         }
         else
         {
-            input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove());
+            input.SetMouse(new Vector2(mouse.X, windowHeight - mouse.Y), mouseDown, GetMouseWheelMove(), tapped);
             int count = Math.Min(GetTouchPointCount(), MaxTouches);
             for (int i = 0; i < count; i++) _touches[i] = (GetTouchPointId(i), GetTouchPosition(i));
             TouchFeed.Add(input, _touches.AsSpan(0, count), windowHeight, mouse, mouseDown);
         }
 
+        _mouseDownBefore = mouseDown;
         var keys = KeyMap.ToRaylib;
         for (int i = 1; i < keys.Length; i++) input.SetKey((KeyCode)i, keys[i] != KeyboardKey.Null && IsKeyDown(keys[i]));
+
+        // raylib queues every key that went down since the last poll; one that reads up again was pressed and
+        // released between two frames, a tap the key states alone would lose. The queue is drained every frame.
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            if (!IsKeyDown((KeyboardKey)key)) input.TapKey(KeyMap.FromRaylib(key));
+        }
+
+        GamepadMap.Poll(input);
     }
 
     /// <summary>Paces to <paramref name="framesPerSecond"/> (60 when not above 0); a fixed-step window runs unpaced.</summary>
-    public void SetTargetFrameRate(int framesPerSecond) => SetTargetFPS(_fixedFrameTime is null ? framesPerSecond > 0 ? framesPerSecond : 60 : 0);
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        int rate = framesPerSecond > 0 ? framesPerSecond : 60;
+        _frameInterval = 1.0 / rate;
+        SetTargetFPS(_fixedFrameTime is null ? rate : 0);
+    }
 
     /// <summary>
     /// Keeps the render target's size and switches the window's mode. A mode asked for before the first frame is
@@ -187,11 +274,26 @@ public unsafe class RaylibPlatform : IPlatform
 
     public void Render(GameEngine engine)
     {
+        // Nothing of a minimised window shows: it is paced like a held frame instead of drawn.
+        if (IsWindowMinimized() && _drawnFirstFrame)
+        {
+            Hold();
+            return;
+        }
+
+        // The second frame compiles every shader the scene has asked for that no renderer has drawn with yet (the
+        // colour filter's, while it is off), and binds the native calls that only later frames make: a shader first
+        // used, or a native function first called, mid-level would allocate then. Start-up waits for neither.
+        if (_drawnFirstFrame && !_shadersWarmed)
+        {
+            WarmShaders(engine);
+            NativeCallWarmUp.Run();
+        }
         _lastEngine = engine;
         _drawnFirstFrame = true;
         var plan = engine.RenderPlan;
-        EnsureTargets(plan.TargetWidth, plan.TargetHeight);
-        DrawCameras(engine, plan);
+        EnsureTarget(plan);
+        DrawCameras(plan);
         BeginDrawing();
         Compose(engine);
         EndDrawing();
@@ -205,14 +307,10 @@ public unsafe class RaylibPlatform : IPlatform
     public void SetWindowMode(int width, int height, bool fullScreen)
     {
         if (FullScreen && !fullScreen) ToggleBorderlessWindowed();
-        int monitor = GetCurrentMonitor();
-        var dpi = GetWindowScaleDPI();
-        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
-        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        var (mw, mh) = MonitorInPoints();
         var (w, h) = WindowSizing.Clamp(width, height, mw, mh, out bool clamped);
         if (clamped) Log.Warning($"[RaylibPlatform] window {width}x{height} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); using {w}x{h}");
-        SetWindowSize(w, h);
-        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        PlaceWindow(w, h, mw, mh);
         WindowedSize = (w, h);
         if (fullScreen && !FullScreen) ToggleBorderlessWindowed();
     }
@@ -224,7 +322,7 @@ public unsafe class RaylibPlatform : IPlatform
     /// </summary>
     public bool SaveScreenshot(string path)
     {
-        if (_lastEngine is null || _target.Id == 0)
+        if (_lastEngine is null || _scene.Id == 0)
         {
             Log.Error($"[RaylibPlatform] no frame has been drawn yet; screenshot '{path}' not saved");
             return false;
@@ -248,8 +346,8 @@ public unsafe class RaylibPlatform : IPlatform
     public (int Width, int Height) ReadRenderTarget(List<RColor> pixels)
     {
         pixels.Clear();
-        if (_target.Id == 0) return (0, 0);
-        var image = LoadImageFromTexture(_target.Texture);
+        if (_scene.Id == 0) return (0, 0);
+        var image = LoadImageFromTexture(_scene.Texture);
         ImageFlipVertical(&image);
         var colors = LoadImageColors(image);
         for (int i = 0; i < image.Width * image.Height; i++) pixels.Add(colors[i]);
@@ -269,7 +367,8 @@ public unsafe class RaylibPlatform : IPlatform
         _ui.Draw(plan.Ui, GetScreenHeight(), plan.GameArea.position);
         if (plan.GizmoCamera is not { } camera) return;
         var viewport = plan.TargetRect;
-        var dpi = GetWindowScaleDPI();
+        // The framebuffer's pixels per window coordinate: 2 in a macOS HiDPI window, 1 wherever the window works in pixels.
+        var dpi = new Vector2(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
         var saved = SceneDrawer.BeginCamera(camera);
@@ -283,22 +382,22 @@ public unsafe class RaylibPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         GC.SuppressFinalize(this);
+        _buttonTaps?.Dispose();
         _ui.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();
         _textures.Dispose();
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        if (_scratch.Id != 0) UnloadRenderTexture(_scratch);
+        _scene.Dispose();
         CloseWindow();
     }
 
-    /// <summary>Sizes the window for its monitor: the default portrait window, or the requested size clamped to it.</summary>
-    private static void SizeToMonitor(RaylibWindowOptions options)
+    /// <summary>
+    /// Sizes the window for its monitor: the default portrait window, or the requested size clamped to it. Sizes
+    /// are in logical pixels, the monitor's too.
+    /// </summary>
+    private void SizeToMonitor(RaylibWindowOptions options)
     {
-        int monitor = GetCurrentMonitor();
-        var dpi = GetWindowScaleDPI();
-        int mw = (int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X));
-        int mh = (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y));
+        var (mw, mh) = MonitorInPoints();
         int width, height;
         if (options.Width is null && options.Height is null)
         {
@@ -313,33 +412,72 @@ public unsafe class RaylibPlatform : IPlatform
             if (clamped) Log.Warning($"[RaylibPlatform] window {w}x{h} does not fit between {WindowSizing.MinWidth}x{WindowSizing.MinHeight} and the monitor ({mw}x{mh}); opened at {width}x{height}");
         }
 
-        SetWindowSize(width, height);
-        if (mw > 0 && mh > 0) SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+        PlaceWindow(width, height, mw, mh);
     }
 
-    private void EnsureTargets(int width, int height)
+    /// <summary>The current monitor's size in logical pixels (its modes are in the window system's units).</summary>
+    private (int Width, int Height) MonitorInPoints()
     {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
-        if (_target.Id != 0) UnloadRenderTexture(_target);
-        if (_scratch.Id != 0) UnloadRenderTexture(_scratch);
-        _scratch = default;
-        _targetWidth = width;
-        _targetHeight = height;
-        _target = LoadRenderTexture(width, height);
-        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        int monitor = GetCurrentMonitor();
+        if (_logicalPoints)
+        {
+            var dpi = GetWindowScaleDPI();
+            return ((int)(GetMonitorWidth(monitor) / MathF.Max(1f, dpi.X)), (int)(GetMonitorHeight(monitor) / MathF.Max(1f, dpi.Y)));
+        }
+
+        return (ToPoints(GetMonitorWidth(monitor)), ToPoints(GetMonitorHeight(monitor)));
     }
 
-    /// <summary>Runs the plan's cameras in order into the render target.</summary>
-    private void DrawCameras(GameEngine engine, RenderPlan plan)
+    /// <summary>Sizes the window to <paramref name="width"/> × <paramref name="height"/> logical pixels, centred on a monitor of the given logical size.</summary>
+    private void PlaceWindow(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        SetWindowSize(ToPixels(width), ToPixels(height));
+        if (monitorWidth > 0 && monitorHeight > 0)
+            SetWindowPosition(ToPixels(Math.Max(0, (monitorWidth - width) / 2)), ToPixels(Math.Max(0, (monitorHeight - height) / 2)));
+    }
+
+    private float ReadPixelsPerPoint()
+    {
+        if (_logicalPoints) return 1f;
+        float scale = GetWindowScaleDPI().X;
+        return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 8f) : 1f;
+    }
+
+    private int ToPixels(int points) => (int)MathF.Round(points * _pixelsPerPoint);
+
+    private int ToPoints(int pixels) => (int)MathF.Round(pixels / _pixelsPerPoint);
+
+    private void WarmShaders(GameEngine engine)
+    {
+        _shadersWarmed = true;
+        foreach (var shader in engine.Rendering.Shaders.Values)
+        {
+            if (shader is not null) _shaders.Get(shader);
+        }
+    }
+
+    /// <summary>Sizes the cameras' target for the plan and gives it the samples the plan's antialiasing asks for here.</summary>
+    private void EnsureTarget(RenderPlan plan)
+    {
+        bool multisample = plan.Antialiasing == Antialiasing.On || plan.Antialiasing == Antialiasing.Auto && !IsSoftwareRenderer;
+        int samples = multisample && _maxSamples >= 2 ? Math.Min(SceneTarget.MultisampleCount, _maxSamples) : 0;
+        int before = _scene.Id == 0 ? -1 : _scene.Samples;
+        _scene.Ensure(plan.TargetWidth, plan.TargetHeight, samples);
+        _targetWidth = _scene.Width;
+        _targetHeight = _scene.Height;
+        if (_scene.Samples != before) Log.Info($"[RaylibPlatform] scene antialiasing {plan.Antialiasing}: {(_scene.Samples > 0 ? $"{_scene.Samples} samples" : "off")}");
+    }
+
+    /// <summary>Runs the plan's cameras in order into the render target, and resolves it for the compose.</summary>
+    private void DrawCameras(RenderPlan plan)
     {
         var steps = plan.Cameras;
         if (steps.Count == 0)
         {
-            BeginTextureMode(_target);
+            _scene.Begin(clears: true);
             ClearBackground(new RColor(0, 0, 0, 255));
-            EndTextureMode();
+            SceneTarget.End();
+            _scene.Resolve();
             return;
         }
 
@@ -347,14 +485,16 @@ public unsafe class RaylibPlatform : IPlatform
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
-            BeginTextureMode(_target);
+            _scene.Begin(step.Clear);
             if (step.Clear) ClearBackground(RaylibConvert.ToRaylib(step.ClearColor));
             Slice(plan, step.AfterOpaqueStart, step.AfterOpaqueCount);
-            _drawer.Draw(engine, step.Camera, _slice, _runCommands);
-            EndTextureMode();
+            _drawer.Draw(plan, step, _slice, _runCommands);
+            SceneTarget.End();
             Slice(plan, step.AfterCameraStart, step.AfterCameraCount);
             RunCommandsOutsideTarget(_slice);
         }
+
+        _scene.Resolve();
     }
 
     private void Slice(RenderPlan plan, int start, int count)
@@ -368,9 +508,9 @@ public unsafe class RaylibPlatform : IPlatform
     private void RunCommands(List<RenderCommand> commands)
     {
         if (commands.Count == 0) return;
-        EndTextureMode();
+        SceneTarget.End();
         RunCommandsOutsideTarget(commands);
-        BeginTextureMode(_target);
+        _scene.Begin(clears: false);
     }
 
     private void RunCommandsOutsideTarget(List<RenderCommand> commands)
@@ -391,31 +531,21 @@ public unsafe class RaylibPlatform : IPlatform
         commands.Clear();
     }
 
-    /// <summary>Draws the camera image through the material into the scratch target, then swaps the two.</summary>
+    /// <summary>Draws the camera image through the material into a new image of the target.</summary>
     private void Blit(Material material)
     {
-        if (_scratch.Id == 0)
-        {
-            _scratch = LoadRenderTexture(_targetWidth, _targetHeight);
-            SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
-        }
-
         var entry = _shaders.Get(material.shader, unlitFallback: true);
-        BeginTextureMode(_scratch);
-        ClearBackground(new RColor(0, 0, 0, 0));
+        _scene.Resolve();
+        var source = _scene.BeginRewrite();
         if (entry is not null)
         {
             _drawer.Bind(entry, material);
             BeginShaderMode(entry.Program);
         }
 
-        Rlgl.DisableColorBlend();
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), new Rectangle(0, 0, _targetWidth, _targetHeight), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        _scene.DrawOver(source);
         if (entry is not null) EndShaderMode();
-        EndTextureMode();
-        (_target, _scratch) = (_scratch, _target);
+        _scene.EndRewrite();
     }
 
     /// <summary>The frame as the window shows it: the backdrop, the letterboxed render target, then the overlay.</summary>
@@ -426,26 +556,53 @@ public unsafe class RaylibPlatform : IPlatform
         ClearBackground(RaylibConvert.ToRaylib(plan.BackdropBottom));
         if (plan.HasMargins) DrawBackdrop(plan, GetScreenWidth(), windowHeight);
         var target = plan.TargetRect;
-        float top = windowHeight - target.y - target.height;
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, _targetWidth, -_targetHeight), new Rectangle(target.x, top, target.width, target.height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        float scaleX = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
+        float scaleY = GetRenderHeight() / (float)Math.Max(1, windowHeight);
+        // NOTE: the first frame draws the scene as a textured quad with raylib's default program, compiled when the
+        // window opened: a software renderer compiles the framebuffer copy's own program at its first use (30-40 ms
+        // under llvmpipe), which the second frame can afford and the first, the one start-up waits for, cannot.
+        bool copied = _composed && _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
+        if (!copied)
+        {
+            float top = windowHeight - target.y - target.height;
+            var scene = _scene.Texture;
+            DrawTexturePro(scene, new Rectangle(0, 0, scene.Width, -scene.Height), new Rectangle(target.x, top, target.width, target.height), Vector2.Zero, 0f, new RColor(255, 255, 255, 255));
+        }
+
         DrawOverlay(engine);
+        _composed = true;
     }
 
-    /// <summary>The margins: a vertical gradient over the window, shaded towards the game area's sides.</summary>
+    /// <summary>
+    /// The margins: a vertical gradient over the window, shaded towards the game area's sides. Only the window
+    /// outside the scene's rectangle is filled, as the scene covers the rest.
+    /// </summary>
     private static void DrawBackdrop(RenderPlan plan, int windowWidth, int windowHeight)
     {
-        DrawRectangleGradientV(0, 0, windowWidth, windowHeight, RaylibConvert.ToRaylib(plan.BackdropTop), RaylibConvert.ToRaylib(plan.BackdropBottom));
+        var topColor = RaylibConvert.ToRaylib(plan.BackdropTop);
+        var bottomColor = RaylibConvert.ToRaylib(plan.BackdropBottom);
+        var scene = plan.TargetRect;
+        int left = Math.Clamp((int)MathF.Ceiling(scene.x), 0, windowWidth);
+        int right = Math.Clamp((int)MathF.Floor(scene.xMax), left, windowWidth);
+        int above = Math.Clamp((int)MathF.Ceiling(windowHeight - scene.yMax), 0, windowHeight);
+        int below = Math.Clamp((int)MathF.Floor(windowHeight - scene.y), above, windowHeight);
+        var atAbove = RaylibConvert.ToRaylib(Color.LerpUnclamped(plan.BackdropTop, plan.BackdropBottom, above / (float)Math.Max(1, windowHeight)));
+        var atBelow = RaylibConvert.ToRaylib(Color.LerpUnclamped(plan.BackdropTop, plan.BackdropBottom, below / (float)Math.Max(1, windowHeight)));
+        if (left > 0) DrawRectangleGradientV(0, 0, left, windowHeight, topColor, bottomColor);
+        if (right < windowWidth) DrawRectangleGradientV(right, 0, windowWidth - right, windowHeight, topColor, bottomColor);
+        if (above > 0) DrawRectangleGradientV(left, 0, right - left, above, topColor, atAbove);
+        if (below < windowHeight) DrawRectangleGradientV(left, below, right - left, windowHeight - below, atBelow, bottomColor);
         if (plan.BackdropEdgeShade <= 0f) return;
         var area = plan.GameArea;
         var shade = new RColor(0, 0, 0, (int)(255 * plan.BackdropEdgeShade));
         var clear = new RColor(0, 0, 0, 0);
         int band = (int)MathF.Max(8f, area.width * 0.06f);
         int top = (int)(windowHeight - area.yMax);
-        int left = (int)area.x, right = (int)area.xMax;
-        if (left > 0) DrawRectangleGradientH(left - band, top, band, (int)area.height, clear, shade);
-        if (right < windowWidth) DrawRectangleGradientH(right, top, band, (int)area.height, shade, clear);
+        int areaLeft = (int)area.x, areaRight = (int)area.xMax;
+        if (areaLeft > 0) DrawRectangleGradientH(areaLeft - band, top, band, (int)area.height, clear, shade);
+        if (areaRight < windowWidth) DrawRectangleGradientH(areaRight, top, band, (int)area.height, shade, clear);
         int bottom = (int)(windowHeight - area.y);
-        if (top > 0) DrawRectangleGradientV(left, top - band, (int)area.width, band, clear, shade);
-        if (bottom < windowHeight) DrawRectangleGradientV(left, bottom, (int)area.width, band, shade, clear);
+        if (top > 0) DrawRectangleGradientV(areaLeft, top - band, (int)area.width, band, clear, shade);
+        if (bottom < windowHeight) DrawRectangleGradientV(areaLeft, bottom, (int)area.width, band, shade, clear);
     }
 }

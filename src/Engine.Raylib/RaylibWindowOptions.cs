@@ -7,7 +7,7 @@ public sealed record RaylibWindowOptions
     public const float PortraitAspect = 9f / 19.5f;
 
     /// <summary>
-    /// Window size in logical pixels, held between <see cref="WindowSizing.MinWidth"/> × <see cref="WindowSizing.MinHeight"/>
+    /// Window size in logical pixels (96 dpi; the window is this times the display's scale), held between <see cref="WindowSizing.MinWidth"/> × <see cref="WindowSizing.MinHeight"/>
     /// and the monitor (one warning when clamped); null for a window of <see cref="DefaultAspect"/> at 85 % of the
     /// monitor's height.
     /// </summary>
@@ -20,10 +20,19 @@ public sealed record RaylibWindowOptions
 
     public string Title { get; init; } = "Stockpot";
 
+    /// <summary>
+    /// PNG files of the window's icon, one per size (the window system picks the size it shows); an unreadable one
+    /// is left out with a warning. None: the window system's default icon.
+    /// </summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     /// <summary>A hidden window (tests render and read back without showing anything).</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Render at the display's pixel density on HiDPI screens; sizes and pointers stay in logical pixels.</summary>
+    /// <summary>
+    /// On macOS, render at the display's pixel density while sizes and pointers stay in points. Elsewhere the window
+    /// always works in pixels and reports the display's scale (<see cref="RaylibPlatform.DpiScale"/>).
+    /// </summary>
     public bool HighDpi { get; init; } = true;
 
     /// <summary>Frames per second the window paces to until the game sets its own (vsync alone does not pace under Xvfb).</summary>

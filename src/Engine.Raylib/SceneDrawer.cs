@@ -5,25 +5,18 @@ using static Raylib_cs.Raylib;
 namespace Stockpot.Engine.Raylib;
 
 /// <summary>
-/// Draws one camera's view of the scene into the bound render target: opaque meshes (front to back), then
-/// transparent meshes, particles, trails and world-space canvases (back to front), sorted by render queue first. Meshes are wound
-/// clockwise-front in the left-handed world; the camera matrices mirror that into OpenGL, where the same triangles
-/// appear clockwise, so front-face culling is switched to cull counter-clockwise ones. Drawing only reads the scene.
+/// Draws one camera's part of the <see cref="RenderPlan"/> into the bound render target: its opaque entries, then
+/// (after the pass commands recorded for that point) its transparent ones, in the plan's order; the plan has chosen
+/// and sorted them. Meshes are wound clockwise-front in the left-handed world; the camera matrices mirror that into
+/// OpenGL, where the same triangles appear clockwise, so front-face culling is switched to cull counter-clockwise
+/// ones. Drawing only reads the scene.
 /// </summary>
 internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, TextureCache textures)
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    /// <summary>Items each phase holds before its list grows (a level draws a few dozen, a completion adds its effects).</summary>
-    internal const int InitialItems = 256;
-
-    // NOTE: sized at start, so the first frame that draws more items than any before (a completion's particle
-    // systems) does not grow them.
-    private readonly List<DrawItem> _opaque = new(InitialItems);
-    private readonly List<DrawItem> _transparent = new(InitialItems);
     private Vector3 _cameraPosition;
-    private Vector3 _cameraForward;
     private Vector3 _cameraRight;
     private Vector3 _cameraUp;
     private Vector3 _lightDirection;
@@ -36,7 +29,7 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
     /// <summary>The world-space canvases drawn among the transparent objects, when the platform has any.</summary>
     public WorldCanvasDrawer? WorldCanvases { get; set; }
 
-    /// <summary>Items drawn by the last camera (for tests and diagnostics).</summary>
+    /// <summary>Entries drawn by the last camera (for tests and diagnostics).</summary>
     public int LastDrawCount { get; private set; }
 
     /// <summary>
@@ -69,27 +62,29 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws the scene for one camera; the render target is bound and cleared by the caller.</summary>
-    public void Draw(GameEngine engine, Camera camera, List<RenderCommand> afterOpaque, Action<List<RenderCommand>>? runCommands)
+    /// <summary>
+    /// Draws one camera's entries of <paramref name="plan"/>; the render target is bound and cleared by the caller,
+    /// and <paramref name="runCommands"/> runs <paramref name="afterOpaque"/> between the two phases.
+    /// </summary>
+    public void Draw(RenderPlan plan, in CameraStep step, List<RenderCommand> afterOpaque, Action<List<RenderCommand>>? runCommands)
     {
-        var registry = engine.Rendering;
+        var camera = step.Camera;
         var camT = camera.transform;
         _cameraPosition = camT.position;
         var rot = camT.rotation;
-        _cameraForward = VectorMath.Rotate(rot, VectorMath.Forward);
         _cameraRight = VectorMath.Rotate(rot, VectorMath.Right);
         _cameraUp = VectorMath.Rotate(rot, VectorMath.Up);
-        var light = FirstLight(registry.Lights);
-        _lightDirection = light?.direction ?? new Vector3(0f, -1f, 0f);
-        _lightColor = light is null ? Vector4.Zero : (light.color * light.intensity).ToVector4();
-        _ambient = (registry.AmbientLight * registry.AmbientIntensity).ToVector4();
-        _time = GameTime.Time;
-        Collect(registry.Renderers, camera);
+        _lightDirection = plan.LightDirection;
+        _lightColor = plan.LightColor.ToVector4();
+        _ambient = plan.AmbientColor.ToVector4();
+        _time = plan.ShaderTime;
+        WorldCanvases?.BeginCamera();
+        var draws = plan.Draws;
 
         var saved = BeginCamera(camera);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        for (int i = 0; i < _opaque.Count; i++) DrawOne(_opaque[i]);
+        for (int i = step.OpaqueStart; i < step.OpaqueStart + step.OpaqueCount; i++) DrawOne(draws[i]);
         EndCamera(saved);
 
         runCommands?.Invoke(afterOpaque);
@@ -98,111 +93,35 @@ internal sealed unsafe class SceneDrawer(MeshCache meshes, ShaderCache shaders, 
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparent.Count; i++) DrawOne(_transparent[i]);
+        for (int i = step.TransparentStart; i < step.TransparentStart + step.TransparentCount; i++) DrawOne(draws[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         EndCamera(saved);
-        LastDrawCount = _opaque.Count + _transparent.Count;
+        LastDrawCount = step.OpaqueCount + step.TransparentCount;
     }
 
-    private static Light? FirstLight(List<Light> lights)
-    {
-        for (int i = 0; i < lights.Count; i++)
-        {
-            if (lights[i].isActiveAndEnabled) return lights[i];
-        }
-
-        return null;
-    }
-
-    private void Collect(List<Renderer> renderers, Camera camera)
-    {
-        _opaque.Clear();
-        _transparent.Clear();
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.isActiveAndEnabled) continue;
-            var material = r.sharedMaterial;
-            if (material is { IsDestroyed: true }) continue;
-            var item = new DrawItem { Renderer = r, Material = material, Queue = material?.renderQueue ?? Material.GeometryQueue };
-            switch (r)
-            {
-                case MeshRenderer mr:
-                    var mesh = mr.CurrentMesh;
-                    if (mesh is null || mesh.IsDestroyed || mesh.vertexCount == 0) continue;
-                    item.Kind = DrawKind.Mesh;
-                    item.Mesh = mesh;
-                    item.World = r.transform.localToWorldMatrix;
-                    var center = Vector3.Transform(mesh.bounds.center, item.World);
-                    item.Distance = Vector3.Dot(center - _cameraPosition, _cameraForward);
-                    break;
-                case ParticleSystemRenderer pr:
-                    if (pr.System is not { particleCount: > 0 }) continue;
-                    item.Kind = DrawKind.Particles;
-                    item.World = r.transform.localToWorldMatrix;
-                    item.Distance = Vector3.Dot(r.transform.position - _cameraPosition, _cameraForward);
-                    break;
-                case TrailRenderer tr:
-                    if (tr.positionCount == 0) continue;
-                    item.Kind = DrawKind.Trail;
-                    item.Distance = Vector3.Dot(r.transform.position - _cameraPosition, _cameraForward);
-                    break;
-                default:
-                    continue;
-            }
-
-            bool transparent = item.Queue >= Material.TransparentQueue || item.Kind != DrawKind.Mesh && item.Queue >= Material.GeometryQueue;
-            (transparent ? _transparent : _opaque).Add(item);
-        }
-
-        WorldCanvases?.AddDrawItems(camera, _cameraPosition, _cameraForward, _transparent);
-
-        // NOTE: List.Sort with a comparer allocates a delegate per call; a stable insertion sort does not.
-        InsertionSort(_opaque, OpaqueOrder.Instance);
-        InsertionSort(_transparent, TransparentOrder.Instance);
-    }
-
-    private static void InsertionSort<TComparer>(List<DrawItem> items, TComparer order)
-        where TComparer : IComparer<DrawItem>
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        for (int i = 1; i < span.Length; i++)
-        {
-            var item = span[i];
-            int j = i - 1;
-            while (j >= 0 && order.Compare(span[j], item) > 0)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-
-            span[j + 1] = item;
-        }
-    }
-
-    private void DrawOne(in DrawItem item)
+    private void DrawOne(in SceneDraw item)
     {
         switch (item.Kind)
         {
-            case DrawKind.Mesh:
+            case SceneDrawKind.Mesh:
                 DrawMeshItem(item);
                 break;
-            case DrawKind.Particles:
-                DrawParticles((ParticleSystemRenderer)item.Renderer, item.Material, item.World);
+            case SceneDrawKind.Particles:
+                DrawParticles((ParticleSystemRenderer)item.Renderer!, item.Material, item.World);
                 break;
-            case DrawKind.Canvas:
+            case SceneDrawKind.Canvas:
                 BeginBatch(null, null);
                 WorldCanvases?.DrawCanvas(item.CanvasIndex);
                 EndBatch(null);
                 break;
             default:
-                DrawTrail((TrailRenderer)item.Renderer, item.Material);
+                DrawTrail((TrailRenderer)item.Renderer!, item.Material);
                 break;
         }
     }
 
-    private void DrawMeshItem(in DrawItem item)
+    private void DrawMeshItem(in SceneDraw item)
     {
         if (!meshes.TryGet(item.Mesh!, out var gpu)) return;
         var entry = shaders.Get(item.Material?.shader);

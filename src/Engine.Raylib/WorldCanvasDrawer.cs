@@ -8,8 +8,8 @@ namespace Stockpot.Engine.Raylib;
 /// <summary>
 /// Draws world-space canvases into the bound camera target after the scene: every image as a quad in the canvas
 /// plane (textured or flat), every label as one quad per glyph cut from the UI font's atlas, placed by the canvas's
-/// world matrix and seen through the camera. Each canvas is one item of the scene drawer's transparent phase (sorted
-/// back to front with the transparent objects); depth is tested against the scene but not written, so a canvas's
+/// world matrix and seen through the camera. Each canvas is one entry of a camera's transparent draw list in the
+/// render plan (sorted back to front with the transparent objects); depth is tested against the scene but not written, so a canvas's
 /// graphics stack in hierarchy order and their edges blend. Both faces show. The commands are gathered once a frame
 /// (in the engine's render plan) and drawn for each camera that sees them.
 /// Main thread only; steady frames allocate nothing.
@@ -32,26 +32,11 @@ internal sealed unsafe class WorldCanvasDrawer(RaylibUiRenderer ui, TextureCache
         _canvases = plan.WorldCanvases;
     }
 
-    /// <summary>
-    /// Adds one transparent-queue item per gathered canvas that <paramref name="camera"/> sees, at the canvas origin's
-    /// depth along the camera's forward axis, so the scene drawer sorts canvases in among its transparent objects.
-    /// </summary>
-    public void AddDrawItems(Camera camera, Vector3 eye, Vector3 forward, List<DrawItem> transparent)
+    /// <summary>Starts the counts of a camera's canvases and glyphs.</summary>
+    public void BeginCamera()
     {
         LastCanvasCount = 0;
         LastGlyphCount = 0;
-        for (int i = 0; i < _canvases.Count; i++)
-        {
-            if (!_canvases[i].IsSeenBy(camera)) continue;
-            transparent.Add(new DrawItem
-            {
-                Kind = DrawKind.Canvas,
-                Queue = Material.TransparentQueue,
-                Distance = Vector3.Dot(_canvases[i].position - eye, forward),
-                CanvasIndex = i,
-            });
-            LastCanvasCount++;
-        }
     }
 
     /// <summary>
@@ -62,6 +47,7 @@ internal sealed unsafe class WorldCanvasDrawer(RaylibUiRenderer ui, TextureCache
     {
         var canvas = _canvases[index];
         var world = canvas.localToWorld;
+        LastCanvasCount++;
         var font = ui.Font;
         int end = canvas.firstCommand + canvas.commandCount;
         for (int i = canvas.firstCommand; i < end; i++)

@@ -4,7 +4,8 @@ using System.Numerics;
 /// The short beat in the heads-up display when a soup is done: the soup's name and a tick scale in with a gentle
 /// overshoot, hold, and fade out, gone after <see cref="Seconds"/>. It starts on the first frame that finds the rule's
 /// level completed, so it fills the completion delay before the steam; it only reads game state, and it changes size
-/// and opacity smoothly (nothing flashes).
+/// and opacity smoothly (nothing flashes). Where the layout puts it over the title (<see cref="coversTitle"/>), the
+/// title fades out under it and back as it goes.
 /// </summary>
 public class CompletionBeat : Behaviour
 {
@@ -21,12 +22,16 @@ public class CompletionBeat : Behaviour
     private CanvasGroup? _group;
     private RectTransform? _tick;
     private Text? _nameText;
+    private CanvasGroup? _title;
 #pragma warning restore CS0649, IDE0044
     private bool _wasCompleted;
     private float _elapsed = -1f;
 
     /// <summary>Whether the beat is showing.</summary>
     public bool playing => _elapsed >= 0f;
+
+    /// <summary>Whether the beat shows where the title is, so the title gives way while it plays.</summary>
+    public bool coversTitle { get; set; }
 
     protected override void Start() => _root?.sceneObject.SetActive(false);
 
@@ -42,6 +47,7 @@ public class CompletionBeat : Behaviour
         {
             _elapsed = -1f;
             _root.sceneObject.SetActive(false);
+            if (_title is not null) _title.alpha = 1f;
             return;
         }
 
@@ -53,7 +59,9 @@ public class CompletionBeat : Behaviour
             _tick.localScale = new Vector3(tick, tick, 1f);
         }
 
-        if (_group is not null) _group.alpha = Math.Clamp((Seconds - _elapsed) / FadeOutSeconds, 0f, 1f);
+        float shown = Math.Clamp((Seconds - _elapsed) / FadeOutSeconds, 0f, 1f);
+        if (_group is not null) _group.alpha = shown;
+        if (_title is not null) _title.alpha = coversTitle ? 1f - MathF.Min(shown, Math.Clamp(_elapsed / ScaleInSeconds, 0f, 1f)) : 1f;
     }
 
     private void Begin()

@@ -4,17 +4,21 @@ using Hobbinet.Scripts.Views.Ui;
 /// <summary>
 /// Watches how the food moves while the player stirs, one level after another: each shown piece's horizontal path
 /// while the pointer drags, the farthest any piece strays from the pot's centre, and the pieces lost over the rim
-/// or through the bottom. Distances are in pot radii. Call <see cref="Sample"/> once after every frame; it allocates
-/// only in the frame a new level appears (a frame that loads a level template anyway).
+/// or through the bottom. Distances are in pot radii. It reads the soup's <see cref="SoupReport"/> and whether the
+/// player is stirring from the input poller. Call <see cref="Sample"/> once after every frame; it allocates only in the
+/// frame a new level appears (a frame that loads a level template anyway).
 /// </summary>
-public sealed class FoodMotionMeter(Presenter presenter, ScreenInputPoller input)
+public sealed class FoodMotionMeter(SoupReport soup, ScreenInputPoller input)
 {
     private readonly List<LevelFoodMotion> _levels = [];
     // Level and piece names, written out only in the summary, so that a piece lost mid-level allocates nothing.
     private readonly List<(string Level, string Piece, bool BelowFloor)> _lostPieces = new(16);
-    private LevelView? _level;
+    private bool _inLevel;
+    private int _levelSerial;
     private string _levelName = "";
-    private Buoyant[] _pieces = [];
+    private IReadOnlyList<string> _pieceNames = [];
+    private int _pieceCount;
+    private Vector3 _centre;
     private Vector3[] _lastPositions = [];
     private bool[] _wasShown = [];
     private bool[] _lost = [];
@@ -32,31 +36,30 @@ public sealed class FoodMotionMeter(Presenter presenter, ScreenInputPoller input
     /// <summary>Takes this frame's positions; <paramref name="deltaTime"/> is the frame's game time in seconds.</summary>
     public void Sample(float deltaTime)
     {
-        var level = presenter.isSetupLevel ? presenter.level : null;
-        if (!ReferenceEquals(level, _level)) SwitchTo(level);
-        if (_level is null) return;
+        if (soup.hasLevel != _inLevel || soup.hasLevel && soup.levelSerial != _levelSerial) SwitchLevel();
+        if (!_inLevel) return;
 
-        var surface = _level.waterSurface;
-        var centre = surface.GetRootPosition();
+        var centre = _centre;
         bool stirring = input.dragging;
         if (stirring) _stirSeconds += deltaTime;
-        for (int i = 0; i < _pieces.Length; i++)
+        var pieces = soup.pieces;
+        for (int i = 0; i < _pieceCount; i++)
         {
-            var piece = _pieces[i];
-            if (!piece.sceneObject.activeInHierarchy)
+            var piece = pieces[i];
+            if (!piece.shown)
             {
                 _wasShown[i] = false;
                 continue;
             }
 
-            var p = piece.GetPosition();
+            var p = piece.position;
             float distance = new Vector2(p.X - centre.X, p.Z - centre.Z).Length() / _potRadius;
             _maxDistance = MathF.Max(_maxDistance, distance);
             if (!_lost[i] && (distance > 1f || p.Y < _floor))
             {
                 _lost[i] = true;
                 _lostCount++;
-                _lostPieces.Add((_levelName, piece.name, p.Y < _floor));
+                _lostPieces.Add((_levelName, _pieceNames[i], p.Y < _floor));
             }
 
             if (_wasShown[i] && stirring)
@@ -75,7 +78,7 @@ public sealed class FoodMotionMeter(Presenter presenter, ScreenInputPoller input
     public FoodMotionSummary Summarize()
     {
         var levels = new List<LevelFoodMotion>(_levels);
-        if (_level is not null) levels.Add(CurrentLevel());
+        if (_inLevel) levels.Add(CurrentLevel());
         float lowest = float.NaN;
         foreach (var l in levels)
         {
@@ -87,30 +90,30 @@ public sealed class FoodMotionMeter(Presenter presenter, ScreenInputPoller input
         return new FoodMotionSummary(lowest, _maxDistance, _lostCount, levels, lost);
     }
 
-    private void SwitchTo(LevelView? level)
+    private void SwitchLevel()
     {
-        if (_level is not null) _levels.Add(CurrentLevel());
-        _level = level;
-        if (level is null) return;
-        _levelName = level.sceneObject.name;
-        _potRadius = level.waterSurface.radius > 0f ? level.waterSurface.radius : 1f;
-        _pieces = [.. level.buoyantObjects];
-        _lastPositions = new Vector3[_pieces.Length];
-        _wasShown = new bool[_pieces.Length];
-        _lost = new bool[_pieces.Length];
-        _path = new float[_pieces.Length];
-        _shownStirSeconds = new float[_pieces.Length];
+        if (_inLevel) _levels.Add(CurrentLevel());
+        _inLevel = soup.hasLevel;
+        if (!_inLevel) return;
+        _levelSerial = soup.levelSerial;
+        _levelName = soup.levelName;
+        _centre = soup.potCentre;
+        _potRadius = soup.potRadius > 0f ? soup.potRadius : 1f;
+        _pieceNames = soup.pieceNames;
+        _pieceCount = _pieceNames.Count;
+        _lastPositions = new Vector3[_pieceCount];
+        _wasShown = new bool[_pieceCount];
+        _lost = new bool[_pieceCount];
+        _path = new float[_pieceCount];
+        _shownStirSeconds = new float[_pieceCount];
         _stirSeconds = 0f;
-
-        // Without a lathed pot nothing counts as fallen through the floor.
-        var pot = level.GetComponentInChildren<PotWallCollider>();
-        _floor = pot?.floorHeight ?? float.NegativeInfinity;
+        _floor = soup.floorHeight;
     }
 
     private LevelFoodMotion CurrentLevel()
     {
-        var rates = new List<float>(_pieces.Length);
-        for (int i = 0; i < _pieces.Length; i++)
+        var rates = new List<float>(_pieceCount);
+        for (int i = 0; i < _pieceCount; i++)
         {
             if (_shownStirSeconds[i] > 0f) rates.Add(_path[i] / _potRadius / _shownStirSeconds[i] * 10f);
         }

@@ -29,6 +29,9 @@ public sealed class GameRule : IGameRule
     private float _draggedDistance;
     private bool _loaded;
     private bool _reportedNoLevels;
+    private bool _reportedLastIndex;
+    private int _cookAgainPosition = -1;
+    private bool _cookingAgain;
 
     public GameRule(LevelBundle levelBundle)
     {
@@ -49,6 +52,15 @@ public sealed class GameRule : IGameRule
 
     public int levelIndex => _gameData.levelIndex;
 
+    /// <summary>The bundle's level list, in playing order.</summary>
+    public IReadOnlyList<LevelModel?> levels => _levelModels;
+
+    /// <summary>
+    /// Whether the level set up is a soup cooked again from the cookbook: its completion leaves the level index
+    /// where it was, so the loop goes on with the level the player was on.
+    /// </summary>
+    public bool isCookingAgain => _cookingAgain;
+
     public void Initialize()
     {
         _playing = false;
@@ -64,6 +76,7 @@ public sealed class GameRule : IGameRule
     {
         int count = _levelModels.Count;
         _draggedDistance = 0f;
+        _cookingAgain = false;
         if (count == 0)
         {
             _levelModel = null;
@@ -72,7 +85,14 @@ public sealed class GameRule : IGameRule
             return;
         }
 
-        // The stored index only grows; the wrap also keeps an index that has run past int.MaxValue inside the list.
+        if (_cookAgainPosition >= 0 && _cookAgainPosition < count)
+        {
+            _levelModel = _levelModels[_cookAgainPosition];
+            _cookAgainPosition = -1;
+            _cookingAgain = true;
+            return;
+        }
+
         int position = _gameData.levelIndex % count;
         _levelModel = _levelModels[position < 0 ? position + count : position];
     }
@@ -89,7 +109,7 @@ public sealed class GameRule : IGameRule
     {
         _playing = false;
         _completed = true;
-        _gameData.levelIndex += 1;
+        if (!_cookingAgain) AdvanceIndex();
         float fps = _fpsCounter.GetFps();
         _gameData.minFps = fps;
         _fpsCounter.ClearByFps(fps);
@@ -107,8 +127,56 @@ public sealed class GameRule : IGameRule
         Save();
     }
 
-    /// <summary>Skips the level that could not be set up; the new index is stored with the next save.</summary>
-    public void OnErrorSetupLevel() => _gameData.levelIndex += 1;
+    /// <summary>
+    /// Skips the level that could not be set up; the new index is stored with the next save. A soup asked for again
+    /// that cannot be set up is only dropped: the next setup is the level the player was on.
+    /// </summary>
+    public void OnErrorSetupLevel()
+    {
+        if (_cookingAgain) _cookingAgain = false;
+        else AdvanceIndex();
+    }
+
+    /// <summary>
+    /// Asks for the level at <paramref name="position"/> of the list at the next <see cref="SetupLevel"/>, once,
+    /// without moving the level index. False, and nothing asked, for a position outside the list.
+    /// </summary>
+    public bool CookAgain(int position)
+    {
+        if (position < 0 || position >= _levelModels.Count) return false;
+        _cookAgainPosition = position;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the level index to <paramref name="index"/> (the command line's level number less one), after the
+    /// progress was loaded; stored with the next save. A negative index is refused with an error line.
+    /// </summary>
+    public void StartAtLevel(int index)
+    {
+        if (index < 0)
+        {
+            Log.Error($"[GameRule] StartAtLevel: the level index {index} is negative; the stored level {_gameData.levelIndex} stays");
+            return;
+        }
+
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[GameRule] starting at level {0} (the stored level index was {1})", index + 1, _gameData.levelIndex));
+        _gameData.levelIndex = index;
+    }
+
+    // The index counts levels and is never reduced: at int.MaxValue (a save edited by hand gets there, play does not)
+    // it stays, where wrapping would store a negative index that the next start reads as unreadable progress.
+    private void AdvanceIndex()
+    {
+        if (_gameData.levelIndex < int.MaxValue)
+        {
+            _gameData.levelIndex += 1;
+            return;
+        }
+
+        if (!_reportedLastIndex) Log.Warning($"[GameRule] the level index is at its largest value ({int.MaxValue}); it stays there");
+        _reportedLastIndex = true;
+    }
 
     /// <summary>While playing: counts the frame, then completes the level once the progress has reached 1.</summary>
     public void OnUpdatedFrame(float deltaTime)
@@ -132,8 +200,12 @@ public sealed class GameRule : IGameRule
     /// <summary>Sets the stirring distance that completes the current level.</summary>
     public void SetupLevelInfo(float completeDragDistance) => _completeDragDistance = completeDragDistance;
 
-    /// <summary>Adds one stirring movement, in the input poller's normalised units.</summary>
-    public void AddDragDistance(float distance) => _draggedDistance += distance;
+    /// <summary>Adds one stirring movement, in the input poller's normalised units; returns the progress it gives (<see cref="GetCompleteProgress"/>).</summary>
+    public float AddDragDistance(float distance)
+    {
+        _draggedDistance += distance;
+        return GetCompleteProgress();
+    }
 
     /// <summary>
     /// Stirred distance over the target, clamped to 0..1. A target of 0 is reached by any positive distance;

@@ -5,7 +5,9 @@ using Hobbinet.Scripts.Utils;
 /// <summary>
 /// The scene entry: at creation it deploys the start-up objects, configures frame rate and resolution, publishes
 /// the scene's <see cref="DebugParameters"/>, builds rule, presenter and cycle and starts the play routine; then it
-/// forwards the engine's frame, after-update, physics-step, pause and quit callbacks to the cycle.
+/// forwards the engine's frame, after-update, physics-step, pause and quit callbacks to the cycle. Around the cycle it
+/// keeps the cookbook (<see cref="CookbookKeeper"/>), starts at the level the launcher asks for, holds the first level
+/// while the start screen shows (<see cref="StartGatePresenter"/>) and cooks a soup again on request.
 /// </summary>
 public class GameScene : Behaviour
 {
@@ -21,6 +23,9 @@ public class GameScene : Behaviour
     private GameCycle? _cycle;
     private Presenter? _presenter;
     private GameRule? _rule;
+    private CookbookKeeper? _keeper;
+    private bool _holdingStart;
+    private bool _swapHeldLevel;
 
     /// <summary>The cycle built at creation.</summary>
     public GameCycle? cycle => _cycle;
@@ -31,6 +36,15 @@ public class GameScene : Behaviour
     /// <summary>The rule built at creation.</summary>
     public GameRule? rule => _rule;
 
+    /// <summary>The soups cooked so far.</summary>
+    public Cookbook? cookbook => _keeper?.Cookbook;
+
+    /// <summary>Whether the first level is set up and waits for the player to leave the start screen.</summary>
+    public bool holdingStart => _holdingStart;
+
+    /// <summary>What the soup did in its latest frame (the presenter's record), for whatever reacts to the soup.</summary>
+    public SoupReport? soup => _presenter?.soup;
+
     protected override void Awake()
     {
         Initialize();
@@ -39,16 +53,27 @@ public class GameScene : Behaviour
 
     protected override void Update() => _cycle?.ManualUpdate();
 
-    protected override void LateUpdate() => _cycle?.ManualLateUpdate();
+    protected override void LateUpdate()
+    {
+        _cycle?.ManualLateUpdate();
+        _keeper?.AfterFrame(GameTime.DeltaTime);
+    }
 
     protected override void FixedUpdate() => _cycle?.ManualFixedUpdate();
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        if (pauseStatus) _cycle?.PauseApplication();
+        if (!pauseStatus) return;
+        // The rule's save writes a completed soup's cookbook entry too.
+        _keeper?.Flush(writeToDisk: false);
+        _cycle?.PauseApplication();
     }
 
-    protected override void OnApplicationQuit() => _cycle?.QuitApplication();
+    protected override void OnApplicationQuit()
+    {
+        _keeper?.Flush(writeToDisk: false);
+        _cycle?.QuitApplication();
+    }
 
     /// <summary>Builds everything in start-up order and initialises the cycle.</summary>
     public void Initialize()
@@ -58,8 +83,41 @@ public class GameScene : Behaviour
         _rule = new GameRule(_levelBundle!);
         var delegator = new RoutineDelegator(this);
         _presenter = new Presenter(_viewController!, delegator);
-        _cycle = new GameCycle(_rule, _presenter);
+        var launch = LaunchOptions.Current;
+        _holdingStart = launch is { showStartScreen: true };
+        _cycle = new GameCycle(_rule, _holdingStart ? new StartGatePresenter(_presenter, _rule, this) : _presenter);
         _cycle.Initialize();
+        if (launch?.levelNumber is { } number) _rule.StartAtLevel(number - 1);
+        _keeper = new CookbookKeeper(_rule, _presenter);
+    }
+
+    /// <summary>Lets the level held under the start screen start; nothing once play has begun.</summary>
+    public void BeginPlay() => _holdingStart = false;
+
+    /// <summary>
+    /// Cooks the soup at <paramref name="position"/> of the level list again, and afterwards the loop goes on with
+    /// the level the player was on. Under the start screen the soup takes the held level's place and starts; a level
+    /// in play ends unfinished first (the presenter's retry); between levels the soup is the next one set up.
+    /// </summary>
+    public void CookAgain(int position)
+    {
+        if (_rule is null || !_rule.CookAgain(position)) return;
+        if (_holdingStart)
+        {
+            _swapHeldLevel = true;
+            _holdingStart = false;
+            return;
+        }
+
+        _presenter?.OnClickedRetryButton();
+    }
+
+    /// <summary>Whether the held level is to give way to a soup asked for again; asking clears it.</summary>
+    public bool TakeHeldLevelSwap()
+    {
+        bool swap = _swapHeldLevel;
+        _swapHeldLevel = false;
+        return swap;
     }
 
     /// <summary>Publishes the tuning record, asks for 60 fps and renders at three quarters of the screen, truncated.</summary>

@@ -21,4 +21,7 @@ public sealed class LevelModel : DataAsset, ILevelModel
     public string viewPath => ViewDirPath + "/" + _viewName;
 
     public LevelSetting setting => _levelSetting;
+
+    /// <summary>The level view's name, which also names the soup in the cookbook.</summary>
+    public string viewName => _viewName;
 }

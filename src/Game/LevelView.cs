@@ -37,6 +37,8 @@ public class LevelView : Behaviour
     private readonly List<IView> _allViews = [];
     private WaterSurface? _waterSurface;
     private MeltFood[] _meltFoods = [];
+    private SoupReport _report = new();
+    private SoupRecorder? _recorder;
 
     public float completeDragDistance => _completeDragDistance;
 
@@ -65,19 +67,29 @@ public class LevelView : Behaviour
         set => _buoyantObjects = value;
     }
 
-    /// <summary>The stirring object; a level is authored with one, so readers may rely on it after <see cref="Initialize"/>.</summary>
+    /// <summary>The stirring object; a level is authored with one, so readers may rely on it after <see cref="Initialize(SoupReport)"/>.</summary>
     public DragObject dragObject
     {
         get => _dragObject!;
         set => _dragObject = value;
     }
 
-    /// <summary>The soup surface; a level is authored with one, so readers may rely on it after <see cref="Initialize"/>.</summary>
+    /// <summary>The soup surface; a level is authored with one, so readers may rely on it after <see cref="Initialize(SoupReport)"/>.</summary>
     public WaterSurface waterSurface => _waterSurface!;
 
-    /// <summary>Collects and wires the level's pieces on active objects, depth first in hierarchy order.</summary>
-    public void Initialize()
+    /// <summary>What the soup did in the latest frame; the record given to <see cref="Initialize(SoupReport)"/>.</summary>
+    public SoupReport report => _report;
+
+    /// <summary>Collects and wires the level's pieces on active objects, depth first in hierarchy order, into a record of its own.</summary>
+    public void Initialize() => Initialize(new SoupReport());
+
+    /// <summary>
+    /// Collects and wires the level's pieces on active objects, depth first in hierarchy order; the level writes what
+    /// its soup does into <paramref name="soupReport"/> from its start on.
+    /// </summary>
+    public void Initialize(SoupReport soupReport)
     {
+        _report = soupReport;
         var anchors = GetComponentsInChildren<CameraPoint>();
         var points = new List<Vector3>(anchors.Length);
         foreach (var anchor in anchors) points.Add(anchor.transform.position);
@@ -102,24 +114,38 @@ public class LevelView : Behaviour
         if (_waterSurface is { } pot)
         {
             foreach (var flotsam in GetComponentsInChildren<Flotsam>()) flotsam.KeepWithin(pot.GetRootPosition(), pot.radius);
+
+            // Without a lathed pot nothing counts as fallen through the floor.
+            float floor = GetComponentInChildren<PotWallCollider>()?.floorHeight ?? float.NegativeInfinity;
+            _recorder = new SoupRecorder(_report, sceneObject.name, pot, _dragObject, buoyants, floor);
         }
 
         SetSoupProgress(0f);
     }
+
+    /// <summary>
+    /// After initialising: the kind of piece the level lacks among those stirring needs (the soup surface,
+    /// the stirring object), or null when it has both.
+    /// </summary>
+    public string? MissingPiece() => _waterSurface is null ? nameof(WaterSurface) : _dragObject is null ? nameof(DragObject) : null;
 
     /// <summary>Nothing to release: the presenter destroys the level's scene object, and the pieces go with it.</summary>
     public void Dispose()
     {
     }
 
+    /// <summary>Starts every piece, then records the level's first frame.</summary>
     public void ManualStart()
     {
         for (int i = 0; i < _allViews.Count; i++) _allViews[i].ManualStart();
+        _recorder?.Start();
     }
 
+    /// <summary>Steps every piece, then records what the soup did in the frame.</summary>
     public void ManualUpdate(float deltaTime)
     {
         for (int i = 0; i < _allViews.Count; i++) _allViews[i].ManualUpdate(deltaTime);
+        _recorder?.Record(deltaTime);
     }
 
     public void ManualLateUpdate()
@@ -142,6 +168,7 @@ public class LevelView : Behaviour
     /// <summary>Applies a soup progress in 0..1: look, then thickness and sinking where enabled, then melting.</summary>
     public void SetSoupProgress(float progress)
     {
+        _report.progress = progress;
         if (_waterSurface is { } surface)
         {
             // The blend of WaterMaterialData.NewByLerp, component by component, without a new record every
@@ -169,6 +196,21 @@ public class LevelView : Behaviour
         }
 
         for (int i = 0; i < _meltFoods.Length; i++) _meltFoods[i].SetProgress(progress);
+    }
+
+    /// <summary>Places the stirring object's destination: the first frame of a stroke.</summary>
+    public void PlaceStirrer(Vector3 destination) => dragObject.SetPosition(destination);
+
+    /// <summary>
+    /// One frame of a stroke: applies the soup <paramref name="progress"/>, moves the stirring object's destination to
+    /// <paramref name="destination"/> and presses a wave where the stirring object is, from a stroke strength in 0..1
+    /// (amplitude strength², gradient strength).
+    /// </summary>
+    public void Stir(Vector3 destination, float progress, float strength)
+    {
+        SetSoupProgress(progress);
+        dragObject.SetPosition(destination);
+        GenerateWave(dragObject.GetPosition(), strength * strength, strength);
     }
 
     /// <summary>Presses a wave at a world position; both strengths are clamped to 0..1 and mapped to the level's ranges.</summary>

@@ -25,6 +25,7 @@ public sealed class Presenter : IPresenter
 
     // Reused for every completion, so the effect's start makes no new wait.
     private readonly WaitSeconds _effectWait = new(EffectSeconds);
+    private readonly SoupReport _soup = new();
     private GameRule? _rule;
     private SoundPlayer<Sound>? _soundPlayer;
     private LevelView? _level;
@@ -43,6 +44,9 @@ public sealed class Presenter : IPresenter
 
     /// <summary>The level currently set up, or null.</summary>
     public LevelView? level => _level;
+
+    /// <summary>What the soup of the level set up did in its latest frame; every level writes into this one record.</summary>
+    public SoupReport soup => _soup;
 
     /// <summary>Whether a level is set up and being driven.</summary>
     public bool isSetupLevel => _setupLevel;
@@ -104,6 +108,7 @@ public sealed class Presenter : IPresenter
     public void DisposeLevel()
     {
         _setupLevel = false;
+        _soup.EndLevel();
         if (_level is null) return;
         SceneObject.Destroy(_level.sceneObject);
         _level = null;
@@ -138,8 +143,9 @@ public sealed class Presenter : IPresenter
 
     /// <summary>
     /// Turns this frame's drag into stirring. The first frame of a drag only places the stirring object's
-    /// destination; later drag frames add the stroke to the rule's distance, apply the progress, move the
-    /// destination and press a wave where the stirring object is.
+    /// destination; later drag frames add the stroke to the rule's distance and hand the level the progress that
+    /// gives, the destination and the stroke's strength (the level applies the progress, moves the destination and
+    /// presses a wave where the stirring object is).
     /// </summary>
     public void AcceptInputs()
     {
@@ -147,18 +153,15 @@ public sealed class Presenter : IPresenter
         var input = _vc.uiViews.playerInput;
         if (input.beginDrag)
         {
-            _level.dragObject.SetPosition(GetPositionInPotSurfaceByInput(input.screenPosition));
+            _level.PlaceStirrer(GetPositionInPotSurfaceByInput(input.screenPosition));
             return;
         }
 
         if (!input.dragged) return;
         var delta = input.normalizedDelta;
         float length = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y);
-        _rule?.AddDragDistance(length);
-        _level.SetSoupProgress(_rule?.GetCompleteProgress() ?? 0f);
-        _level.dragObject.SetPosition(GetPositionInPotSurfaceByInput(input.screenPosition));
-        float strength = MathF.Min(length / FullStrokeLength, 1f);
-        _level.GenerateWave(_level.dragObject.GetPosition(), strength * strength, strength);
+        float progress = _rule?.AddDragDistance(length) ?? 0f;
+        _level.Stir(GetPositionInPotSurfaceByInput(input.screenPosition), progress, MathF.Min(length / FullStrokeLength, 1f));
     }
 
     /// <summary>Where the main camera's ray through a screen point meets the soup's plane (behind the camera included).</summary>
@@ -200,7 +203,18 @@ public sealed class Presenter : IPresenter
         }
 
         _level = SceneObject.Instantiate(prototype, _vc.gameViews.levelRoot);
-        _level.Initialize();
+        _level.Initialize(_soup);
+        if (_level.MissingPiece() is { } missing)
+        {
+            // Stirring needs both pieces every frame: a level without one cannot be played, as one that cannot be found.
+            Log.Error($"[Presenter] {model!.viewPath} has no {missing}, which a level needs to be stirred");
+            Log.Error(LogLoadFailed);
+            SceneObject.Destroy(_level.sceneObject);
+            _level = null;
+            onError?.Invoke();
+            return;
+        }
+
         _level.ManualStart();
         if (_level.enabledCameraPoints) _cameraManipulator.ForceFit(_level.cameraPoints);
         _rule!.SetupLevelInfo(_level.completeDragDistance);

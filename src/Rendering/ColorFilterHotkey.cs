@@ -8,6 +8,9 @@ public sealed class ColorFilterHotkey : Behaviour
 
     public KeyCode key = KeyCode.F4;
 
+    /// <summary>The strengths a press steps through, ascending.</summary>
+    public static IReadOnlyList<float> Steps => s_steps;
+
     protected override void Update()
     {
         if (Input.GetKeyDown(key)) Cycle(GameEngine.Current.RenderPipeline);

@@ -33,7 +33,7 @@ public sealed class AudioOutOptionTests : IDisposable
     private static float Rms(float[] s) => MathF.Sqrt(s.Sum(x => x * x) / s.Length);
 
     [Fact]
-    public void A_stirred_run_writes_its_length_of_sound_well_above_a_still_run_and_below_full_scale()
+    public void A_stirred_run_writes_its_length_of_sound_well_above_a_still_run_s_simmer_and_below_full_scale()
     {
         var stirred = Run("stirred", autoplay: true);
         var still = Run("still", autoplay: false);
@@ -41,7 +41,10 @@ public sealed class AudioOutOptionTests : IDisposable
         Assert.Equal(600 * AudioMixer.DefaultSampleRate / 60, stirred.Length);
         Assert.Equal(stirred.Length, still.Length);
         Assert.True(Rms(stirred) > 0.01f, $"RMS {Rms(stirred)}");
-        Assert.True(Rms(stirred) > 10f * Rms(still), $"stirred RMS {Rms(stirred)}, still {Rms(still)}");
+
+        // The pot simmers when nobody stirs: faint, yet never silent.
+        Assert.InRange(Rms(still), 0.0005f, 0.3f * Rms(stirred));
+        Assert.True(Rms(stirred) >= 3.3f * Rms(still), $"stirred RMS {Rms(stirred)}, still {Rms(still)}");
         Assert.True(stirred.Max(MathF.Abs) < 0.99f);
     }
 

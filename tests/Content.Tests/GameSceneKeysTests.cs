@@ -68,14 +68,32 @@ public sealed class GameSceneKeysTests
         Tap(t, KeyCode.F4);
         var menu = SceneObject.FindFirstObjectByType<PauseMenu>()!;
         Tap(t, KeyCode.Escape);
-        Assert.Equal(0.5f, menu.Settings.colorFilter); // F4's step shows in the menu
+        Assert.Equal(0.5f, menu.Settings.ColorFilter.Value); // F4's step shows in the menu
 
-        Click(t, menu.ColorFilterButton!);
+        Click(t, menu.ControlFor(menu.Settings.ColorFilter)!);
         Assert.Equal(1f, FilterStrength(t));
         Tap(t, KeyCode.Escape);
 
         t.Engine.LoadSceneFromTemplate("Scenes/Game");
         t.Step();
         Assert.Equal(1f, FilterStrength(t));
+    }
+
+    [Fact]
+    public void An_escape_and_a_click_each_pressed_and_released_between_two_frames_open_the_menu_and_press_its_row()
+    {
+        using var t = LoadGame();
+        var menu = SceneObject.FindFirstObjectByType<PauseMenu>()!;
+        t.Platform.TapKey(KeyCode.Escape);
+        t.Step();
+        Assert.True(menu.IsOpen);
+
+        var r = ((RectTransform)menu.ControlFor(menu.Settings.Muted)!.transform).GetScreenRect();
+        t.Platform.TapPointer(r.center);
+        t.Step();
+        Assert.True(GameEngine.Current.Muted);
+        t.Platform.TapPointer(((RectTransform)menu.ResumeButton!.transform).GetScreenRect().center);
+        t.Step();
+        Assert.False(menu.IsOpen);
     }
 }

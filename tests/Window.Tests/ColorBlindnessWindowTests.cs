@@ -27,9 +27,10 @@ public sealed class ColorBlindnessWindowTests
         quad.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Standard/Unlit")) { color = color };
     }
 
-    private static (Raylib_cs.Color Red, Raylib_cs.Color Green, Raylib_cs.Color Grey) Render(float? intensity, string shot)
+    private static (Raylib_cs.Color Red, Raylib_cs.Color Green, Raylib_cs.Color Grey) Render(float? intensity, string shot, Antialiasing antialiasing = Antialiasing.Off)
     {
         using var scene = new WindowScene(300, 200);
+        scene.Engine.Antialiasing = antialiasing;
         BuildSwatches();
         if (intensity is { } value) scene.Engine.RenderPipeline.AddFeature(new ColorBlindnessRenderPassFeature { intensity = value });
         scene.Frames(3);
@@ -62,5 +63,93 @@ public sealed class ColorBlindnessWindowTests
         Assert.True(full.Green.B + 25 < plain.Green.B, $"green {plain.Green} -> {full.Green}");
         Assert.True(full.Green.G > 150, $"green {full.Green}");
         Near(plain.Grey, full.Grey, 2);
+
+        // The multisampled scene is resolved before the pass reads it.
+        var antialiased = Render(1f, "colour-filter-1-msaa", Antialiasing.On);
+        Near(full.Red, antialiased.Red, 1);
+        Near(full.Green, antialiased.Green, 1);
+    }
+
+    /// <summary>Blits the camera image through the colour-blindness shader at a strength of its own, every frame.</summary>
+    private sealed class FilterBlit : ScriptableRendererFeature
+    {
+        private readonly float _strength;
+        private BlitPass? _pass;
+
+        public FilterBlit(float strength) => _strength = strength;
+
+        public override void Create()
+        {
+            var material = new Material(Shader.Find(ColorBlindnessRenderPassFeature.ColorBlindnessPass.ShaderName));
+            material.SetFloat(ColorBlindnessRenderPassFeature.Intensity, _strength);
+            _pass = new BlitPass(material);
+        }
+
+        public override void AddRenderPasses(ScriptableRenderer renderer, ref RenderingData renderingData) => renderer.EnqueuePass(_pass!);
+
+        private sealed class BlitPass : ScriptableRenderPass
+        {
+            private readonly Material _material;
+
+            public BlitPass(Material material)
+            {
+                _material = material;
+                renderPassEvent = RenderPassEvent.AfterRenderingPostProcessing;
+            }
+
+            public override void Execute(ScriptableRenderContext context, ref RenderingData renderingData)
+            {
+                var cmd = CommandBufferPool.Get("FilterBlit");
+                cmd.Blit(RenderTargetIdentifier.CameraTarget, RenderTargetIdentifier.CameraTarget, _material);
+                context.ExecuteCommandBuffer(cmd);
+                CommandBufferPool.Release(cmd);
+            }
+        }
+    }
+
+    /// <summary>The render target and the presented window after three frames of the swatches with the given feature.</summary>
+    private static (List<Raylib_cs.Color> Target, List<Raylib_cs.Color> Window) Frame(ScriptableRendererFeature feature, string shot)
+    {
+        using var scene = new WindowScene(300, 200);
+        scene.Engine.Antialiasing = Antialiasing.Off;
+        BuildSwatches();
+        scene.Engine.RenderPipeline.AddFeature(feature);
+        scene.Frames(3);
+        scene.Read();
+        Assert.True(scene.Platform.SaveScreenshot(ShotPath(shot)));
+        Assert.Equal(0, scene.Logs.Count(LogLevel.Error));
+        return ([.. scene.Pixels], ScreenshotPixels(ShotPath(shot)));
+    }
+
+    private static List<Raylib_cs.Color> ScreenshotPixels(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new List<Raylib_cs.Color>(image.Width * image.Height);
+            for (int y = 0; y < image.Height; y++)
+            {
+                for (int x = 0; x < image.Width; x++) pixels.Add(Raylib_cs.Raylib.GetImageColor(image, x, y));
+            }
+
+            return pixels;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void At_strength_zero_the_skipped_pass_leaves_exactly_the_frame_the_pass_would_have_drawn()
+    {
+        var skipped = Frame(new ColorBlindnessRenderPassFeature { intensity = 0f }, "colour-filter-0-skipped");
+        var drawnAtZero = Frame(new FilterBlit(0f), "colour-filter-0-drawn");
+        var drawnAtOne = Frame(new FilterBlit(1f), "colour-filter-1-drawn");
+
+        Assert.Equal(skipped.Target.Count, drawnAtZero.Target.Count);
+        Assert.True(skipped.Target.SequenceEqual(drawnAtZero.Target), "the render target differs");
+        Assert.True(skipped.Window.SequenceEqual(drawnAtZero.Window), "the presented frame differs");
+        Assert.False(skipped.Target.SequenceEqual(drawnAtOne.Target), "the blit at full strength changed nothing, so the comparison shows nothing");
     }
 }

@@ -12,13 +12,14 @@ internal sealed class WindowScene : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public WindowScene(int width = 360, int height = 640, float gameAreaAspect = 0f, string? assetsDirectory = null)
+    public WindowScene(int width = 360, int height = 640, float gameAreaAspect = 0f, string? assetsDirectory = null, float gameAreaMaxAspect = 0f)
     {
         Platform = new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Hidden = true, HighDpi = false, FixedFrameTime = FrameTime });
         Engine = new GameEngine(Platform, new EngineOptions
         {
             AssetsDirectory = assetsDirectory ?? Path.Combine(AppContext.BaseDirectory, "assets"),
             GameAreaAspect = gameAreaAspect,
+            GameAreaMaxAspect = gameAreaMaxAspect,
             DataDirectory = Path.Combine(Path.GetTempPath(), "stockpot-window-tests"),
             RethrowCallbackExceptions = true,
         });
@@ -58,6 +59,24 @@ internal sealed class WindowScene : IDisposable
     {
         var v = Camera.main!.WorldToViewportPoint(world);
         return At(v.X, v.Y);
+    }
+
+    /// <summary>
+    /// Bytes this thread allocates in <paramref name="step"/>, the smallest of three rounds: the runtime's cast cache
+    /// is shared by the process and doubles once in a while (98 KB) in whichever thread's cast finds it full, also
+    /// while other tests run beside this one; that lands in one round, an allocation of the step's own in all.
+    /// </summary>
+    public static long SmallestAllocation(Action step)
+    {
+        long smallest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            step();
+            smallest = Math.Min(smallest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        return smallest;
     }
 
     public static Camera AddCamera(Vector3 position, Color clear)

@@ -3,7 +3,7 @@ using Stockpot.Engine.Raylib;
 
 namespace Stockpot.Window.Tests;
 
-/// <summary>The window platform's sizing, touch and remembered-mode rules; none of these needs a window.</summary>
+/// <summary>The window platform's sizing and touch rules; none of these needs a window.</summary>
 public sealed class WindowSizingTests
 {
     [Theory]
@@ -47,19 +47,5 @@ public sealed class WindowSizingTests
         released.SetMouse(new Vector2(10f, 590f), false);
         TouchFeed.Add(released, touches.AsSpan(0, 1), 600, new Vector2(10f, 10f), mouseDown: false);
         Assert.Equal(2, released.PointerCount);
-    }
-
-    [Theory]
-    [InlineData("{\"FullScreen\":true,\"Width\":700,\"Height\":900}", true, 0)]
-    [InlineData("not json", false, 1)]
-    [InlineData("{\"FullScreen\":false,\"Width\":0,\"Height\":900}", false, 1)]
-    [InlineData(null, false, 0)]
-    public void A_remembered_window_is_read_back_and_a_bad_one_is_reported_once(string? stored, bool usable, int warnings)
-    {
-        using var t = new TestEngine();
-        if (stored is not null) DeviceStorage.SetString(WindowPreferences.Key, stored);
-        Assert.Equal(usable, WindowPreferences.TryRead(out var preference));
-        Assert.Equal(warnings, t.Logs.Count(LogLevel.Warning));
-        if (usable) Assert.Equal((true, 700, 900), (preference.FullScreen, preference.Width, preference.Height));
     }
 }

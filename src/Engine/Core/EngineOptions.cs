@@ -31,17 +31,40 @@ public sealed record EngineOptions
     /// </summary>
     public float GameAreaAspect { get; init; }
 
+    /// <summary>
+    /// The widest shape (width over height) the game's screen may take when <see cref="GameAreaAspect"/> is 0: a
+    /// window wider still gets a screen of this shape, centred, with the backdrop beside it. 0 (the default) sets no
+    /// limit.
+    /// </summary>
+    public float GameAreaMaxAspect { get; init; }
+
+    /// <summary>Antialiasing of the scene's geometry at start (<see cref="GameEngine.Antialiasing"/> changes it later).</summary>
+    public Antialiasing Antialiasing { get; init; }
+
     /// <summary>The default user data folder: XDG data home on Linux, local application data elsewhere.</summary>
     public static string DefaultDataDirectory()
     {
         if (OperatingSystem.IsLinux())
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-            return Path.Combine(baseDir, "Stockpot");
+            return LinuxDataDirectory(xdg, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         }
 
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Stockpot");
+    }
+
+    /// <summary>
+    /// The data folder under <paramref name="xdgDataHome"/>, or under <paramref name="home"/>/.local/share when it
+    /// is unset, empty or not an absolute path: the XDG Base Directory rules say a relative path there is invalid
+    /// and is to be ignored (it would otherwise put the saves wherever the game happened to be started). Ignoring
+    /// one logs a warning that names it.
+    /// </summary>
+    public static string LinuxDataDirectory(string? xdgDataHome, string home)
+    {
+        bool usable = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome);
+        if (!string.IsNullOrEmpty(xdgDataHome) && !usable)
+            Log.Warning($"[EngineOptions] XDG_DATA_HOME '{xdgDataHome}' is not an absolute path; ignored, as the XDG Base Directory rules say, for {Path.Combine(home, ".local", "share")}");
+        var baseDir = usable ? xdgDataHome! : Path.Combine(home, ".local", "share");
+        return Path.Combine(baseDir, "Stockpot");
     }
 }

@@ -7,6 +7,9 @@ public sealed partial class GameEngine
     /// <summary>The render pipeline whose features add full-screen passes to every camera.</summary>
     public RenderPipeline RenderPipeline => Rendering.Pipeline;
 
+    /// <summary>Antialiasing of the scene's geometry; the window platform applies a change from the next frame on.</summary>
+    public Antialiasing Antialiasing { get; set; }
+
     /// <summary>Whether behaviours' OnDrawGizmos run and their gizmos draw over the frame (F3 in a window).</summary>
     public bool GizmosEnabled { get; set; }
 

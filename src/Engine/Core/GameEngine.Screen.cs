@@ -3,10 +3,22 @@ namespace Stockpot.Engine;
 public sealed partial class GameEngine
 {
     /// <summary>
-    /// The game's screen inside the window, in window pixels (origin bottom-left): the whole window, or the centred
-    /// rectangle of <see cref="EngineOptions.GameAreaAspect"/>. Refreshed at the start of every frame.
+    /// The game's screen inside the window, in window pixels (origin bottom-left): the whole window, the centred
+    /// rectangle of <see cref="EngineOptions.GameAreaAspect"/>, or for a window wider than
+    /// <see cref="EngineOptions.GameAreaMaxAspect"/> the centred rectangle of that shape. Refreshed at the start of
+    /// every frame.
     /// </summary>
     public Rect GameArea { get; private set; }
+
+    /// <summary>The display's scale (<see cref="Screen.dpiScale"/>): the platform's, held to 1..8 (1 when it is not a number).</summary>
+    public float DpiScale
+    {
+        get
+        {
+            float scale = Platform.DpiScale;
+            return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 8f) : 1f;
+        }
+    }
 
     /// <summary>The window's actual mode, as the platform reports it.</summary>
     public bool FullScreen => Platform.FullScreen;
@@ -27,7 +39,7 @@ public sealed partial class GameEngine
     /// </summary>
     private void UpdateGameArea()
     {
-        var area = ScreenLayout.GameArea(Platform.ScreenWidth, Platform.ScreenHeight, Options.GameAreaAspect);
+        var area = ScreenLayout.GameArea(Platform.ScreenWidth, Platform.ScreenHeight, Options.GameAreaAspect, Options.GameAreaMaxAspect);
         bool resized = area.width != GameArea.width || area.height != GameArea.height;
         GameArea = area;
         if (!resized || area.width < 1f || area.height < 1f) return;

@@ -16,6 +16,8 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<Behaviour> _lateUpdate = [];
     private readonly List<Behaviour> _fixedUpdate = [];
     private readonly List<Transform> _walkStack = [];
+    private readonly List<Transform> _dormantStack = [];
+    private int _dormantBehaviours;
     private bool _hierarchyDirty = true;
     private double _fixedAccumulator;
     private volatile bool _quitRequested;
@@ -41,6 +43,7 @@ public sealed partial class GameEngine : IDisposable
         UpdateGameArea();
         RenderWidth = (int)GameArea.width;
         RenderHeight = (int)GameArea.height;
+        Antialiasing = Options.Antialiasing;
         s_current = this;
         InitializeRandom(Options.Seed);
     }
@@ -97,8 +100,9 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>
     /// Runs one frame, in this order: clock (and the game area), Start, fixed steps (FixedUpdate, physics, contacts),
-    /// input (engine keys, UI events), Update, routines, tweens, LateUpdate, render plan and drawing, deferred destroys. Call it on the thread that created
-    /// the engine.
+    /// input (engine keys, UI events), Update, routines, tweens, LateUpdate, render plan and drawing, deferred destroys.
+    /// An <see cref="Idle"/> engine may hold the frame instead, after the clock and the input. Call it on the thread
+    /// that created the engine.
     /// </summary>
     public void RunFrame()
     {
@@ -108,9 +112,20 @@ public sealed partial class GameEngine : IDisposable
         var frame = Platform.BeginFrame();
         if (frame.QuitRequested) _quitRequested = true;
         UpdateGameArea();
-        float unscaled = FrameTimeGuard.Accept(frame.UnscaledDeltaTime);
+        float tick = FrameTimeGuard.Accept(frame.UnscaledDeltaTime);
+
+        // NOTE: an idle engine takes the input snapshot here, before anything runs, to know whether anything changed;
+        // a frame in which nothing did is held and ends here. Phase 4 then uses this snapshot.
+        bool polled = _idle;
+        if (polled)
+        {
+            TakeInputSnapshot();
+            if (HoldsFrame(frame, tick)) return;
+        }
+
+        float unscaled = tick + TakeHeldSeconds();
         time.UnscaledDeltaTime = unscaled;
-        time.DeltaTime = Math.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
+        time.DeltaTime = _idle ? 0f : Math.Min(unscaled, time.MaximumDeltaTime) * time.TimeScale;
         time.TimeSinceStart += time.DeltaTime;
         time.UnscaledTimeSinceStart += unscaled;
         time.RealtimeSinceStartup = Platform.RealtimeSinceStartup;
@@ -139,9 +154,7 @@ public sealed partial class GameEngine : IDisposable
         if (steps == maxSteps && _fixedAccumulator >= fixedDt) _fixedAccumulator = 0;
 
         // 4. Input snapshot and UI events, before any Update (the input poller relies on this order).
-        InputState.BeginSnapshot();
-        Platform.PollInput(InputState);
-        InputState.MovePointersToOrigin(GameArea.position);
+        if (!polled) TakeInputSnapshot();
         HandleEngineKeys();
         ProcessInputEvents();
 
@@ -167,8 +180,8 @@ public sealed partial class GameEngine : IDisposable
             if (b.Started && b.isActiveAndEnabled) Guard(b, static (x, _) => x.InvokeLateUpdate(), b, 0);
         }
 
-        // 8b. Audio: the output renders this frame's samples.
-        _audioOutput.EndFrame(unscaled, OutputGain);
+        // 8b. Audio: the output renders this frame's samples (the frames held before it rendered their own).
+        _audioOutput.EndFrame(tick, OutputGain);
 
         // 9. Render: the engine plans the frame, the platform draws the plan.
         RenderPlanner.Build(this, RenderPlan);
@@ -179,6 +192,14 @@ public sealed partial class GameEngine : IDisposable
         ApplyPendingSceneLoad();
 
         if (_quitRequested) DeliverQuit();
+    }
+
+    /// <summary>The platform's input becomes this frame's snapshot, pointers moved into the game area.</summary>
+    private void TakeInputSnapshot()
+    {
+        InputState.BeginSnapshot();
+        Platform.PollInput(InputState);
+        InputState.MovePointersToOrigin(GameArea.position);
     }
 
     /// <summary>Runs frames until quit is requested or <paramref name="maxFrames"/> frames have run (negative: no limit).</summary>
@@ -271,8 +292,21 @@ public sealed partial class GameEngine : IDisposable
         _update.Clear();
         _lateUpdate.Clear();
         _fixedUpdate.Clear();
+        _dormantBehaviours = 0;
         CollectScene(ActiveScene);
         CollectScene(PersistentScene);
+
+        // Room for the behaviours of hidden objects and switched-off behaviours too (a menu built hidden), so the
+        // frame they come on in grows no list: the lists grow in the frame such behaviours are made.
+        KeepRoom(_ordered, _dormantBehaviours);
+        KeepRoom(_update, _dormantBehaviours);
+        KeepRoom(_lateUpdate, _dormantBehaviours);
+        KeepRoom(_fixedUpdate, _dormantBehaviours);
+    }
+
+    private static void KeepRoom(List<Behaviour> list, int more)
+    {
+        if (list.Capacity < list.Count + more) list.EnsureCapacity(list.Count + more);
     }
 
     private void CollectScene(Scene scene)
@@ -285,11 +319,22 @@ public sealed partial class GameEngine : IDisposable
             var t = _walkStack[^1];
             _walkStack.RemoveAt(_walkStack.Count - 1);
             var obj = t.sceneObject;
-            if (!obj.activeInHierarchy) continue;
+            if (!obj.activeInHierarchy)
+            {
+                _dormantBehaviours += CountBehaviours(t);
+                continue;
+            }
+
             var comps = obj.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Behaviour b || !b.enabled || b.IsDestroyed) continue;
+                if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (!b.enabled)
+                {
+                    _dormantBehaviours++;
+                    continue;
+                }
+
                 _ordered.Add(b);
                 if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _update.Add(b);
                 if ((b.Callbacks & BehaviourCallbacks.LateUpdate) != 0) _lateUpdate.Add(b);
@@ -299,6 +344,28 @@ public sealed partial class GameEngine : IDisposable
             var children = t.ChildrenList;
             for (int c = children.Count - 1; c >= 0; c--) _walkStack.Add(children[c]);
         }
+    }
+
+    /// <summary>The behaviours on <paramref name="root"/> and everything below it.</summary>
+    private int CountBehaviours(Transform root)
+    {
+        int count = 0;
+        _dormantStack.Add(root);
+        while (_dormantStack.Count > 0)
+        {
+            var t = _dormantStack[^1];
+            _dormantStack.RemoveAt(_dormantStack.Count - 1);
+            var comps = t.sceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Behaviour { IsDestroyed: false }) count++;
+            }
+
+            var children = t.ChildrenList;
+            for (int c = 0; c < children.Count; c++) _dormantStack.Add(children[c]);
+        }
+
+        return count;
     }
 
     /// <summary>The first active, enabled component of the kind in scene order (plain components: on active objects).</summary>

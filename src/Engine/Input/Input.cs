@@ -46,4 +46,7 @@ public static class Input
 
     /// <summary>An axis of the first gamepad, −1 to 1 (stick Y positive up), before any dead zone.</summary>
     public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
+
+    /// <summary>A stick of the first gamepad as a vector of length 0 to 1 (y up), past a round dead zone (<see cref="InputState.StickDeadZone"/>).</summary>
+    public static Vector2 GetGamepadStick(GamepadStick stick) => State.GetGamepadStick(stick);
 }

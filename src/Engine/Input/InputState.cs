@@ -6,6 +6,8 @@ namespace Stockpot.Engine;
 /// The input snapshot of one frame, filled by the platform at the input phase in window pixels with the origin at
 /// the bottom-left; the engine then moves the pointers into screen pixels (relative to the game area, see
 /// <see cref="Screen.gameArea"/>). The mouse is pointer 0 (pressed = left button); touches use ids from 1.
+/// Besides each key's and button's state at the poll, the platform reports taps: a press and its release that both
+/// fell between two polls, which the states alone would lose. A tap reads as that frame's down and up edge.
 /// </summary>
 public sealed class InputState
 {
@@ -13,6 +15,7 @@ public sealed class InputState
 
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly bool[] _previousKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _keyTaps = new bool[(int)KeyCode.Count];
     private readonly bool[] _buttons = new bool[(int)GamepadButton.Count];
     private readonly bool[] _previousButtons = new bool[(int)GamepadButton.Count];
     private readonly float[] _axes = new float[(int)GamepadAxis.Count];
@@ -20,6 +23,7 @@ public sealed class InputState
     private int _pointerCount;
     private bool _mouseDown;
     private bool _previousMouseDown;
+    private bool _mouseTapped;
 
     /// <summary>The latest mouse position (pointer 0), also moved by touch on platforms that emulate the mouse.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -35,17 +39,23 @@ public sealed class InputState
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(_buttons, _previousButtons, _buttons.Length);
         _previousMouseDown = _mouseDown;
+        Array.Clear(_keyTaps);
+        _mouseTapped = false;
         _pointerCount = 0;
         ScrollDelta = 0f;
     }
 
-    /// <summary>Platform: reports the mouse for this frame.</summary>
-    public void SetMouse(Vector2 position, bool leftButtonDown, float scroll = 0f)
+    /// <summary>
+    /// Platform: reports the mouse for this frame; <paramref name="tapped"/> when the left button also went down and
+    /// up again since the last poll (see <see cref="PointerSample.Tapped"/>).
+    /// </summary>
+    public void SetMouse(Vector2 position, bool leftButtonDown, float scroll = 0f, bool tapped = false)
     {
         MousePosition = position;
         _mouseDown = leftButtonDown;
+        _mouseTapped = tapped;
         ScrollDelta = scroll;
-        AddPointer(new PointerSample(0, position, leftButtonDown));
+        AddPointer(new PointerSample(0, position, leftButtonDown, tapped));
     }
 
     /// <summary>Platform: reports one pointer for this frame (a touch, or the mouse as id 0).</summary>
@@ -74,17 +84,25 @@ public sealed class InputState
     /// <summary>Platform: reports a key's state for this frame.</summary>
     public void SetKey(KeyCode key, bool down) => _keys[(int)key] = down;
 
+    /// <summary>Platform: the key went down and up again since the last poll (its state reads up at both).</summary>
+    public void TapKey(KeyCode key)
+    {
+        if (key > KeyCode.None && key < KeyCode.Count) _keyTaps[(int)key] = true;
+    }
+
     public bool GetKey(KeyCode key) => _keys[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_previousKeys[(int)key];
+    /// <summary>The key went down this frame, or was tapped since the last one.</summary>
+    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_previousKeys[(int)key] || _keyTaps[(int)key];
 
-    public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _previousKeys[(int)key];
+    /// <summary>The key came up this frame, or was tapped since the last one.</summary>
+    public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _previousKeys[(int)key] || _keyTaps[(int)key];
 
     public bool MouseButton => _mouseDown;
 
-    public bool MouseButtonDown => _mouseDown && !_previousMouseDown;
+    public bool MouseButtonDown => _mouseDown && !_previousMouseDown || _mouseTapped;
 
-    public bool MouseButtonUp => !_mouseDown && _previousMouseDown;
+    public bool MouseButtonUp => !_mouseDown && _previousMouseDown || _mouseTapped;
 
     /// <summary>Whether a gamepad is connected this frame; without one every button reads up and every axis 0.</summary>
     public bool GamepadConnected { get; private set; }
@@ -105,4 +123,25 @@ public sealed class InputState
     public bool GetGamepadButtonUp(GamepadButton button) => !_buttons[(int)button] && _previousButtons[(int)button];
 
     public float GetGamepadAxis(GamepadAxis axis) => _axes[(int)axis];
+
+    /// <summary>
+    /// Share of a stick's full tilt that reads as centred. Sticks rest a little off centre and wear; a round zone
+    /// (on the vector, not per axis) keeps diagonals as they are.
+    /// </summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>
+    /// A stick as a vector (x right, y up), zero within <see cref="StickDeadZone"/> of centre and growing from 0 to
+    /// length 1 between the dead zone's edge and full tilt, so a slight push moves slowly rather than jumping.
+    /// </summary>
+    public Vector2 GetGamepadStick(GamepadStick stick)
+    {
+        var raw = stick == GamepadStick.Left
+            ? new Vector2(_axes[(int)GamepadAxis.LeftX], _axes[(int)GamepadAxis.LeftY])
+            : new Vector2(_axes[(int)GamepadAxis.RightX], _axes[(int)GamepadAxis.RightY]);
+        float length = raw.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return raw * (scaled / length);
+    }
 }

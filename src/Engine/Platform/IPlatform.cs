@@ -17,6 +17,12 @@ public interface IPlatform : IDisposable
     /// <summary>Whether the window is borderless full screen now (a platform without a window reports the last request).</summary>
     bool FullScreen => false;
 
+    /// <summary>
+    /// How many of the screen's pixels one pixel at 96 dpi takes on this display: 1 on a standard display, 2 at 192
+    /// dpi, 1 where the window system already counts in logical points. Above 0.
+    /// </summary>
+    float DpiScale => 1f;
+
     /// <summary>Seconds since the platform started, from its own clock.</summary>
     double RealtimeSinceStartup { get; }
 
@@ -31,6 +37,14 @@ public interface IPlatform : IDisposable
     /// window, UI, gizmos) and presents it, pacing to the target rate. Reads the engine; never changes its state.
     /// </summary>
     void Render(GameEngine engine);
+
+    /// <summary>
+    /// A held frame (<see cref="GameEngine.Idle"/>): keeps the last presented frame on screen, pumps the platform's
+    /// events and paces to the target rate as <see cref="Render"/> would, drawing nothing.
+    /// </summary>
+    void Hold()
+    {
+    }
 
     void SetTargetFrameRate(int framesPerSecond);
 

@@ -18,7 +18,9 @@ public sealed class Material
     public static readonly int MainTexId = Shader.PropertyToID("_MainTex");
     public static readonly int MainTexStId = Shader.PropertyToID("_MainTex_ST");
 
-    private readonly List<MaterialProperty> _properties = [];
+    // NOTE: room for a few properties from the start, so a material first given a value mid-level (a screen pass
+    // switched on) allocates nothing.
+    private readonly List<MaterialProperty> _properties = new(4);
 
     public Material(Shader? shader)
     {

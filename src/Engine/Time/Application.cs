@@ -23,6 +23,12 @@ public static class Application
     /// <summary>The per-user folder where storage, logs and the attribution outbox live.</summary>
     public static string persistentDataPath => GameEngine.Current.DataDirectory;
 
+    /// <summary>
+    /// Asks the running engine, if there is one, to run its next frame whole even while it is idle (a paused game):
+    /// for a change made by code that the next frame should show (<see cref="GameEngine.RequestFrame"/>).
+    /// </summary>
+    public static void RequestFrame() => GameEngine.CurrentOrNull?.RequestFrame();
+
     /// <summary>Asks the engine to quit after the current frame; behaviours get OnApplicationQuit.</summary>
     public static void Quit() => GameEngine.Current.RequestQuit();
 }

@@ -16,6 +16,15 @@ public static class Screen
     /// <summary>Where the game's screen sits in the window, in window pixels with the origin at the bottom-left.</summary>
     public static Rect gameArea => GameEngine.Current.GameArea;
 
+    /// <summary>
+    /// The display's scale: how many of the screen's pixels a size given in pixels at 96 dpi takes (1 on a standard
+    /// display, 2 at 192 dpi; 1 where the window system already counts in logical points, as on macOS). Multiply
+    /// UI sizes given in pixels by it (a text size, a touch margin); UI laid out in proportion to the screen
+    /// (<see cref="ScreenScaledRect"/>, a canvas scaled to the screen) already follows the display and must not.
+    /// Between 1 and 8; read anew each frame, as a window moved to another monitor can change it.
+    /// </summary>
+    public static float dpiScale => GameEngine.Current.DpiScale;
+
     /// <summary>Width of the render target the cameras draw into (the screen's width until SetResolution).</summary>
     public static int renderWidth => GameEngine.Current.RenderWidth;
 

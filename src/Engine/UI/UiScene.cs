@@ -2,14 +2,17 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// The engine's UI as gathered for one pass (input or drawing): the root canvases in draw order, each with its
-/// graphics in hierarchy order, the raycaster modules and the running event system. Rebuilt from the engine's
+/// graphics in hierarchy order, the raycaster modules, the pointer sources and the running event system. Rebuilt from the engine's
 /// scene-ordered behaviours at every pass, so enabling, disabling, activation and reparenting need no
 /// registration; the lists are reused, so a pass allocates nothing once they have grown.
 /// </summary>
 internal sealed class UiScene
 {
-    private readonly List<Canvas> _rootCanvases = [];
-    private readonly List<BaseRaycaster> _raycasters = [];
+    // Room for every canvas a screen can show at once (the game's, each menu page's, a completion's, the tools'),
+    // so the first frame that shows more of them than any before grows nothing.
+    private readonly List<Canvas> _rootCanvases = new(16);
+    private readonly List<BaseRaycaster> _raycasters = new(16);
+    private readonly List<IPointerSource> _pointerSources = new(8);
     private readonly List<Behaviour> _walked = [];
     private readonly List<Transform> _walkStack = [];
 
@@ -21,6 +24,9 @@ internal sealed class UiScene
 
     /// <summary>Active, enabled raycaster modules in scene order.</summary>
     public List<BaseRaycaster> Raycasters => _raycasters;
+
+    /// <summary>Active, enabled behaviours that add pointers of their own, in scene order.</summary>
+    public List<IPointerSource> PointerSources => _pointerSources;
 
     /// <summary>The first active, enabled event system in scene order.</summary>
     public EventSystem? EventSystem { get; private set; }
@@ -63,6 +69,7 @@ internal sealed class UiScene
         Stamp++;
         _rootCanvases.Clear();
         _raycasters.Clear();
+        _pointerSources.Clear();
         EventSystem = null;
 
         for (int i = 0; i < ordered.Count; i++)
@@ -84,6 +91,8 @@ internal sealed class UiScene
                     EventSystem ??= es;
                     break;
             }
+
+            if (b is IPointerSource source) _pointerSources.Add(source);
         }
 
         SortBySortingOrder(_rootCanvases);

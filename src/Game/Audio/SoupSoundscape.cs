@@ -1,13 +1,10 @@
-using System.Numerics;
-
 /// <summary>
 /// The soup's voice, drawn from the simulation every frame: bubbles born where the stirring object cuts the
 /// surface (more and larger the faster it moves and the more the surface around it churns), bubbles from pieces
 /// splashing back down, a low plop when a piece breaks, and a slosh of filtered noise whose loudness follows the
 /// surface's kinetic energy and whose brightness follows the stroke's speed. As the soup thickens its bubbles grow
-/// larger, fewer and more damped. Plays through the engine's <see cref="AudioMixer"/>; without one it does nothing.
-/// Reads the level the <see cref="GameScene"/>'s presenter holds and changes nothing in it. Allocates only when a
-/// level with more pieces than any before is set up.
+/// larger, fewer and more damped. Under it all the pot simmers (<see cref="Simmer"/>). Plays through the engine's <see cref="AudioMixer"/>; without one it does nothing.
+/// Hears the soup only through the scene's <see cref="SoupReport"/>, and allocates nothing.
 /// </summary>
 public sealed class SoupSoundscape : Behaviour
 {
@@ -28,26 +25,22 @@ public sealed class SoupSoundscape : Behaviour
     /// <summary>Stroke speed, in pot radii per second, at which the slosh is at its brightest.</summary>
     private const float BrightStrokeSpeed = 4f;
 
-    /// <summary>Downward speed (world units per second) above which a piece meeting the surface counts as a splash.</summary>
-    private const float SplashSpeed = 0.6f;
-
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private GameScene? _gameScene;
 #pragma warning restore CS0649, IDE0044
     private XorShift128? _random;
-    private LevelView? _level;
-    private Vector3 _lastLadle;
+    private Simmer? _simmer;
+    private int _levelSerial = -1;
     private float _strokeSpeed;
-    private float[] _lastFall = [];
-    private bool[] _airborne = [];
-    private bool[] _wasBroken = [];
-    private int[] _released = [];
 
     /// <summary>Smoothed speed of the stirring object, in pot radii per second.</summary>
     public float strokeSpeed => _strokeSpeed;
 
     /// <summary>Bubbles started since the scene began (splashes and plops included).</summary>
     public int bubbleCount { get; private set; }
+
+    /// <summary>Bubbles of the simmer started since the scene began (not counted in <see cref="bubbleCount"/>).</summary>
+    public int simmerBubbleCount => _simmer?.bubbleCount ?? 0;
 
     /// <summary>Breaks heard since the scene began (each crumb coming off a piece, and each piece breaking whole).</summary>
     public int breakCount { get; private set; }
@@ -58,23 +51,36 @@ public sealed class SoupSoundscape : Behaviour
     /// <summary>Wires the scene entry in code (the template sets it in the scene).</summary>
     public void Configure(GameScene gameScene) => _gameScene = gameScene;
 
-    protected override void Awake() => _random = new XorShift128((GameEngine.Current.Options.Seed ?? 0) ^ 0x507);
+    protected override void Awake()
+    {
+        int seed = GameEngine.Current.Options.Seed ?? 0;
+        _random = new XorShift128(seed ^ 0x507);
+        _simmer = new Simmer(seed);
+    }
 
     protected override void LateUpdate()
     {
         if (GameEngine.Current.AudioOutput is not AudioMixer mixer) return;
-        var level = _gameScene?.presenter?.level;
+        var soup = _gameScene?.soup;
         var rule = _gameScene?.rule;
-        if (level is null || rule is null || !rule.isPlayingLevel && !rule.isCompletedLevel)
+
+        // The pot simmers whenever it is on the table, stirred or not; it stops with game time.
+        if (soup is { hasLevel: true }) _simmer!.Play(mixer, soup.progress, GameTime.DeltaTime);
+        if (soup is not { hasLevel: true } || rule is null || !rule.isPlayingLevel && !rule.isCompletedLevel)
         {
-            _level = null;
+            _levelSerial = -1;
             sloshLevel = 0f;
             mixer.SetBed(0f, 0f);
             return;
         }
 
         float dt = GameTime.DeltaTime;
-        if (!ReferenceEquals(level, _level)) StartListening(level);
+        if (soup.levelSerial != _levelSerial)
+        {
+            _levelSerial = soup.levelSerial;
+            _strokeSpeed = 0f;
+        }
+
         if (!(dt > 0f))
         {
             // Game time stands still (paused): the slosh stops with it; ringing bubbles fade on their own.
@@ -83,85 +89,32 @@ public sealed class SoupSoundscape : Behaviour
             return;
         }
 
-        var surface = level.waterSurface;
-        float thickness = rule.GetCompleteProgress();
-        float potRadius = Math.Max(0.01f, surface.radius);
-        var ladle = level.dragObject.GetPosition();
-        var step = ladle - _lastLadle;
-        _lastLadle = ladle;
-        float speed = MathF.Sqrt(step.X * step.X + step.Z * step.Z) / dt / potRadius;
-        _strokeSpeed += (speed - _strokeSpeed) * Math.Min(1f, dt * 12f);
-
-        var (nearEnergy, nearCells) = surface.GetKineticEnergyNear(ladle, potRadius * 0.35f);
-        float churn = nearCells > 0 ? nearEnergy / nearCells : 0f;
-        float rate = (StrokeBubbleRate * _strokeSpeed + ChurnBubbleRate * churn) * BubbleModel.ThicknessRate(thickness);
+        float thickness = soup.progress;
+        _strokeSpeed += (soup.strokeSpeed - _strokeSpeed) * Math.Min(1f, dt * 12f);
+        float rate = (StrokeBubbleRate * _strokeSpeed + ChurnBubbleRate * soup.churn) * BubbleModel.ThicknessRate(thickness);
         float loudness = Math.Clamp(0.2f + 0.12f * _strokeSpeed, 0.2f, 0.5f);
         SpawnBubbles(mixer, Count(rate * dt), thickness, loudness, 1f, dt);
 
-        ListenToPieces(mixer, level, surface, thickness, dt);
+        ListenToPieces(mixer, soup.events, thickness, dt);
 
-        int cells = surface.cellCount;
-        float meanSquare = cells > 0 ? surface.GetKineticEnergy() / cells : 0f;
-        sloshLevel = Math.Min(MaxSloshLevel, SloshGain * MathF.Sqrt(meanSquare) * (1f - 0.4f * thickness));
+        sloshLevel = Math.Min(MaxSloshLevel, SloshGain * MathF.Sqrt(soup.surfaceEnergy) * (1f - 0.4f * thickness));
         mixer.SetBed(sloshLevel, Math.Clamp(_strokeSpeed / BrightStrokeSpeed, 0f, 1f) * (1f - 0.5f * thickness));
     }
 
-    private void StartListening(LevelView level)
+    /// <summary>A piece that breaks plops; a piece that splashes back down sets off a burst of bubbles by its speed.</summary>
+    private void ListenToPieces(AudioMixer mixer, ReadOnlySpan<SoupEvent> events, float thickness, float dt)
     {
-        _level = level;
-        _lastLadle = level.dragObject.GetPosition();
-        _strokeSpeed = 0f;
-        int n = level.buoyantObjects.Count;
-        if (_lastFall.Length < n)
+        foreach (var e in events)
         {
-            _lastFall = new float[n];
-            _airborne = new bool[n];
-            _wasBroken = new bool[n];
-            _released = new int[n];
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            _lastFall[i] = 0f;
-            _airborne[i] = false;
-            _wasBroken[i] = level.buoyantObjects[i].broken;
-            _released[i] = level.buoyantObjects[i].releasedFlotsamCount;
-        }
-    }
-
-    /// <summary>
-    /// A piece that breaks (a crumb coming off, or the whole piece) plops; a piece that was lifted clear of the soup
-    /// and comes back down fast enough to be stopped by the surface splashes.
-    /// </summary>
-    private void ListenToPieces(AudioMixer mixer, LevelView level, WaterSurface surface, float thickness, float dt)
-    {
-        var pieces = level.buoyantObjects;
-        int n = Math.Min(pieces.Count, _lastFall.Length);
-        float surfaceY = surface.GetRootPosition().Y;
-        for (int i = 0; i < n; i++)
-        {
-            var piece = pieces[i];
-            if ((piece.broken && !_wasBroken[i]) || piece.releasedFlotsamCount > _released[i])
+            if (e.kind == SoupEventKind.Break)
             {
                 breakCount++;
                 Plop(mixer, thickness, dt);
+                continue;
             }
 
-            _wasBroken[i] = piece.broken;
-            _released[i] = piece.releasedFlotsamCount;
-            float fall = piece.body is { } body ? -body.velocity.Y : 0f;
-            float height = piece.GetPosition().Y - surfaceY;
-            // Only a piece that left the soup splashes when it comes back; one bobbing under the surface does not.
-            if (height > piece.radius) _airborne[i] = true;
-            bool atSurface = MathF.Abs(height) < piece.radius + 0.1f;
-            if (_airborne[i] && atSurface && _lastFall[i] > SplashSpeed && fall < _lastFall[i] * 0.5f)
-            {
-                _airborne[i] = false;
-                float impact = Math.Min(3f, _lastFall[i] / SplashSpeed);
-                SpawnBubbles(mixer, Math.Min(MaxBubblesPerFrame, 1 + (int)(2f * impact)), thickness, 0.25f + 0.1f * impact, 1.3f, dt);
-            }
-
-            _lastFall[i] = fall;
+            float impact = Math.Min(3f, e.speed / SoupReport.SplashSpeed);
+            SpawnBubbles(mixer, Math.Min(MaxBubblesPerFrame, 1 + (int)(2f * impact)), thickness, 0.25f + 0.1f * impact, 1.3f, dt);
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-/// <summary>Builds the pause menu's pieces from the engine's UI parts, in the HUD's colours.</summary>
+/// <summary>Builds the menus' pieces from the engine's UI parts, in the HUD's colours.</summary>
 internal static class OverlayWidgets
 {
     public static readonly Color Cream = new(1f, 0.96f, 0.88f, 1f);
@@ -10,6 +10,8 @@ internal static class OverlayWidgets
     public static readonly Color Well = new(0f, 0f, 0f, 0.35f);
     public static readonly Color ButtonFace = new(0.32f, 0.23f, 0.17f, 1f);
     public static readonly Color DarkText = new(0.16f, 0.1f, 0.06f, 1f);
+    public static readonly Color Muted = new(0.62f, 0.56f, 0.5f, 1f);
+    public static readonly Color Veil = new(0.05f, 0.035f, 0.03f, 0.18f);
 
     /// <summary>A rectangle stretched over its parent.</summary>
     public static RectTransform Fill(Transform parent, string name)
@@ -60,7 +62,7 @@ internal static class OverlayWidgets
         return (button, label);
     }
 
-    private static RectTransform Rect(Transform parent, string name)
+    public static RectTransform Rect(Transform parent, string name)
     {
         var obj = new SceneObject(name, withRectTransform: true);
         obj.transform.SetParent(parent, worldPositionStays: false);

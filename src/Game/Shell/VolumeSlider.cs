@@ -14,6 +14,9 @@ public class VolumeSlider : Behaviour, IPointerDownHandler, IBeginDragHandler, I
     /// <summary>Called with the new value whenever the pointer changes it.</summary>
     public Action<float>? onValueChanged;
 
+    /// <summary>Called when the pointer goes down on the slider.</summary>
+    public Action? onPressed;
+
     public float value
     {
         get => _value;
@@ -24,7 +27,11 @@ public class VolumeSlider : Behaviour, IPointerDownHandler, IBeginDragHandler, I
         }
     }
 
-    public void OnPointerDown(PointerEventData eventData) => SetFromPointer(eventData.position);
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        onPressed?.Invoke();
+        SetFromPointer(eventData.position);
+    }
 
     public void OnBeginDrag(PointerEventData eventData) => SetFromPointer(eventData.position);
 

@@ -23,10 +23,12 @@ internal sealed partial class HeightField
     /// magnitude nears <paramref name="maxWaveHeight"/>, so a cell that has reached it no longer changes. The mask plays
     /// no part (the next step re-applies it). Only the cells within the kernel's reach are visited: beyond it the
     /// weight is exactly 0 in float, so those cells would not change (but for a −0 height, which subtracting a signed
-    /// zero would have made +0).
+    /// zero would have made +0). A limit not above 0, a negative gradient (weights that grow away from the centre) or an
+    /// amplitude that is not finite would write numbers that are not finite: such a pulse does nothing.
     /// </summary>
     public void Pulse(float[] heights, CellCoord centre, float amplitude, float maxWaveHeight, float gradient = 1.0f)
     {
+        if (!(maxWaveHeight > 0f) || !(gradient >= 0f) || !float.IsFinite(amplitude)) return;
         var (reachW, reachD) = PulseReach(gradient);
         int fromW = (int)Math.Max(0L, centre.W - reachW), toW = (int)Math.Min(_width - 1L, centre.W + reachW);
         int fromD = (int)Math.Max(0L, centre.D - reachD), toD = (int)Math.Min(_depth - 1L, centre.D + reachD);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stockpot.Attribution;
 
 namespace Tovani.HyperCasual;
@@ -25,6 +24,9 @@ public sealed partial class AdjustWrapper : Behaviour
     private AdKeys? adKeys;
     private float time;
     private bool warnedNoGenericToken;
+
+    // One generic event, refilled for every analytics event: the SDK copies what it holds when it tracks it.
+    private readonly AttributionEvent generic = new(null);
 
     /// <summary>Where <see cref="ManualStart"/> gets its key provider; tests substitute their own.</summary>
     internal Func<AdKeys> keySource = AdKeys.Instantiate;
@@ -78,7 +80,7 @@ public sealed partial class AdjustWrapper : Behaviour
             Analytics.EventType.Custom => data.CustomName,
             _ => string.Empty,
         };
-        var ev = GenerateGenericEvent(name);
+        var ev = GenerateGenericEvent(name, generic);
 
         // The count is read before every step, so a list that grows while it is sent is sent whole.
         for (int i = 0; i < (data.Parameters?.Count ?? 0); i++) AddParameter(ev, data.Parameters![i]);
@@ -126,9 +128,10 @@ public sealed partial class AdjustWrapper : Behaviour
         return true;
     }
 
-    private AttributionEvent GenerateGenericEvent(string? eventName)
+    private AttributionEvent GenerateGenericEvent(string? eventName, AttributionEvent? reuse = null)
     {
-        var ev = new AttributionEvent(adKeys?.AdjustGenericEventToken);
+        var ev = reuse ?? new AttributionEvent(null);
+        ev.Reset(adKeys?.AdjustGenericEventToken);
         ev.AddCallbackParameter("event_name", eventName);
         ev.AddCallbackParameter("adid", AttributionSdk.GetAdid());
         return ev;
@@ -144,14 +147,15 @@ public sealed partial class AdjustWrapper : Behaviour
             _ => null,
         };
         if (string.IsNullOrEmpty(key)) return;
-        var value = p.ValueType switch
+        // Numbers travel as numbers to the SDK, which writes their text ("F18" for a float, decimal for an integer,
+        // in the current culture) off the frame.
+        switch (p.ValueType)
         {
-            Analytics.ValueType.String => p.StringValue,
-            Analytics.ValueType.Float => p.FloatValue.ToString("F18", CultureInfo.CurrentCulture),
-            Analytics.ValueType.Int => p.IntValue.ToString(CultureInfo.CurrentCulture),
-            _ => null,
-        };
-        ev.AddCallbackParameter(key, value);
+            case Analytics.ValueType.String: ev.AddCallbackParameter(key, p.StringValue); break;
+            case Analytics.ValueType.Float: ev.AddCallbackParameter(key, p.FloatValue); break;
+            case Analytics.ValueType.Int: ev.AddCallbackParameter(key, p.IntValue); break;
+            default: ev.AddCallbackParameter(key, (string?)null); break;
+        }
     }
 
     private void OnAttributionChanged(AttributionRecord attribution)

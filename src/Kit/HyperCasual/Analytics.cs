@@ -36,6 +36,9 @@ public sealed partial class Analytics
     /// <summary>Events not yet passed on, oldest first.</summary>
     internal IReadOnlyCollection<Event> QueuedEvents => eventQueue.ToList();
 
+    /// <summary>Events held because the flow is not open yet.</summary>
+    public int PendingCount => eventQueue.Count;
+
     /// <summary>Held events dropped since the flow last opened.</summary>
     internal long DroppedEvents => eventQueue.Dropped;
 

@@ -7,6 +7,12 @@ namespace Tovani.HyperCasual;
 /// queue. The host reports levels through <see cref="OnLevelStart"/> and <see cref="OnLevelEnd"/>, which save the
 /// record. Main thread only.
 /// </summary>
+/// <remarks>
+/// The record is also written when it is first made, so only the very first launch counts as a first open (not
+/// every launch until a level hook has run), and when the game pauses or quits, so the play time of a session that
+/// ends mid-level carries over to the next one: time per level then adds up across sessions until the level ends.
+/// A killed game loses only the play time since the last save.
+/// </remarks>
 public sealed partial class Marlune : Behaviour
 {
     public const string SaveDataKey = "Tovani.HyperCasual.Marlune.SaveData";
@@ -21,11 +27,27 @@ public sealed partial class Marlune : Behaviour
 
     internal State CurrentState => state;
 
+    /// <summary>The index the next level event reports: the level ends counted so far (0 before the kit starts).</summary>
+    public int LevelIndex => saveData?.levelIndex ?? 0;
+
+    /// <summary>Events the queue holds because no second service has taken them yet.</summary>
+    public int PendingEvents => analytics?.PendingCount ?? 0;
+
     internal SaveData? Record => saveData;
 
     internal Analytics? Queue => analytics;
 
     protected override void Start() => EnsureStarted();
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus && saveData is not null) Save();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (saveData is not null) Save();
+    }
 
     protected override void Update()
     {
@@ -50,6 +72,16 @@ public sealed partial class Marlune : Behaviour
         EnsureStarted();
         analytics?.AddEvent(customEventName, parameters);
     }
+
+    /// <summary>Queues the error event "tv_error" with the message (after starting the kit if need be); nothing after a release.</summary>
+    public void AddErrorEvent(string message)
+    {
+        EnsureStarted();
+        analytics?.AddErrorEvent(message);
+    }
+
+    /// <summary>Tries to pass the held events on now, as the next frame would (for a quit that just opened the second service).</summary>
+    public void SendPending() => analytics?.ManualUpdate();
 
     /// <summary>Reports a level start with the current level index and play time, then saves.</summary>
     public void OnLevelStart()
@@ -105,6 +137,9 @@ public sealed partial class Marlune : Behaviour
 
         bool firstOpen = record is null;
         saveData = record ?? new SaveData();
+        // Written at once, so the next launch finds it and is not counted as a first open again. A record that could
+        // not be read stays stored as it is until the next level hook, for whoever wants to look at it.
+        if (stored.Length == 0) Save();
         state = State.Ready;
         analytics = new Analytics(adjust);
         analytics.Initialize(firstOpen);

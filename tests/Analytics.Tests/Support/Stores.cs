@@ -1,4 +1,5 @@
 using Stockpot.Analytics.Local;
+using static Tovani.HyperCasual.Analytics;
 
 namespace Analytics.Tests.Support;
 
@@ -14,5 +15,64 @@ internal static class Stores
         while (store.Initializing && DateTime.UtcNow < deadline) spin.SpinOnce();
         Assert.False(store.Initializing, "the store did not finish opening");
         return store;
+    }
+
+    /// <summary>A store in <paramref name="folder"/> with one session and one "before" event, closed; its path.</summary>
+    public static string Good(string folder)
+    {
+        using var store = Opened(new LocalAnalyticsStore(folder, "1"));
+        var ev = new Event("before", []);
+        store.SendEvent(ref ev);
+        Assert.True(store.Flush(Patience));
+        return store.DatabasePath;
+    }
+
+    /// <summary>Opens a store in <paramref name="folder"/> (which stores what earlier sessions left) and closes it.</summary>
+    public static void OpenAndClose(string folder)
+    {
+        using (Opened(new LocalAnalyticsStore(folder, "1")))
+        {
+        }
+    }
+
+    /// <summary>Another connection that takes the file for itself, as a program in exclusive locking mode does.</summary>
+    public static IDisposable ExclusiveLock(string path)
+    {
+        var connection = Db.Open(path);
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO schema_version (version) VALUES (2); COMMIT;";
+        command.ExecuteNonQuery();
+        return connection;
+    }
+
+    /// <summary>
+    /// Another connection that holds a write transaction open, as <c>sqlite3 FILE 'BEGIN EXCLUSIVE; …'</c> does: a
+    /// store already open keeps reading but cannot write. Rolled back on dispose.
+    /// </summary>
+    public static IDisposable WriteLock(string path) => new HeldWrite(path);
+
+    /// <summary>The pending-events files in <paramref name="folder"/>.</summary>
+    public static string[] Pending(string folder) => Directory.GetFiles(folder, PendingEventsFile.Prefix + "*" + PendingEventsFile.Extension);
+
+    private sealed class HeldWrite : IDisposable
+    {
+        private readonly Microsoft.Data.Sqlite.SqliteConnection _connection;
+        private readonly Microsoft.Data.Sqlite.SqliteTransaction _transaction;
+
+        public HeldWrite(string path)
+        {
+            _connection = Db.Open(path);
+            _transaction = _connection.BeginTransaction();
+            using var write = _connection.CreateCommand();
+            write.Transaction = _transaction;
+            write.CommandText = "INSERT INTO schema_version (version) VALUES (0);";
+            write.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            _transaction.Rollback();
+            _connection.Dispose();
+        }
     }
 }

@@ -12,7 +12,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "1e3")]
     [InlineData("--window", "100000x100000")]
-    [InlineData("--window", "199x800")]
+    [InlineData("--window", "239x800")]
+    [InlineData("--window", "800x319")]
     [InlineData("--window", "800x16385")]
     [InlineData("--window", "600")]
     [InlineData("--window", "600x")]
@@ -24,6 +25,13 @@ public sealed class CommandLineTests
     [InlineData("--color-filter", "1.5")]
     [InlineData("--color-filter", "NaN")]
     [InlineData("--color-filter", "strong")]
+    [InlineData("--msaa", "4x")]
+    [InlineData("--msaa", "ON")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "third")]
+    [InlineData("--text-scale", "3")]
+    [InlineData("--text-scale", "0.5")]
+    [InlineData("--text-scale", "big")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--screenshot", "shots/")]
     public void A_bad_value_gives_one_line_naming_the_option_and_what_it_expects_and_exit_code_2(string option, string value)
@@ -57,18 +65,22 @@ public sealed class CommandLineTests
     {
         AppOptions? seen = null;
         int exit = CommandLine.Run(
-            ["--seed", "-7", "--frames", "0", "--window", "200x16384", "--scene", "gallery", "--color-filter", "0.25", "--verbose", "--headless"],
+            ["--seed", "-7", "--frames", "0", "--window", "240x16384", "--scene", "gallery", "--color-filter", "0.25", "--msaa", "on", "--verbose", "--headless",
+                "--level", "12", "--text-scale", "1.5"],
             o => { seen = o; return 5; });
 
         Assert.Equal(5, exit);
         Assert.NotNull(seen);
         Assert.Equal(-7, seen.Seed);
         Assert.Equal(0, seen.Frames);
-        Assert.Equal((200, 16384), seen.WindowSize);
+        Assert.Equal((240, 16384), seen.WindowSize);
         Assert.Equal("gallery", seen.Scene);
         Assert.Equal(0.25f, seen.ColorFilter);
+        Assert.Equal(Antialiasing.On, seen.Antialiasing);
         Assert.True(seen.Verbose);
         Assert.True(seen.Headless);
+        Assert.Equal(12, seen.Level);
+        Assert.Equal(1.5f, seen.TextScale);
     }
 
     [Fact]

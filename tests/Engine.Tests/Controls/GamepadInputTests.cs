@@ -50,4 +50,22 @@ public class GamepadInputTests
         Assert.False(Input.GetGamepadButton(GamepadButton.Start));
         Assert.Equal(0f, Input.GetGamepadAxis(GamepadAxis.LeftY));
     }
+
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    [InlineData(0f, -0.6f, 0f, -0.5f)]
+    [InlineData(0.8f, 0.8f, 0.70710677f, 0.70710677f)]
+    public void A_stick_reads_zero_within_its_round_dead_zone_and_grows_to_length_one_beyond(float x, float y, float expectedX, float expectedY)
+    {
+        using var test = new TestEngine();
+        test.Platform.SetGamepadAxis(GamepadAxis.LeftX, x);
+        test.Platform.SetGamepadAxis(GamepadAxis.LeftY, y);
+        test.Step();
+        var stick = Input.GetGamepadStick(GamepadStick.Left);
+        Assert.Equal(expectedX, stick.X, 1e-5f);
+        Assert.Equal(expectedY, stick.Y, 1e-5f);
+        Assert.Equal(System.Numerics.Vector2.Zero, Input.GetGamepadStick(GamepadStick.Right));
+    }
 }

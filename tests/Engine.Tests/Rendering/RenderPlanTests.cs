@@ -86,6 +86,18 @@ public sealed class RenderPlanTests
         Assert.Equal(new Rect(x, y, width, height), area);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 0f, 3.6f, 0f, 0f, 1920f, 1080f)]
+    [InlineData(3840, 1080, 0f, 3.6f, 0f, 0f, 3840f, 1080f)]
+    [InlineData(4000, 1080, 0f, 3.6f, 56f, 0f, 3888f, 1080f)]
+    [InlineData(600, 1000, 0f, 3.6f, 0f, 0f, 600f, 1000f)]
+    [InlineData(4000, 1080, 0f, 0f, 0f, 0f, 4000f, 1080f)]
+    [InlineData(3840, 1080, 9f / 19.5f, 3.6f, 1671f, 0f, 498f, 1080f)]
+    public void A_game_of_any_shape_takes_the_whole_window_up_to_its_widest_shape(int w, int h, float aspect, float maxAspect, float x, float y, float width, float height)
+    {
+        Assert.Equal(new Rect(x, y, width, height), ScreenLayout.GameArea(w, h, aspect, maxAspect));
+    }
+
     [Fact]
     public void A_landscape_window_frames_the_portrait_game_area_with_the_scene_backdrop()
     {
@@ -222,15 +234,115 @@ public sealed class RenderPlanTests
         Assert.False(cube.isVisible);
     }
 
+    private static MeshRenderer AddMesh(string name, float z, int queue = Material.GeometryQueue)
+    {
+        var obj = new SceneObject(name);
+        obj.transform.position = new Vector3(0f, 0f, z);
+        obj.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Cube();
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = new Material((Shader?)null) { renderQueue = queue };
+        return renderer;
+    }
+
+    /// <summary>A camera's opaque and transparent entries by name (a canvas by its canvas's name).</summary>
+    private static (string[] Opaque, string[] Transparent) DrawList(RenderPlan plan, string camera)
+    {
+        var step = plan.Cameras.Single(s => s.Camera.name == camera);
+        string Name(SceneDraw d) => d.Kind == SceneDrawKind.Canvas ? plan.WorldCanvases[d.CanvasIndex].canvas.name : d.Renderer!.name;
+        return (plan.Draws.Skip(step.OpaqueStart).Take(step.OpaqueCount).Select(Name).ToArray(),
+            plan.Draws.Skip(step.TransparentStart).Take(step.TransparentCount).Select(Name).ToArray());
+    }
+
+    /// <summary>
+    /// Two cameras facing each other along z over the same scene: the front one at z = −10 looking +z, the back one
+    /// at z = 10 looking −z; a world-space canvas at z = 4 that only the back camera draws.
+    /// </summary>
+    private static (MeshRenderer Near, MeshRenderer Glass, Canvas Sign) BuildFacingScene()
+    {
+        AddCamera("Front", 0f, Color.black).transform.position = new Vector3(0f, 0f, -10f);
+        var back = AddCamera("Back", 1f, Color.black);
+        back.transform.position = new Vector3(0f, 0f, 10f);
+        back.transform.rotation = VectorMath.Euler(0f, 180f, 0f);
+
+        var near = AddMesh("Near", -5f);
+        AddMesh("Far", 5f);
+        AddMesh("Background", 8f, queue: 1000);
+        var glass = AddMesh("Glass", 0f, queue: Material.TransparentQueue);
+        AddMesh("Off", 0f).enabled = false;
+        AddMesh("Gone", 0f).sharedMaterial!.Destroy();
+        var empty = new SceneObject("Empty");
+        empty.AddComponent<MeshFilter>();
+        empty.AddComponent<MeshRenderer>();
+
+        var steam = new SceneObject("Steam");
+        steam.transform.position = new Vector3(0f, 0f, -3f);
+        steam.AddComponent<ParticleSystem>().emission.rateOverTime = 100f;
+        steam.AddComponent<ParticleSystemRenderer>();
+        var still = new SceneObject("Still");
+        still.AddComponent<ParticleSystem>().emission.rateOverTime = 0f;
+        still.AddComponent<ParticleSystemRenderer>();
+        var trail = new SceneObject("Trail");
+        trail.transform.position = new Vector3(0f, 0f, 3f);
+        trail.AddComponent<TrailRenderer>();
+
+        var sign = new SceneObject("Sign", withRectTransform: true);
+        sign.transform.position = new Vector3(0f, 0f, 4f);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = back;
+        var label = new SceneObject("Label", withRectTransform: true);
+        label.transform.SetParent(sign.transform, false);
+        label.AddComponent<Image>();
+        return (near, glass, canvas);
+    }
+
+    [Fact]
+    public void Each_camera_draws_the_visible_renderers_by_queue_opaque_nearest_first_then_transparent_farthest_first()
+    {
+        using var t = new TestEngine(400, 800);
+        BuildFacingScene();
+        t.Step(2, 0.05f);
+        var plan = t.Engine.RenderPlan;
+
+        // Queue first (the background before everything), then distance; particles and trails blend from the geometry
+        // queue on, so they come after every opaque mesh and before the transparent queue.
+        var front = DrawList(plan, "Front");
+        Assert.Equal(["Background", "Near", "Far"], front.Opaque);
+        Assert.Equal(["Trail", "Steam", "Glass"], front.Transparent);
+
+        var back = DrawList(plan, "Back");
+        Assert.Equal(["Background", "Far", "Near"], back.Opaque);
+        Assert.Equal(["Steam", "Trail", "Glass", "Sign"], back.Transparent);
+        Assert.Equal(plan.Draws.Count, plan.Cameras.Sum(s => s.OpaqueCount + s.TransparentCount));
+    }
+
+    [Fact]
+    public void The_draw_lists_follow_the_scene_from_frame_to_frame()
+    {
+        using var t = new TestEngine(400, 800);
+        var (near, glass, sign) = BuildFacingScene();
+        t.Step(2, 0.05f);
+        var plan = t.Engine.RenderPlan;
+
+        near.transform.position = new Vector3(0f, 0f, 7f);
+        glass.enabled = false;
+        sign.worldCamera = null;
+        t.Step();
+
+        Assert.Equal(["Background", "Far", "Near"], DrawList(plan, "Front").Opaque);
+        Assert.Equal(["Trail", "Steam", "Sign"], DrawList(plan, "Front").Transparent);
+        Assert.Equal(["Steam", "Trail", "Sign"], DrawList(plan, "Back").Transparent);
+    }
+
     [Fact]
     public void Planning_a_steady_frame_allocates_nothing()
     {
         using var t = new TestEngine();
         t.Engine.RenderPipeline.AddFeature(new PassFeature(new BlitPass(RenderPassEvent.AfterRenderingOpaques, new Material((Shader?)null))));
-        AddCamera("Main", 0f, Color.black);
-        AddCamera("Second", 1f, Color.black);
+        BuildFacingScene();
         new SceneObject("Backdrop").AddComponent<ScreenBackdrop>();
         t.Step(5);
+        Assert.Equal(13, t.Engine.RenderPlan.Draws.Count);
         var plan = t.Engine.RenderPlan;
         RenderPlanner.Build(t.Engine, plan);
 

@@ -146,6 +146,22 @@ public class ScreenInputPollerTests
     }
 
     [Fact]
+    public void A_tap_between_two_frames_shows_its_down_up_and_click_to_the_one_frame_after()
+    {
+        using var s = new PollerScene();
+        s.T.Step();
+        s.T.Platform.TapPointer(new Vector2(300, 400));
+        s.T.Step();
+
+        var seen = s.Seen[^1];
+        Assert.True(seen.PointerDown && seen.PointerUp && seen.PointerClick);
+        Assert.False(seen.Pressing);
+        Assert.Equal(new Vector2(300, 400), seen.ScreenPosition);
+        s.T.Step();
+        Assert.False(s.Seen[^1].AnyOneFrameFlag);
+    }
+
+    [Fact]
     public void A_pointer_held_still_keeps_pressing_and_its_position_while_flags_last_one_frame()
     {
         using var s = new PollerScene();

@@ -23,13 +23,15 @@ public sealed class ColorBlindnessPassTests
     }
 
     [Theory]
-    [InlineData(true, CameraType.Game, 1)]
-    [InlineData(false, CameraType.Game, 0)]
-    [InlineData(true, CameraType.SceneView, 0)]
-    public void The_pass_blits_the_camera_target_onto_itself_only_for_game_cameras_with_post_processing(bool postProcessing, CameraType type, int blits)
+    [InlineData(true, CameraType.Game, 1f, 1)]
+    [InlineData(true, CameraType.Game, 0.01f, 1)]
+    [InlineData(false, CameraType.Game, 1f, 0)]
+    [InlineData(true, CameraType.SceneView, 1f, 0)]
+    [InlineData(true, CameraType.Game, 0f, 0)]
+    public void The_pass_blits_the_camera_target_onto_itself_only_for_game_cameras_with_post_processing_and_a_strength(bool postProcessing, CameraType type, float intensity, int blits)
     {
         using var t = new TestEngine();
-        var feature = new ColorBlindnessRenderPassFeature { intensity = 1f };
+        var feature = new ColorBlindnessRenderPassFeature { intensity = intensity };
         t.Engine.RenderPipeline.AddFeature(feature);
         var commands = RenderCamera(t.Engine, AddCamera(postProcessing, type));
 

@@ -43,18 +43,18 @@ public sealed class SoupSoundTests
     }
 
     [Fact]
-    public void Stirring_makes_bubbles_and_slosh_and_a_still_soup_falls_silent()
+    public void Stirring_makes_bubbles_and_slosh_and_a_still_soup_falls_back_to_its_simmer()
     {
         using var run = new GameSceneRun();
         var (mixer, sink) = InstallMixer(run);
         var sound = SceneObject.FindFirstObjectByType<SoupSoundscape>()!;
-        // The pieces settle onto the surface at the start (their splashes are heard); then the soup waits in silence.
+        // The pieces settle onto the surface at the start; then the soup only simmers.
         run.Step(90);
         int settled = sound.bubbleCount;
         int quietFrom = sink.Count;
-        run.Step(60);
+        run.Step(600);
         Assert.Equal(settled, sound.bubbleCount);
-        Assert.True(sink.Rms(quietFrom) < 0.002f, $"RMS {sink.Rms(quietFrom)} before any stroke");
+        float restingRms = sink.Rms(quietFrom);
 
         int stirFrom = sink.Count;
         run.Stir(240);
@@ -63,6 +63,7 @@ public sealed class SoupSoundTests
         Assert.True(sound.bubbleCount > 40, $"{sound.bubbleCount} bubbles in 4 s of stirring");
         Assert.True(stirringSlosh > 0f);
         Assert.True(stirringRms > 0.01f, $"RMS {stirringRms} while stirring");
+        Assert.True(restingRms >= 0.0005f && stirringRms >= 3.3f * restingRms, $"RMS {restingRms} before any stroke, {stirringRms} while stirring");
 
         // With game time stopped (a pause) the slosh stops too, though the soup still moves.
         GameTime.TimeScale = 0f;
@@ -74,12 +75,67 @@ public sealed class SoupSoundTests
         run.Step(900);
         int bubblesWhenStill = sound.bubbleCount;
         int breaksWhenStill = sound.breakCount;
+        int simmerWhenStill = sound.simmerBubbleCount;
         int stillFrom = sink.Count;
-        run.Step(120);
+        run.Step(600);
         Assert.True(sound.sloshLevel < 0.1f * stirringSlosh, $"slosh {sound.sloshLevel} 15 s after the stroke, {stirringSlosh} while stirring");
         Assert.True(sound.bubbleCount - bubblesWhenStill <= 2, $"bubbles keep coming from a still soup: {sound.bubbleCount - bubblesWhenStill}, breaks {sound.breakCount - breaksWhenStill}, slosh {sound.sloshLevel}");
-        Assert.True(sink.Rms(stillFrom) < 0.1f * stirringRms);
+        Assert.True(sound.simmerBubbleCount > simmerWhenStill);
+        Assert.InRange(sink.Rms(stillFrom), 0.0005f, 0.3f * stirringRms);
         Assert.True(mixer.Peak < 0.99f);
+    }
+
+    [Fact]
+    public void A_resting_pot_simmers_faintly_with_low_sparse_bubbles_and_lower_and_rarer_when_thick()
+    {
+        (float rms, float pitch, int bubbles, int stroke) Simmer(float thickness)
+        {
+            using var run = new GameSceneRun();
+            var (_, sink) = InstallMixer(run);
+            var sound = SceneObject.FindFirstObjectByType<SoupSoundscape>()!;
+            run.Step(120);
+            run.Level!.SetSoupProgress(thickness);
+            int from = sink.Count, bubbles = sound.simmerBubbleCount, stroke = sound.bubbleCount;
+            run.Step(1200);
+            return (sink.Rms(from), sink.CrossingRate(from), sound.simmerBubbleCount - bubbles, sound.bubbleCount - stroke);
+        }
+
+        var thin = Simmer(0f);
+        var thick = Simmer(1f);
+
+        foreach (var (rms, pitch, bubbles, stroke) in new[] { thin, thick })
+        {
+            Assert.InRange(rms, 0.0005f, 0.008f);
+            Assert.InRange(pitch, 150f, 1000f);
+            Assert.InRange(bubbles, 8, 160);
+            Assert.Equal(0, stroke);
+        }
+
+        Assert.True(thick.pitch < 0.8f * thin.pitch, $"{thick.pitch} Hz in a thick soup against {thin.pitch} Hz in a thin one");
+        Assert.True(thick.bubbles < 0.7f * thin.bubbles, $"{thick.bubbles} bubbles in a thick soup against {thin.bubbles} in a thin one");
+    }
+
+    [Fact]
+    public void The_simmer_follows_the_volume_and_the_mute()
+    {
+        float RestingRms(Action<GameEngine> set)
+        {
+            using var run = new GameSceneRun();
+            var (_, sink) = InstallMixer(run);
+            set(run.Engine);
+            run.Step(120);
+            int from = sink.Count;
+            run.Step(600);
+            return sink.Rms(from);
+        }
+
+        float full = RestingRms(_ => { });
+        float half = RestingRms(e => e.MasterVolume = 0.5f);
+        float muted = RestingRms(e => e.Muted = true);
+
+        Assert.True(full >= 0.0005f);
+        Assert.Equal(0.5f, half / full, 0.02f);
+        Assert.Equal(0f, muted);
     }
 
     [Fact]
@@ -156,6 +212,20 @@ public sealed class SoupSoundTests
         public void Write(ReadOnlySpan<float> samples)
         {
             foreach (float s in samples) _samples.Add(s);
+        }
+
+        /// <summary>Upward zero crossings a second from <paramref name="from"/> on, counted only where the signal is audible: the pitch heard.</summary>
+        public float CrossingRate(int from)
+        {
+            int crossings = 0, loud = 0;
+            for (int i = from + 1; i < _samples.Count; i++)
+            {
+                if (MathF.Abs(_samples[i]) < 1e-4f && MathF.Abs(_samples[i - 1]) < 1e-4f) continue;
+                loud++;
+                if (_samples[i - 1] < 0f && _samples[i] >= 0f) crossings++;
+            }
+
+            return loud == 0 ? 0f : crossings * (float)AudioMixer.DefaultSampleRate / loud;
         }
 
         public float Rms(int from)

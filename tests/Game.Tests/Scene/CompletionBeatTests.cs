@@ -63,4 +63,26 @@ public sealed class CompletionBeatTests
         run.StepUntil(() => content.sceneObject.activeSelf, 12);
         Assert.Equal("Pea soup", name.text);
     }
+
+    [Theory]
+    [InlineData(1080, 2340, false)]
+    [InlineData(600, 1000, false)]
+    [InlineData(1000, 1000, true)]
+    public void Where_the_beat_shows_over_the_title_the_title_gives_way_and_comes_back_after(int width, int height, bool covers)
+    {
+        using var run = new GameSceneRun(width: width, height: height);
+        run.Step(2);
+        var beat = SceneObject.FindFirstObjectByType<CompletionBeat>()!;
+        var title = SceneObject.FindFirstObjectByType<GameHud>()!.transform.Find("Title")!.sceneObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(covers, beat.coversTitle);
+
+        run.Rule.AddDragDistance(run.Level!.completeDragDistance);
+        run.StepUntil(() => beat.playing, 12);
+        run.Step(40);
+        Assert.True(beat.playing);
+        Assert.Equal(covers ? 0f : 1f, title.alpha, 1e-3f);
+
+        run.StepUntil(() => !beat.playing, 120);
+        Assert.Equal(1f, title.alpha);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hobbinet.Scripts.Views.Ui;
 
 namespace Game.Tests.Scene;
 
@@ -42,27 +43,25 @@ public sealed class FoodMotionTests(ITestOutputHelper output)
     [Fact]
     public void A_piece_over_the_rim_and_one_below_the_floor_are_each_lost_once()
     {
-        using var run = new GameSceneRun(Broth);
-        var meter = StartMeter(run);
-        var pieces = run.Level!.buoyantObjects.Where(b => b.sceneObject.activeInHierarchy).ToArray();
-        float radius = run.Level.waterSurface.radius;
-        Frame(run, meter);
+        using var engine = new TestEngine();
+        var input = new SceneObject("Input").AddComponent<ScreenInputPoller>();
+        var soup = new SoupReport();
+        soup.BeginLevel("Pot", new Vector3(1f, 0f, 0f), 2f, -1f, ["Carrot", "Pea", "Leek"]);
+        var meter = new FoodMotionMeter(soup, input);
 
-        // Sampled where they were put, before a step: the level would bring the one over the rim back inside.
+        // Where a hard hit put them, seen for three frames: each counts once.
         for (int i = 0; i < 3; i++)
         {
-            pieces[0].SetPosition(new Vector3(radius * 1.2f, 0f, 0f));
-            pieces[1].SetPosition(new Vector3(0f, -5f, 0f));
-            pieces[0].body!.velocity = Vector3.Zero;
-            pieces[1].body!.velocity = Vector3.Zero;
+            soup.SetPiece(0, new PieceMotion(new Vector3(1f + 2.4f, 0f, 0f), true));
+            soup.SetPiece(1, new PieceMotion(new Vector3(1f, -5f, 0f), true));
+            soup.SetPiece(2, new PieceMotion(new Vector3(1f, 0f, 1f), true));
             meter.Sample(1f / 60f);
         }
 
         var summary = meter.Summarize();
         Assert.Equal(2, summary.piecesLost);
-        Assert.Contains($"Broth/{pieces[0].name} over the rim", summary.lostPieces);
-        Assert.Contains($"Broth/{pieces[1].name} below the floor", summary.lostPieces);
-        Assert.True(summary.maxDistanceFromCentre >= 1.2f - 1e-3f);
+        Assert.Equal(["Pot/Carrot over the rim", "Pot/Pea below the floor"], summary.lostPieces);
+        Assert.Equal(1.2f, summary.maxDistanceFromCentre, 1e-4f);
     }
 
     [Fact]
@@ -103,7 +102,7 @@ public sealed class FoodMotionTests(ITestOutputHelper output)
     {
         run.Step();
         run.Rule.SetupLevelInfo(1e9f);
-        var meter = new FoodMotionMeter(run.Presenter, run.Input);
+        var meter = new FoodMotionMeter(run.Presenter.soup, run.Input);
         meter.Sample(1f / 60f);
         return meter;
     }

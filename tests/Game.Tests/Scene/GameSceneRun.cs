@@ -6,8 +6,9 @@ namespace Game.Tests.Scene;
 /// <summary>
 /// The shipped game scene on the headless platform, over a private copy of the content: the scene file as shipped
 /// less the analytics kit's launcher, the screen pass and the debug keys (their layers are not this one's), and optionally another
-/// level bundle. The
-/// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run. Shared with the benchmarks.
+/// level bundle, and what a launcher asks of the scene (<see cref="LaunchOptions"/>), with what is stored before the scene loads. The
+/// pointer is scripted frame by frame; <see cref="Frame"/> counts the frames run. The data folder is the run's own
+/// unless one is given (which the run then leaves in place). Shared with the benchmarks.
 /// </summary>
 internal sealed class GameSceneRun : IDisposable
 {
@@ -17,13 +18,14 @@ internal sealed class GameSceneRun : IDisposable
 
     private readonly string _root;
 
-    public GameSceneRun(string? levelBundle = null, IReadOnlyDictionary<string, string>? extraFiles = null, int width = 1080, int height = 2340)
+    public GameSceneRun(string? levelBundle = null, IReadOnlyDictionary<string, string>? extraFiles = null, int width = 1080, int height = 2340,
+        LaunchOptions? launch = null, Action? beforeLoad = null, string? dataDirectory = null)
     {
         _root = Path.Combine(Path.GetTempPath(), "stockpot-game-scene", Guid.NewGuid().ToString("N"));
         var shipped = Stockpot.TestSupport.TestEngine.AssetsDirectory;
         Directory.CreateDirectory(Path.Combine(_root, "Scenes"));
         // Copies, not links: the engine refuses links that lead out of its assets folder.
-        foreach (var folder in new[] { "Shaders", "Fonts", "Resources" })
+        foreach (var folder in new[] { "Shaders", "Fonts", "Resources", "Textures" })
             Stockpot.TestSupport.TestFolders.Copy(Path.Combine(shipped, folder), Path.Combine(_root, folder));
         Stockpot.TestSupport.TestFolders.Copy(Path.Combine(shipped, "Data"), Path.Combine(_root, "Data"));
         var lines = File.ReadAllLines(Path.Combine(shipped, "Scenes", "Game.json"));
@@ -34,7 +36,7 @@ internal sealed class GameSceneRun : IDisposable
         if (levelBundle is not null) File.WriteAllText(Path.Combine(_root, "Data", "LevelBundle.json"), levelBundle);
         foreach (var (path, text) in extraFiles ?? new Dictionary<string, string>()) File.WriteAllText(Path.Combine(_root, path), text);
 
-        DataDirectory = Path.Combine(_root, "data");
+        DataDirectory = dataDirectory ?? Path.Combine(_root, "data");
         Platform = new HeadlessPlatform(width, height);
         Engine = new GameEngine(Platform, new EngineOptions
         {
@@ -45,6 +47,8 @@ internal sealed class GameSceneRun : IDisposable
         });
         Engine.LogSinks.Clear();
         Engine.LogSinks.Add(Logs);
+        launch?.Bind();
+        beforeLoad?.Invoke();
         Load();
     }
 

@@ -25,4 +25,87 @@ public sealed class PauseMenuAllocationTests
             Assert.Equal(0, allocated);
         });
     }
+
+    // The soup simmers under the start screen: its frames are a player's first steady frames.
+    [Fact]
+    public void Frames_under_the_start_screen_allocate_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var s = new PauseScene(new LaunchOptions { showStartScreen = true });
+            s.Run.Step(120);
+            s.Press("Down");
+            Assert.True(SceneObject.FindFirstObjectByType<StartScreen>()!.IsShown);
+
+            long allocated = SteadyAllocations.Measure(() => s.Run.Step());
+
+            Assert.False(s.Run.Rule.isPlayingLevel);
+            Assert.Equal(0, allocated);
+        });
+    }
+
+    // A transition runs once per scene: each round is a new scene, and the least of three rounds leaves out what the
+    // runtime does once per process (code made ready, a type set up). Settings are saved only when the menu closes.
+    [Theory]
+    [InlineData("", "Down,Down,Return")] // the settings from the start screen: the menu's first showing
+    [InlineData("", "Down,Return")] // the cookbook from the start screen
+    [InlineData("Down,Return", "Escape,Return")] // the cookbook closed and opened again
+    [InlineData("Down,Down,Return,Down,Down", "Return,Right,Left")] // mute by keys
+    [InlineData("Down,Down,Return,Down,Down,Down", "Right,Right,Right,Right,Right,Right")] // every colour filter step
+    [InlineData("Down,Down,Return,Down,Down,Down,Down", "Return,Return")] // full screen and back
+    [InlineData("Down,Down,Return,Down,Down,Down,Down,Down", "Right,Right,Right,Right,Right,Right")] // every text size
+    [InlineData("Down,Down,Return,Down", "Left,Left,Right")] // the volume by keys
+    [InlineData("Down,Down,Return", "click:muted,click:muted,click:colorFilter")] // settings by mouse
+    [InlineData("Return", "Escape")] // the pause menu over play
+    [InlineData("Return", "pad:Start")] // the pause menu by the gamepad
+    [InlineData("Return,Escape", "Escape")] // resuming with nothing changed
+    [InlineData("Return", "Right,Space")] // a steered stroke, then circling
+    public void The_first_time_a_player_takes_a_menu_transition_it_allocates_nothing(string before, string transition)
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            long least = long.MaxValue;
+            for (int round = 0; round < 3 && least > 0; round++)
+            {
+                using var s = new PauseScene(new LaunchOptions { showStartScreen = true });
+                s.Run.Step(60);
+                foreach (var step in Steps(s, before)) step();
+                var taken = Steps(s, transition);
+                s.Run.Logs.Clear();
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var step in taken) step();
+                s.Run.Step(3);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+            }
+
+            Assert.Equal(0, least);
+        });
+    }
+
+    // Keys and buttons as PauseScene.Press names them, and "click:key" for a click on that setting's row, each
+    // made ready before it is taken so that only the frames are measured.
+    private static List<Action> Steps(PauseScene s, string steps)
+    {
+        var actions = new List<Action>();
+        foreach (var step in steps.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step.StartsWith("click:", StringComparison.Ordinal))
+            {
+                var control = s.Menu.ControlFor(s.Menu.Settings.All.Single(setting => setting.Key == step[6..]))!;
+                actions.Add(() => s.Click(control));
+            }
+            else if (step.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                var button = Enum.Parse<GamepadButton>(step[4..]);
+                actions.Add(() => s.Tap(button));
+            }
+            else
+            {
+                var key = Enum.Parse<KeyCode>(step is "Up" or "Down" or "Left" or "Right" ? step + "Arrow" : step);
+                actions.Add(() => s.Tap(key));
+            }
+        }
+
+        return actions;
+    }
 }

@@ -96,7 +96,7 @@ public sealed class PauseMenuTests
     {
         using var s = new PauseScene();
         s.Tap(KeyCode.Escape);
-        var track = ((RectTransform)s.Menu.VolumeSlider!.transform).GetScreenRect();
+        var track = ((RectTransform)s.Menu.ControlFor(s.Menu.Settings.SoundVolume)!.transform).GetScreenRect();
         float y = track.y + track.height * 0.5f;
 
         s.Run.Press(new Vector2(track.x + track.width * 0.9f, y));
@@ -110,7 +110,7 @@ public sealed class PauseMenuTests
         s.Run.Release();
         s.Run.Step();
         Assert.Equal(0.3f, s.Run.Engine.MasterVolume, 1e-3f);
-        Assert.Equal(0.3f, s.Menu.Settings.soundVolume, 1e-3f);
+        Assert.Equal(0.3f, s.Menu.Settings.SoundVolume.Value, 1e-3f);
         Assert.False(s.Input.pressing);
         Assert.Equal(0f, s.Run.Rule.GetCompleteProgress());
     }
@@ -124,9 +124,10 @@ public sealed class PauseMenuTests
         Assert.False(s.Menu.IsOpen);
 
         s.Tap(KeyCode.Escape);
-        var caption = s.Menu.MuteButton!.transform.Find("Caption")!.sceneObject.GetComponent<Text>()!;
+        var mute = s.Row(s.Menu.Settings.Muted);
+        var caption = mute.transform.Find("Caption")!.sceneObject.GetComponent<Text>()!;
         Assert.Equal("Mute: On", caption.text);
-        s.Click(s.Menu.MuteButton);
+        s.Click(mute);
         Assert.False(s.Run.Engine.Muted);
         Assert.Equal("Mute: Off", caption.text);
     }
@@ -138,10 +139,10 @@ public sealed class PauseMenuTests
         bool before = Screen.fullScreen;
         var size = (Screen.renderWidth, Screen.renderHeight);
         s.Tap(KeyCode.Escape);
-        s.Click(s.Menu.FullScreenButton!);
+        s.Click(s.Row(s.Menu.Settings.FullScreen));
 
         Assert.Equal((size.renderWidth, size.renderHeight, !before), s.Run.Platform.Resolution);
-        Assert.True(s.Menu.Settings.fullScreen == !before);
+        Assert.True(s.Menu.Settings.FullScreen.Value == !before);
     }
 
     [Fact]
@@ -157,7 +158,7 @@ public sealed class PauseMenuTests
 
         var rowAt = PauseScene.Centre(row);
         Assert.True(rowAt.Y > PauseScene.Centre(s.Menu.QuitButton!).Y);
-        Assert.True(rowAt.Y < PauseScene.Centre(s.Menu.FullScreenButton!).Y);
+        Assert.True(rowAt.Y < PauseScene.Centre(s.Row(s.Menu.Settings.TextScale)).Y);
         Assert.NotEqual(quitBefore, PauseScene.Centre(s.Menu.QuitButton!));
         s.Click(row);
         Assert.False(on);
@@ -169,7 +170,7 @@ public sealed class PauseMenuTests
     {
         using var s = new PauseScene();
         s.Tap(KeyCode.Escape);
-        s.Menu.SetVolume(0.25f);
+        s.Menu.Settings.SoundVolume.Choose(0.25f);
         s.Click(s.Menu.QuitButton!);
 
         Assert.True(s.Run.Engine.QuitRequested);

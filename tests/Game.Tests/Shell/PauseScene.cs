@@ -6,9 +6,9 @@ namespace Game.Tests.Shell;
 /// <summary>The shipped game scene with a counter of fixed steps, and keys and clicks scripted as a player would.</summary>
 internal sealed class PauseScene : IDisposable
 {
-    public PauseScene()
+    public PauseScene(LaunchOptions? launch = null, Action? beforeLoad = null)
     {
-        Run = new GameSceneRun();
+        Run = new GameSceneRun(launch: launch, beforeLoad: beforeLoad);
         Steps = new SceneObject("StepCounter").AddComponent<FixedStepCounter>();
         Run.Step();
         Input = Run.Input;
@@ -23,6 +23,9 @@ internal sealed class PauseScene : IDisposable
 
     public PauseMenu Menu => SceneObject.FindFirstObjectByType<PauseMenu>()!;
 
+    /// <summary>The pause menu's button for a setting's row.</summary>
+    public Button Row(Setting setting) => (Button)Menu.ControlFor(setting)!;
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public void Tap(KeyCode key)
     {
@@ -30,6 +33,25 @@ internal sealed class PauseScene : IDisposable
         Run.Step();
         Run.Platform.SetKey(key, false);
         Run.Step();
+    }
+
+    /// <summary>Presses and releases a gamepad button over two frames.</summary>
+    public void Tap(GamepadButton button)
+    {
+        Run.Platform.SetGamepadButton(button, true);
+        Run.Step();
+        Run.Platform.SetGamepadButton(button, false);
+        Run.Step();
+    }
+
+    /// <summary>Taps each of a list of keys ("Down", "Return") and gamepad buttons ("pad:South") in turn.</summary>
+    public void Press(string sequence)
+    {
+        foreach (var name in sequence.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (name.StartsWith("pad:", StringComparison.Ordinal)) Tap(Enum.Parse<GamepadButton>(name[4..]));
+            else Tap(Enum.Parse<KeyCode>(name is "Up" or "Down" or "Left" or "Right" ? name + "Arrow" : name));
+        }
     }
 
     /// <summary>Clicks the middle of a UI element through the event system, leaving the pointer where it was.</summary>

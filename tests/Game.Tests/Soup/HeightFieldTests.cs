@@ -106,6 +106,30 @@ public class HeightFieldTests
         Assert.Equal(new Vector3(localX, root.Y, localZ), soup.Surface.GetLocalPositionByGridIndex(expectedW, expectedD));
     }
 
+    /// <summary>
+    /// A level authored with a wave height limit of 0 gave the soup's mesh NaN heights at its first stroke (0 / 0 in
+    /// the limit's scale); found by fuzzing the level files. Such pulses, and those whose weights or amplitude are
+    /// not finite, leave the field as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, 0.5f)]
+    [InlineData(-1f, 1f, 0.5f)]
+    [InlineData(float.NaN, 1f, 0.5f)]
+    [InlineData(1f, -0.5f, 0.5f)]
+    [InlineData(1f, float.NaN, 0.5f)]
+    [InlineData(1f, 1f, float.PositiveInfinity)]
+    [InlineData(1f, 1f, float.NaN)]
+    public void A_pulse_that_would_write_numbers_that_are_not_finite_changes_nothing(float maxWaveHeight, float gradient, float amplitude)
+    {
+        var field = new HeightField(21, 21, 2, 2, 0.05f);
+        field.heights[field.length / 2 + 3] = 0.25f;
+        var start = (float[])field.heights.Clone();
+
+        field.Pulse(0f, 0f, amplitude, maxWaveHeight, gradient);
+
+        Assert.Equal(start, field.heights);
+    }
+
     [Fact]
     public void An_empty_field_steps_and_pulses_nothing_and_has_no_cell_anywhere()
     {

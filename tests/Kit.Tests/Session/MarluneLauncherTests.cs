@@ -35,7 +35,7 @@ public sealed class MarluneLauncherTests
         Assert.Single(t.Logs.MessagesAt(LogLevel.Info), m => m.StartsWith("[AttributeionInfo]\n", StringComparison.Ordinal));
         Assert.Equal(AttributionSdk.GetAdid(), kit.adjust.Attribution!.AdId);
         Assert.Equal(["tv_first_open", "tv_session_start"], kit.Queue!.QueuedEvents.Select(e => e.CustomName));
-        Assert.False(DeviceStorage.HasKey(Marlune.SaveDataKey));
+        Assert.True(DeviceStorage.HasKey(Marlune.SaveDataKey));
         Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
         Assert.Empty(t.Logs.MessagesAt(LogLevel.Warning));
     }

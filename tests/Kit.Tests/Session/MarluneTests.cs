@@ -8,20 +8,47 @@ namespace Kit.Tests.Session;
 public sealed class MarluneTests
 {
     [Fact]
-    public void A_first_launch_queues_first_open_then_session_start_and_writes_nothing()
+    public void A_first_launch_queues_first_open_then_session_start_and_stores_the_new_record_so_the_next_launch_is_no_first_open()
+    {
+        using (var t = new TestEngine())
+        {
+            var kit = KitObject.Kit();
+
+            t.Step(30);
+
+            Assert.Equal(Marlune.State.Ready, kit.CurrentState);
+            Assert.Equal(["tv_first_open", "tv_session_start"], kit.Queue!.QueuedEvents.Select(e => e.CustomName));
+            Assert.Equal(0, kit.Record!.levelIndex);
+            Assert.Equal("""{"totalPlayTime":0,"levelIndex":0}""", new DeviceStore(t.DataDirectory).GetString(Marlune.SaveDataKey));
+            Assert.Contains("[Marlune] stored record: ", t.Logs.MessagesAt(LogLevel.Info));
+            Assert.NotNull(kit.adjust!.Attribution);
+        }
+
+        using var next = new TestEngine();
+        DeviceStorage.SetString(Marlune.SaveDataKey, """{"totalPlayTime":0,"levelIndex":0}""");
+        var again = KitObject.Kit();
+        next.Step();
+        Assert.Equal(["tv_session_start"], again.Queue!.QueuedEvents.Select(e => e.CustomName));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_time_after_the_last_level_hook_is_saved_when_the_game_pauses_or_quits(bool quit)
     {
         using var t = new TestEngine();
+        DeviceStorage.SetString(Marlune.SaveDataKey, """{"totalPlayTime":20,"levelIndex":3}""");
         var kit = KitObject.Kit();
+        t.Step();
+        kit.OnLevelStart();
 
-        t.Step(30);
+        t.Step(600);
+        if (quit) t.Engine.Run(0);
+        else t.Engine.DeliverPause(true);
 
-        Assert.Equal(Marlune.State.Ready, kit.CurrentState);
-        Assert.Equal(["tv_first_open", "tv_session_start"], kit.Queue!.QueuedEvents.Select(e => e.CustomName));
-        Assert.Equal(0, kit.Record!.levelIndex);
-        Assert.False(DeviceStorage.HasKey(Marlune.SaveDataKey));
-        Assert.False(File.Exists(Path.Combine(t.DataDirectory, DeviceStore.FileName)));
-        Assert.Contains("[Marlune] stored record: ", t.Logs.MessagesAt(LogLevel.Info));
-        Assert.NotNull(kit.adjust!.Attribution);
+        using var stored = System.Text.Json.JsonDocument.Parse(new DeviceStore(t.DataDirectory).GetString(Marlune.SaveDataKey));
+        Assert.Equal(20.0 + 601.0 / 60.0, stored.RootElement.GetProperty("totalPlayTime").GetDouble(), 3);
+        Assert.Equal(3, stored.RootElement.GetProperty("levelIndex").GetInt32());
     }
 
     [Fact]

@@ -57,9 +57,34 @@ public sealed class FirstDrawAllocationWindowTests
     }
 
     [WindowFact]
+    public void Switching_the_colour_filter_on_mid_level_and_holding_idle_frames_allocate_nothing()
+    {
+        using var scene = new WindowScene();
+        WindowScene.AddCamera(new Vector3(0f, 0f, -6f), new Color(0.2f, 0.2f, 0.25f, 1f));
+        AddPiece("Pot", new Vector3(0f, -1f, 0f));
+        var filter = new ColorBlindnessRenderPassFeature { intensity = 0f };
+        scene.Engine.RenderPipeline.AddFeature(filter);
+        scene.Frames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        filter.intensity = 0.5f;
+        scene.Frames(3);
+        scene.Engine.Idle = true;
+        scene.Frames(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(scene.Engine.HeldFrames >= 8, $"{scene.Engine.HeldFrames} frames held");
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, scene.Logs.Count(LogLevel.Error));
+    }
+
+    [WindowFact]
     public void Uploading_meshes_first_drawn_mid_level_and_freeing_a_gone_levels_meshes_allocate_nothing()
     {
         using var scene = new WindowScene();
+
+        // The platform binds the native calls of what shows only later (freeing meshes among them) as its second frame begins.
+        scene.Frames(2);
         var cache = new MeshCache();
         try
         {

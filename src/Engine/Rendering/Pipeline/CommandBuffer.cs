@@ -6,7 +6,7 @@ namespace Stockpot.Engine;
 /// </summary>
 public sealed class CommandBuffer
 {
-    private readonly List<RenderCommand> _commands = [];
+    private readonly List<RenderCommand> _commands = new(4);
 
     /// <summary>Shown in logs and frame profilers.</summary>
     public string name { get; set; } = "CommandBuffer";

@@ -1,10 +1,11 @@
 namespace Stockpot.Engine;
 
 /// <summary>
-/// One camera's part of the frame: clear the render target (or not), draw the opaque objects, run
-/// <see cref="AfterOpaqueCount"/> commands from <see cref="AfterOpaqueStart"/>, draw the transparent objects, then run
-/// <see cref="AfterCameraCount"/> commands from <see cref="AfterCameraStart"/> (indices into
-/// <see cref="RenderPlan.Commands"/>).
+/// One camera's part of the frame: clear the render target (or not), draw <see cref="OpaqueCount"/> entries from
+/// <see cref="OpaqueStart"/>, run <see cref="AfterOpaqueCount"/> commands from <see cref="AfterOpaqueStart"/>, draw
+/// the <see cref="TransparentCount"/> transparent entries from <see cref="TransparentStart"/>, then run
+/// <see cref="AfterCameraCount"/> commands from <see cref="AfterCameraStart"/>. Entries index
+/// <see cref="RenderPlan.Draws"/>, commands <see cref="RenderPlan.Commands"/>.
 /// </summary>
 public readonly record struct CameraStep(
     Camera Camera,
@@ -13,4 +14,8 @@ public readonly record struct CameraStep(
     int AfterOpaqueStart,
     int AfterOpaqueCount,
     int AfterCameraStart,
-    int AfterCameraCount);
+    int AfterCameraCount,
+    int OpaqueStart = 0,
+    int OpaqueCount = 0,
+    int TransparentStart = 0,
+    int TransparentCount = 0);

@@ -1,20 +1,45 @@
+using System.Numerics;
+
 namespace Stockpot.Engine;
 
 /// <summary>
 /// The frame as the window platform is to draw it, decided by the engine in the render phase: the cameras in
-/// order with the render-pass commands each runs and the world-space canvases they may see, then the compose step —
-/// the render target scaled into its rectangle of the game area, the backdrop around the game area, the UI and the
-/// gizmos on top. Plain data, refilled
-/// in place every frame (no allocation once the lists have grown). Rectangles are in window pixels, origin
-/// bottom-left.
+/// order, each with its sorted draw list (what it draws and in which order) and the render-pass commands it runs,
+/// the frame's light, then the compose step — the render target scaled into its rectangle of the game area, the
+/// backdrop around the game area, the UI and the gizmos on top. The platform executes it and decides nothing. Plain
+/// data, refilled in place every frame (no allocation once the lists have grown). Rectangles are in window pixels,
+/// origin bottom-left.
 /// </summary>
 public sealed class RenderPlan
 {
     /// <summary>The cameras that draw this frame, ascending depth (ties in the order they were enabled).</summary>
     public List<CameraStep> Cameras { get; } = [];
 
-    /// <summary>The render-pass commands of every camera, sliced by the camera steps.</summary>
-    public List<RenderCommand> Commands { get; } = [];
+    /// <summary>The render-pass commands of every camera, sliced by the camera steps (room for 16 from the start).</summary>
+    public List<RenderCommand> Commands { get; } = new(16);
+
+    /// <summary>Draw entries the plan has room for before its list grows: a completion's effects, on two cameras, must not allocate.</summary>
+    public const int DrawCapacity = 512;
+
+    /// <summary>
+    /// Every camera's draw list, sliced by the camera steps: the opaque entries by render queue, then nearest first
+    /// (fewer overdrawn pixels); the transparent ones (meshes in the transparent queue, particles, trails and the
+    /// world-space canvases the camera sees) by render queue, then farthest first (blending needs what is behind drawn
+    /// first). Only renderers marked visible are listed.
+    /// </summary>
+    public List<SceneDraw> Draws { get; } = new(DrawCapacity);
+
+    /// <summary>Direction the frame's light shines in (the first enabled light; straight down without one).</summary>
+    public Vector3 LightDirection { get; internal set; }
+
+    /// <summary>The first enabled light's colour times its intensity; black without a light.</summary>
+    public Color LightColor { get; internal set; }
+
+    /// <summary>The scene's ambient light times its intensity.</summary>
+    public Color AmbientColor { get; internal set; }
+
+    /// <summary>Game time in seconds that shaders animate by.</summary>
+    public float ShaderTime { get; internal set; }
 
     /// <summary>UI commands the plan has room for before its lists grow: a screen that shows a panel it never showed before (the completion) must not allocate.</summary>
     public const int UiCapacity = 256;
@@ -51,6 +76,9 @@ public sealed class RenderPlan
 
     /// <summary>Darkening (0..1) of the margin beside the game area.</summary>
     public float BackdropEdgeShade { get; internal set; }
+
+    /// <summary>How the cameras' render target is antialiased (<see cref="GameEngine.Antialiasing"/>).</summary>
+    public Antialiasing Antialiasing { get; internal set; }
 
     /// <summary>Gizmos draw over the scene through this camera, or none (gizmos off, nothing recorded, no camera).</summary>
     public Camera? GizmoCamera { get; internal set; }

@@ -2,11 +2,11 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// Fills the frame's <see cref="RenderPlan"/>: collects the gizmos and the UI, marks the renderers that will be
-/// drawn, orders the active cameras by depth, lets the render pipeline's features record each camera's passes, and
-/// lays out the compose step. Runs in the engine's
-/// render phase, headless or in a window, so the frame's order is testable without drawing anything.
+/// drawn, takes the frame's light, orders the active cameras by depth, sorts each camera's draw list, lets the render
+/// pipeline's features record each camera's passes, and lays out the compose step. Runs in the engine's render
+/// phase, headless or in a window, so what is drawn and in which order is testable without drawing anything.
 /// </summary>
-public static class RenderPlanner
+public static partial class RenderPlanner
 {
     public static void Build(GameEngine engine, RenderPlan plan)
     {
@@ -14,6 +14,7 @@ public static class RenderPlanner
         UiRenderer.Collect(engine, plan.Ui);
         UiRenderer.CollectWorld(engine, plan.WorldUi, plan.WorldCanvases);
         MarkVisibleRenderers(engine.Rendering.Renderers);
+        PlanLight(engine, plan);
         PlanCameras(engine, plan);
         PlanCompose(engine, plan);
     }
@@ -24,6 +25,7 @@ public static class RenderPlanner
         var commands = plan.Commands;
         cameras.Clear();
         commands.Clear();
+        plan.Draws.Clear();
         var registered = engine.Rendering.Cameras;
         for (int i = 0; i < registered.Count; i++)
         {
@@ -48,7 +50,7 @@ public static class RenderPlanner
         var pipeline = engine.RenderPipeline;
         for (int i = 0; i < cameras.Count; i++)
         {
-            var step = cameras[i];
+            var step = PlanDraws(engine.Rendering.Renderers, plan, cameras[i]);
             pipeline.BeginCamera(step.Camera, engine.RenderWidth, engine.RenderHeight);
             int opaqueStart = commands.Count;
             pipeline.ExecutePassesBefore(RenderPassEvent.BeforeRenderingTransparents, commands);
@@ -113,6 +115,7 @@ public static class RenderPlanner
             plan.BackdropEdgeShade = 0f;
         }
 
+        plan.Antialiasing = engine.Antialiasing;
         plan.GizmoCamera = engine.GizmosEnabled && engine.Rendering.Gizmos.Commands.Count > 0 ? Camera.main : null;
     }
 

@@ -4,8 +4,17 @@ namespace Stockpot.Engine;
 
 public sealed partial class EventSystem
 {
-    // Pointer states by id; a state whose pointer went away is kept and reused for the next new id.
-    private readonly List<PointerEventData> _pointers = [];
+    // Pointer states by id; a state whose pointer went away is kept and reused for the next new id. There are states
+    // for as many pointers as a frame reports, made with the event system, so a new finger or a steered pointer
+    // going down mid-level makes none.
+    private readonly List<PointerEventData> _pointers = MakePointerStates();
+
+    private static List<PointerEventData> MakePointerStates()
+    {
+        var states = new List<PointerEventData>(InputState.MaxPointers);
+        for (int i = 0; i < InputState.MaxPointers; i++) states.Add(new PointerEventData());
+        return states;
+    }
 
     private PointerEventData? FindPointer(int pointerId)
     {
@@ -28,7 +37,7 @@ public sealed partial class EventSystem
             var sample = input.GetPointer(i);
             var data = Acquire(sample.Id);
             data.SeenThisFrame = true;
-            ProcessPointer(engine, data, sample.Position, sample.Pressed, raycast: true);
+            ProcessPointer(engine, data, sample.Position, sample.Pressed, sample.Tapped, raycast: true);
         }
 
         // A pointer missing from the snapshot (a lifted touch) is released where it was last seen.
@@ -36,7 +45,7 @@ public sealed partial class EventSystem
         {
             var data = _pointers[i];
             if (data.SeenThisFrame || !data.HasPosition) continue;
-            ProcessPointer(engine, data, data.position, pressed: false, raycast: false);
+            ProcessPointer(engine, data, data.position, pressed: false, tapped: false, raycast: false);
             HandleEnterExit(data, null);
             data.HasPosition = false;
         }
@@ -79,7 +88,7 @@ public sealed partial class EventSystem
         d.ResetUsed();
     }
 
-    private void ProcessPointer(GameEngine engine, PointerEventData d, Vector2 position, bool pressed, bool raycast)
+    private void ProcessPointer(GameEngine engine, PointerEventData d, Vector2 position, bool pressed, bool tapped, bool raycast)
     {
         d.ResetUsed();
         d.delta = d.HasPosition ? position - d.position : Vector2.Zero;
@@ -96,10 +105,19 @@ public sealed partial class EventSystem
         }
 
         var over = d.pointerCurrentRaycast.sceneObject;
+
+        // A whole press that fell between two polls: the press held before ends, then the tap goes down and up here.
+        if (tapped)
+        {
+            if (d.Pressed) Release(d, over);
+            Press(engine, d, over);
+            Release(d, over);
+        }
+
         if (pressed && !d.Pressed) Press(engine, d, over);
         else if (!pressed && d.Pressed) Release(d, over);
 
-        if (d.Pressed) ProcessDrag(d);
+        if (d.Pressed) ProcessDrag(engine, d);
     }
 
     private static void Press(GameEngine engine, PointerEventData d, SceneObject? over)
@@ -147,10 +165,10 @@ public sealed partial class EventSystem
         d.Pressed = false;
     }
 
-    private void ProcessDrag(PointerEventData d)
+    private void ProcessDrag(GameEngine engine, PointerEventData d)
     {
         if (d.pointerDrag is null) return;
-        if (!d.dragging && ShouldStartDrag(d))
+        if (!d.dragging && ShouldStartDrag(engine, d))
         {
             ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.beginDragHandler);
             d.dragging = true;
@@ -170,10 +188,10 @@ public sealed partial class EventSystem
         ExecuteEvents.Execute(d.pointerDrag, d, ExecuteEvents.dragHandler);
     }
 
-    private bool ShouldStartDrag(PointerEventData d)
+    private bool ShouldStartDrag(GameEngine engine, PointerEventData d)
     {
         if (!d.useDragThreshold) return true;
-        float threshold = pixelDragThreshold;
+        float threshold = pixelDragThreshold * engine.DpiScale;
         return (d.position - d.pressPosition).LengthSquared() >= threshold * threshold;
     }
 

@@ -8,15 +8,26 @@ namespace Stockpot.Engine;
 /// once when a pressed pointer has moved <see cref="pixelDragThreshold"/> pixels from its press position, then
 /// drag in every frame it moves; on release end-drag (after a drag), pointer-up to the object that got the down,
 /// and click when no drag began and the pointer is released over the object that handles clicks for the press.
+/// A tap the platform saw between two frames (<see cref="PointerSample.Tapped"/>) gets its down, up and click in the
+/// one frame. Pointers added by <see cref="IPointerSource"/> behaviours are handled like the platform's.
 /// Without an event system no UI events are delivered.
 /// </summary>
 public sealed partial class EventSystem : Behaviour
 {
-    private readonly List<RaycastResult> _results = [];
+    // Room for every hit under a pointer over stacked UI, made with the event system: a pointer that first comes
+    // over more graphics than any before it (the first stroke in a window whose mouse rests beside the game) grows nothing.
+    private readonly List<RaycastResult> _results = new(32);
 
     // The modules of the current pass, copied so that a module or handler that regathers the UI cannot change the
     // list being walked.
     private readonly List<BaseRaycaster> _modules = [];
+
+    /// <summary>
+    /// NOTE: the handlers' delegates are made when <see cref="ExecuteEvents"/> is first used (536 bytes). That is the
+    /// first event delivered, which in a window whose mouse rests beside the game was the first stroke, mid-level;
+    /// made with the event system they come with the scene's load.
+    /// </summary>
+    public EventSystem() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ExecuteEvents).TypeHandle);
 
     /// <summary>The event system that runs in the calling thread's engine (the first active, enabled one), or null.</summary>
     public static EventSystem? current
@@ -30,7 +41,10 @@ public sealed partial class EventSystem : Behaviour
         }
     }
 
-    /// <summary>Pixels a pressed pointer must move from its press position before a drag begins.</summary>
+    /// <summary>
+    /// Pixels a pressed pointer must move from its press position before a drag begins, at 96 dpi: the threshold
+    /// grows with the display's scale (<see cref="Screen.dpiScale"/>), so a press is as steady a finger's width on any display.
+    /// </summary>
     public int pixelDragThreshold { get; set; } = 10;
 
     /// <summary>
