@@ -126,7 +126,7 @@ internal static class WaveRowKernel
         ref float newHeights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(job.newHeights), rowStart);
         ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
         TVector c2 = k.C2, dt = k.Dt, four = k.Four, half = k.Half, one = k.One, two = k.Two, three = k.Three;
-        TVector fifty = k.Fifty, flush = k.Flush, belowFlush = k.BelowFlush, signBit = k.SignBit;
+        TVector fifty = k.Fifty, flush = k.Flush, belowFlush = k.BelowFlush, signBit = k.SignBit, magnitudeBits = k.MagnitudeBits;
         nuint col = (nuint)(from - rowStart);
         nuint last = (nuint)(to - rowStart - TLanes.Count);
         nuint lanes = (nuint)TLanes.Count;
@@ -134,18 +134,18 @@ internal static class WaveRowKernel
         {
             for (; col < last; col += lanes)
                 StepVector<TVector, TLanes>(ref heights, ref up, ref down, ref velocities, ref newVelocities, ref newHeights, col, rowDamping,
-                    c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit);
+                    c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit, magnitudeBits);
         }
         else
         {
             for (; col < last; col += lanes)
                 StepVector<TVector, TLanes>(ref heights, ref up, ref down, ref velocities, ref newVelocities, ref newHeights, col, TLanes.Load(ref damping, col),
-                    c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit);
+                    c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit, magnitudeBits);
         }
 
         var lastDamping = marginRow ? rowDamping : TLanes.Load(ref damping, last);
         StepVector<TVector, TLanes>(ref heights, ref up, ref down, ref velocities, ref newVelocities, ref newHeights, last, lastDamping,
-            c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit);
+            c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit, magnitudeBits);
     }
 
     /// <summary>
@@ -154,12 +154,14 @@ internal static class WaveRowKernel
     /// opposite to the height's by a bitwise or (exact, and when the height is ±0 or NaN the term's sign cannot reach a
     /// stored result); the new height's two tests, above the signed r and not below the flush bound, become one test
     /// against the larger of r and the float just below the bound; and lanes that the tests zero are selected away.
-    /// A magnitude is the value with its sign bit cleared, as <see cref="MathF.Abs(float)"/> gives it.
+    /// A magnitude is the value with its sign bit cleared (and with <paramref name="magnitudeBits"/>), as
+    /// <see cref="MathF.Abs(float)"/> gives it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void StepVector<TVector, TLanes>(ref float heights, ref float up, ref float down, ref float velocities,
         ref float newVelocities, ref float newHeights, nuint col, TVector damping,
-        TVector c2, TVector dt, TVector four, TVector half, TVector one, TVector two, TVector three, TVector fifty, TVector flush, TVector belowFlush, TVector signBit)
+        TVector c2, TVector dt, TVector four, TVector half, TVector one, TVector two, TVector three, TVector fifty, TVector flush, TVector belowFlush, TVector signBit,
+        TVector magnitudeBits)
         where TVector : struct
         where TLanes : struct, IFloatLanes<TVector>
     {
@@ -170,14 +172,14 @@ internal static class WaveRowKernel
         var velocity = TLanes.Load(ref velocities, col);
         var newVelocity = TLanes.Add(velocity, TLanes.Multiply(dt, TLanes.Subtract(TLanes.Multiply(c2, laplacian), TLanes.Multiply(damping, velocity))));
 
-        var x = TLanes.MinNative(TLanes.Multiply(TLanes.AndNot(height, signBit), half), one);
+        var x = TLanes.MinNative(TLanes.Multiply(TLanes.And(height, magnitudeBits), half), one);
         var smooth = TLanes.Multiply(TLanes.Multiply(x, x), TLanes.Subtract(three, TLanes.Multiply(two, x)));
         var restoring = TLanes.Or(TLanes.Multiply(fifty, smooth), TLanes.AndNot(signBit, height));
         var r = TLanes.Multiply(dt, TLanes.Multiply(dt, restoring));
         var stepped = TLanes.Add(TLanes.Add(height, TLanes.Multiply(dt, newVelocity)), r);
 
-        TLanes.Store(TLanes.Select(TLanes.LessThan(TLanes.AndNot(newVelocity, signBit), flush), default, newVelocity), ref newVelocities, col);
-        TLanes.Store(TLanes.Select(TLanes.GreaterThan(TLanes.AndNot(stepped, signBit), TLanes.MaxNative(r, belowFlush)), stepped, default), ref newHeights, col);
+        TLanes.Store(TLanes.Select(TLanes.LessThan(TLanes.And(newVelocity, magnitudeBits), flush), default, newVelocity), ref newVelocities, col);
+        TLanes.Store(TLanes.Select(TLanes.GreaterThan(TLanes.And(stepped, magnitudeBits), TLanes.MaxNative(r, belowFlush)), stepped, default), ref newHeights, col);
     }
 
     /// <summary>Open cells one at a time, exactly as the per-cell reference computes them.</summary>
@@ -224,6 +226,7 @@ internal static class WaveRowKernel
         public readonly TVector Flush;
         public readonly TVector BelowFlush;
         public readonly TVector SignBit;
+        public readonly TVector MagnitudeBits;
 
         public OpenStepConstants(in WaveJob job)
         {
@@ -239,6 +242,7 @@ internal static class WaveRowKernel
             Flush = TLanes.Create(WaveJob.FlushThreshold);
             BelowFlush = TLanes.Create(MathF.BitDecrement(WaveJob.FlushThreshold));
             SignBit = TLanes.Create(-0f);
+            MagnitudeBits = TLanes.Create(BitConverter.Int32BitsToSingle(0x7FFF_FFFF));
         }
     }
 }
