@@ -14,6 +14,8 @@ internal sealed class FigureBuilder(bool includeTestRuns)
     private const int MostErrorMessages = 10_000;
     private const long MillisecondsPerDay = 86_400_000;
 
+    private static readonly int EpochDay = DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber;
+
     private readonly Dictionary<string, int> _players = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SessionMark> _sessions = new(StringComparer.Ordinal);
     private readonly List<HashSet<long>> _playerDays = [];
@@ -50,8 +52,13 @@ internal sealed class FigureBuilder(bool includeTestRuns)
 
             _sessionsCounted++;
             long day = Math.DivRem(s.StartedAtMs, MillisecondsPerDay, out long rest) - (rest < 0 ? 1 : 0);
-            _playerDays[player].Add(day);
-            _sessionsPerDay[day] = _sessionsPerDay.GetValueOrDefault(day) + 1;
+            // A start beyond the calendar (a damaged or edited row) counts as a session, on no day.
+            if (InCalendar(day))
+            {
+                _playerDays[player].Add(day);
+                _sessionsPerDay[day] = _sessionsPerDay.GetValueOrDefault(day) + 1;
+            }
+
             _sessionMinutes.Add(s.LengthSeconds / 60.0);
             if (s.EndedAtMs is null) _killed++;
             else _quit++;
@@ -184,7 +191,10 @@ internal sealed class FigureBuilder(bool includeTestRuns)
     // NaN stands for "none yet"; Math.Min would carry a NaN on.
     private static double Earliest(double kept, double? seen) => seen is not { } value ? kept : double.IsNaN(kept) ? value : Math.Min(kept, value);
 
-    private static string DayName(long day) => DateOnly.FromDayNumber(DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber + (int)day).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    private static string DayName(long day) => DateOnly.FromDayNumber(EpochDay + (int)day).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a day counted from the epoch is one of the calendar's (years 1 to 9999), which a day can be named by.</summary>
+    private static bool InCalendar(long day) => day >= -EpochDay && day <= DateOnly.MaxValue.DayNumber - EpochDay;
 
     private int Player(string? installId)
     {

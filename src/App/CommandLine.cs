@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Stockpot.Engine;
+using Stockpot.Engine.Raylib;
 
 namespace Stockpot.App;
 
@@ -31,7 +32,7 @@ internal static class CommandLine
         var window = new Option<(int Width, int Height)?>("--window")
         {
             HelpName = "WxH",
-            Description = $"Window size in pixels, as WIDTHxHEIGHT (e.g. 600x1000), each side {OptionParsers.MinWindowSide} to {OptionParsers.MaxWindowSide}.",
+            Description = $"Window size in pixels, as WIDTHxHEIGHT (e.g. 600x1000), from {WindowSizing.MinWidth}x{WindowSizing.MinHeight} to {WindowSizing.MaxSide}x{WindowSizing.MaxSide}.",
             CustomParser = OptionParsers.WindowSize("--window"),
         };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles full screen at any time)." };

@@ -16,8 +16,10 @@ internal static class FrameLoop
         {
             autoplay?.BeforeFrame();
             stats?.BeginFrame();
+            int saves = engine.Storage.SaveCount;
             engine.RunFrame();
-            stats?.EndFrame(applicationStep: engine.QuitRequested || engine.PauseChangeThisFrame == PauseChange.Paused);
+            bool savedToDisk = engine.Storage.SaveCount != saves;
+            stats?.EndFrame(applicationStep: engine.QuitRequested || engine.PauseChangeThisFrame == PauseChange.Paused || savedToDisk);
             if (frames++ == 0) ReportFirstFrame(stats);
         }
 

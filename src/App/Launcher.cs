@@ -57,11 +57,14 @@ internal static class Launcher
             return Failed;
         }
 
+        // The warm-up's engine, started before the parse, keeps to a folder of its own, so it cannot seem another
+        // copy on this one.
+        using var logFile = LogFiles.Open(dataDirectory);
+        var logPath = logFile.FilePath;
+
         // A window's run started its warm-up before the parse (WarmUpForWindow), which left the compose table empty
         // unless the player set one; a run the guess missed has started no thread yet, so this is still in time.
         if (!options.Headless) XComposeFile.UseEmptyUnlessSet();
-        var logPath = Path.Combine(dataDirectory, "stockpot.log");
-        using var logFile = new FileLogSink(logPath);
         try
         {
             return Play(options, dataDirectory, logFile);
@@ -112,7 +115,8 @@ internal static class Launcher
         int frames = FrameLoop.Run(engine, options.Frames ?? -1, options.Autoplay ? CreateAutoplay(engine, window) : null, stats);
         analytics.Dispose();
         if (window is not null) WindowMode.Remember(window, GameSettings.Current);
-        bool written = SaveStats(stats, options.StatsPath);
+        bool written = audio.FinishFile();
+        written &= SaveStats(stats, options.StatsPath);
         if (options.ScreenshotPath is { } shot) written &= SaveScreenshot(window, shot);
         Log.Info($"[App] ran {frames} frames");
         return written ? 0 : Failed;
@@ -152,7 +156,16 @@ internal static class Launcher
         // Without --data-dir the line names the default folder and the option that moves it.
         var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         var label = options.DataDirectory is null ? "the data folder (--data-dir)" : "--data-dir";
-        return OutputLocations.PrepareFolder(label, folder, out dataDirectory)
+        var problem = OutputLocations.PrepareFolder(label, folder, out dataDirectory);
+        if (problem is not null && options.DataDirectory is null && OutputLocations.FullPath(folder) is { } fallback)
+        {
+            // The player's own folder full or read-only: the game plays without saving (the store warns once)
+            // rather than not at all. A folder named on the command line is a mistake to report instead.
+            dataDirectory = fallback;
+            problem = null;
+        }
+
+        return problem
             ?? (options.StatsPath is { } stats ? OutputLocations.CheckFile("--stats", stats) : null)
             ?? (options.ScreenshotPath is { } shot ? OutputLocations.CheckFile("--screenshot", shot) : null)
             ?? (options.AudioOutPath is { } wav ? OutputLocations.CheckFile("--audio-out", wav) : null);

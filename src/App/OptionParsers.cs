@@ -1,5 +1,6 @@
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Stockpot.Engine.Raylib;
 
 namespace Stockpot.App;
 
@@ -9,12 +10,6 @@ namespace Stockpot.App;
 /// </summary>
 internal static class OptionParsers
 {
-    /// <summary>Smallest window side accepted on the command line; smaller windows cannot show the game.</summary>
-    public const int MinWindowSide = 200;
-
-    /// <summary>Largest window side accepted; beyond it the window system refuses to create the window.</summary>
-    public const int MaxWindowSide = 16384;
-
     public static Func<ArgumentResult, int?> WholeNumber(string option, int min, int max, string expects) => result =>
     {
         if (Single(result, option, expects) is not { } text) return null;
@@ -46,7 +41,7 @@ internal static class OptionParsers
 
     public static Func<ArgumentResult, (int Width, int Height)?> WindowSize(string option) => result =>
     {
-        var expects = string.Create(CultureInfo.InvariantCulture, $"WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (e.g. 600x1000)");
+        var expects = string.Create(CultureInfo.InvariantCulture, $"WIDTHxHEIGHT in pixels, from {WindowSizing.MinWidth}x{WindowSizing.MinHeight} to {WindowSizing.MaxSide}x{WindowSizing.MaxSide} (e.g. 600x1000)");
         if (Single(result, option, expects) is not { } text) return null;
         if (TryParseSize(text) is { } size) return size;
         result.AddError(Expected(option, expects, text));
@@ -70,14 +65,14 @@ internal static class OptionParsers
             result.AddError($"{option} expects a path to a {extension} file, not '{path}'");
     };
 
-    /// <summary>A window size within the accepted bounds, or null.</summary>
+    /// <summary>A window size within the window's own bounds (<see cref="WindowSizing"/>), or null.</summary>
     public static (int Width, int Height)? TryParseSize(string text)
     {
         int x = text.IndexOfAny(['x', 'X']);
         if (x < 0) return null;
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)) return null;
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)) return null;
-        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide) return null;
+        if (width < WindowSizing.MinWidth || height < WindowSizing.MinHeight || width > WindowSizing.MaxSide || height > WindowSizing.MaxSide) return null;
         return (width, height);
     }
 

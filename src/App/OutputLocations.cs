@@ -60,7 +60,8 @@ internal static class OutputLocations
         stream.Flush(flushToDisk: false);
     }
 
-    private static string? FullPath(string path)
+    /// <summary>The absolute form of the path, or null when it is not a valid path.</summary>
+    public static string? FullPath(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         try

@@ -6,12 +6,13 @@ using Stockpot.Engine;
 namespace Stockpot.App;
 
 /// <summary>
-/// Measures a run frame by frame (CPU time and managed bytes allocated on the main thread), counts completed levels
-/// and error lines (errors and exceptions, from the window's opening on) from the log, and at the end writes a JSON
-/// summary. A steady frame is one after the warm-up in
-/// which the presenter logged no level step (setup, start, completion) and the game was not told that it pauses or
-/// quits: level steps load templates and start routines, and the game saves its progress when it pauses or quits,
-/// all of which allocates by design.
+/// Measures a run frame by frame (CPU time, managed bytes allocated on the main thread and on all threads), counts
+/// completed levels and error lines (errors and exceptions, from the window's opening on) from the log, and at the
+/// end writes a JSON summary. Per-frame figures go into fixed-size histograms, so a run of any length is measured in
+/// the same memory. A steady frame is one after the warm-up in
+/// which the presenter logged no level step (setup, start, completion), the game was not told that it pauses or
+/// quits and the device store wrote no file: level steps load templates and start routines, and the game saves its
+/// progress when it pauses or quits and its settings when a menu closes, all of which allocates by design.
 /// </summary>
 internal sealed class StatsRecorder : ILogSink
 {
@@ -21,12 +22,22 @@ internal sealed class StatsRecorder : ILogSink
     /// <summary>How many allocating steady frames the summary lists (frame number and bytes), to find what allocates.</summary>
     public const int MaxListedFrames = 100;
 
-    private readonly List<double> _frameMilliseconds = [];
-    private readonly List<long> _steadyAllocations = [];
-    private readonly List<string> _allocatingFrames = [];
+    /// <summary>Longest frame time told apart: a minute (a longer one counts as a minute).</summary>
+    public static readonly long MaxFrameTicks = 60 * Stopwatch.Frequency;
+
+    /// <summary>Most bytes one frame is told to allocate: 1 TiB.</summary>
+    public const long MaxFrameBytes = 1L << 40;
+
+    private readonly BoundedHistogram _frameTicks = new(MaxFrameTicks);
+    private readonly BoundedHistogram _steadyBytes = new(MaxFrameBytes);
+    private readonly List<string> _allocatingFrames = new(MaxListedFrames);
     private readonly int[] _collectionsAtStart = new int[3];
     private readonly Stopwatch _watch = new();
     private long _allocatedBefore;
+    private long _allThreadsBefore;
+    private long _allThreadsSteadyBytes;
+    private long _steadyBytesMax;
+    private long _steadyFramesAllocating;
     private int _frames;
     private int _levelsCompleted;
     private int _errors;
@@ -61,12 +72,13 @@ internal sealed class StatsRecorder : ILogSink
     {
         _levelEventThisFrame = false;
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        _allThreadsBefore = GC.GetTotalAllocatedBytes();
         _watch.Restart();
     }
 
     /// <summary>
     /// Ends the frame's measurement; <paramref name="applicationStep"/> says the engine delivered a pause or the quit
-    /// in it, which leaves the frame out of the steady figures.
+    /// in it, or the device store wrote to disk, which leaves the frame out of the steady figures.
     /// </summary>
     public void EndFrame(bool applicationStep)
     {
@@ -75,22 +87,23 @@ internal sealed class StatsRecorder : ILogSink
         // Inside the allocation window, so the figures show that watching the food costs nothing per frame.
         SampleFoodMotion();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
+        long allThreads = GC.GetTotalAllocatedBytes() - _allThreadsBefore;
         if (_frames++ < WarmUpFrames) return;
-        _frameMilliseconds.Add(_watch.Elapsed.TotalMilliseconds);
+        _frameTicks.Record(_watch.ElapsedTicks);
         if (_levelEventThisFrame || applicationStep) return;
-        _steadyAllocations.Add(allocated);
-        if (allocated > 0 && _allocatingFrames.Count < MaxListedFrames)
+        _steadyBytes.Record(allocated);
+        _steadyBytesMax = Math.Max(_steadyBytesMax, allocated);
+        _allThreadsSteadyBytes += allThreads;
+        if (allocated <= 0) return;
+        _steadyFramesAllocating++;
+        if (_allocatingFrames.Count < MaxListedFrames)
             _allocatingFrames.Add(string.Format(CultureInfo.InvariantCulture, "{0}:{1}", _frames, allocated));
     }
 
     /// <summary>Writes the summary; <paramref name="storedLevelIndex"/> is the index the saved progress holds.</summary>
     public void Save(string path, int storedLevelIndex)
     {
-        var times = _frameMilliseconds.ToArray();
-        Array.Sort(times);
-        var steady = _steadyAllocations.ToArray();
-        Array.Sort(steady);
-        long allocatingFrames = steady.Count(b => b > 0);
+        long steadyFrames = _steadyBytes.Count;
         var summary = new Dictionary<string, object>
         {
             ["frames"] = _frames,
@@ -98,12 +111,13 @@ internal sealed class StatsRecorder : ILogSink
             ["levelsCompleted"] = _levelsCompleted,
             ["storedLevelIndex"] = storedLevelIndex,
             ["errorLines"] = _errors,
-            ["frameMsMedian"] = Percentile(times, 0.5),
-            ["frameMsP99"] = Percentile(times, 0.99),
-            ["steadyFrames"] = steady.Length,
-            ["steadyFrameBytesMedian"] = steady.Length == 0 ? 0 : steady[steady.Length / 2],
-            ["steadyFrameBytesMax"] = steady.Length == 0 ? 0 : steady[^1],
-            ["steadyFramesAllocating"] = allocatingFrames,
+            ["frameMsMedian"] = FrameMilliseconds(0.5),
+            ["frameMsP99"] = FrameMilliseconds(0.99),
+            ["steadyFrames"] = steadyFrames,
+            ["steadyFrameBytesMedian"] = _steadyBytes.ValueAt(0.5),
+            ["steadyFrameBytesMax"] = _steadyBytesMax,
+            ["steadyFramesAllocating"] = _steadyFramesAllocating,
+            ["allThreadsBytesPerSteadyFrame"] = steadyFrames == 0 ? 0 : Math.Round((double)_allThreadsSteadyBytes / steadyFrames, 1),
             ["allocatingFrames"] = _allocatingFrames,
             ["gen0Collections"] = GC.CollectionCount(0) - _collectionsAtStart[0],
             ["gen1Collections"] = GC.CollectionCount(1) - _collectionsAtStart[1],
@@ -150,6 +164,6 @@ internal sealed class StatsRecorder : ILogSink
 
     private static readonly JsonSerializerOptions s_options = new() { WriteIndented = true };
 
-    private static double Percentile(double[] sorted, double p) =>
-        sorted.Length == 0 ? 0 : Math.Round(sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))], 4);
+    /// <summary>The frame time at <paramref name="fraction"/> of the timed frames by rank, in milliseconds.</summary>
+    public double FrameMilliseconds(double fraction) => Math.Round(_frameTicks.ValueAt(fraction) * 1000.0 / Stopwatch.Frequency, 4);
 }

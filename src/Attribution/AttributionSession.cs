@@ -44,7 +44,15 @@ internal sealed class AttributionSession(string dataDirectory)
 
         _phase = Phase.Running;
         _config = config;
-        Directory.CreateDirectory(dataDirectory);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made is reported by the first write of the outbox or the device id.
+        }
+
         Adid = _deviceIds.Load();
         _deviceId = Adid ?? Guid.NewGuid().ToString("N");
         _pumpsUntilAnswer = AttributionSdk.ResponsePumps;

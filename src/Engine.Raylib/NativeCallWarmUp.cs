@@ -7,9 +7,9 @@ namespace Stockpot.Engine.Raylib;
 
 /// <summary>
 /// Calls, once before they are needed, the raylib functions that a frame first needs only when something new shows
-/// mid-level: a completion's particles (their blend state and quads), a gone level's meshes freed, margins that a
-/// resize gives the window, a first touch, the colour filter's pass, the shader and culling switches of every
-/// particle and trail batch (<see cref="Run"/>, as the second frame begins, so that start-up does not wait for it),
+/// mid-level: a completion's particles (their blend state and quads), a gone level's meshes freed, render targets
+/// freed by a resize or full screen, margins that a resize gives the window, a first touch, the colour filter's
+/// pass, the shader and culling switches of every particle and trail batch (<see cref="Run"/>, as the second frame begins, so that start-up does not wait for it),
 /// and the first frame an idle engine holds (<see cref="RunAtOpen"/>). The runtime binds a native function to its
 /// library at its first call, and that binding leaves a 40-byte object on the calling thread's managed heap once per
 /// function; <c>Marshal.Prelink</c> and <c>RuntimeHelpers.PrepareMethod</c> do not bind it, only a call does. Each
@@ -54,8 +54,12 @@ internal static unsafe class NativeCallWarmUp
         EndBlendMode();
         Rlgl.SetTexture(0);
 
-        // Freeing meshes: an empty mesh frees nothing.
-        using (RaylibLog.WithoutInfo()) UnloadMesh(default);
+        // Freeing meshes, and the render targets a resize or full screen makes again: empty ones free nothing.
+        using (RaylibLog.WithoutInfo())
+        {
+            UnloadMesh(default);
+            UnloadRenderTexture(default);
+        }
 
         // The margins' gradients, empty.
         DrawRectangleGradientV(0, 0, 0, 0, none, none);

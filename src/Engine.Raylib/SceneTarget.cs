@@ -52,6 +52,21 @@ internal sealed unsafe class SceneTarget(GlFunctions? gl) : IDisposable
         height = Math.Max(1, height);
         if (gl is null) samples = 0;
         if (_texture.Id != 0 && width == Width && height == Height && samples == Samples) return false;
+        if (_texture.Id == 0)
+        {
+            // The first targets' lines go to the log: they show the GL set-up worked.
+            Create(width, height, samples);
+            return true;
+        }
+
+        // NOTE: a resize, full screen or a change of antialiasing makes the targets again in a running game; raylib's
+        // lines for that, a new string each, are left out.
+        using (RaylibLog.WithoutInfo()) Create(width, height, samples);
+        return true;
+    }
+
+    private void Create(int width, int height, int samples)
+    {
         Release();
         Width = width;
         Height = height;
@@ -63,7 +78,6 @@ internal sealed unsafe class SceneTarget(GlFunctions? gl) : IDisposable
         _scratch = LoadRenderTexture(width, height);
         SetTextureFilter(_scratch.Texture, TextureFilter.Bilinear);
         Samples = samples > 0 && CreateMultisampled(width, height, samples) ? samples : 0;
-        return true;
     }
 
     /// <summary>

@@ -6,9 +6,11 @@ namespace Stockpot.Engine.Raylib;
 /// </summary>
 public static class WindowSizing
 {
-    public const int MinWidth = 240;
+    public const int MinWidth = WindowLimits.MinWidth;
 
-    public const int MinHeight = 320;
+    public const int MinHeight = WindowLimits.MinHeight;
+
+    public const int MaxSide = WindowLimits.MaxSide;
 
     /// <summary>Share of the monitor's height the default window takes.</summary>
     public const float DefaultHeightShare = 0.85f;

@@ -29,6 +29,7 @@ public sealed class GameRule : IGameRule
     private float _draggedDistance;
     private bool _loaded;
     private bool _reportedNoLevels;
+    private bool _reportedLastIndex;
     private int _cookAgainPosition = -1;
     private bool _cookingAgain;
 
@@ -92,7 +93,6 @@ public sealed class GameRule : IGameRule
             return;
         }
 
-        // The stored index only grows; the wrap also keeps an index that has run past int.MaxValue inside the list.
         int position = _gameData.levelIndex % count;
         _levelModel = _levelModels[position < 0 ? position + count : position];
     }
@@ -109,7 +109,7 @@ public sealed class GameRule : IGameRule
     {
         _playing = false;
         _completed = true;
-        if (!_cookingAgain) _gameData.levelIndex += 1;
+        if (!_cookingAgain) AdvanceIndex();
         float fps = _fpsCounter.GetFps();
         _gameData.minFps = fps;
         _fpsCounter.ClearByFps(fps);
@@ -134,7 +134,7 @@ public sealed class GameRule : IGameRule
     public void OnErrorSetupLevel()
     {
         if (_cookingAgain) _cookingAgain = false;
-        else _gameData.levelIndex += 1;
+        else AdvanceIndex();
     }
 
     /// <summary>
@@ -162,6 +162,20 @@ public sealed class GameRule : IGameRule
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "[GameRule] starting at level {0} (the stored level index was {1})", index + 1, _gameData.levelIndex));
         _gameData.levelIndex = index;
+    }
+
+    // The index counts levels and is never reduced: at int.MaxValue (a save edited by hand gets there, play does not)
+    // it stays, where wrapping would store a negative index that the next start reads as unreadable progress.
+    private void AdvanceIndex()
+    {
+        if (_gameData.levelIndex < int.MaxValue)
+        {
+            _gameData.levelIndex += 1;
+            return;
+        }
+
+        if (!_reportedLastIndex) Log.Warning($"[GameRule] the level index is at its largest value ({int.MaxValue}); it stays there");
+        _reportedLastIndex = true;
     }
 
     /// <summary>While playing: counts the frame, then completes the level once the progress has reached 1.</summary>

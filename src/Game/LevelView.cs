@@ -123,6 +123,12 @@ public class LevelView : Behaviour
         SetSoupProgress(0f);
     }
 
+    /// <summary>
+    /// After initialising: the kind of piece the level lacks among those stirring needs (the soup surface,
+    /// the stirring object), or null when it has both.
+    /// </summary>
+    public string? MissingPiece() => _waterSurface is null ? nameof(WaterSurface) : _dragObject is null ? nameof(DragObject) : null;
+
     /// <summary>Nothing to release: the presenter destroys the level's scene object, and the pieces go with it.</summary>
     public void Dispose()
     {

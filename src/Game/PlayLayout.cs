@@ -195,13 +195,19 @@ public readonly struct PlayLayout
     // The strip along the bottom that the line of keys takes, with a little room above it.
     private static float KeysStripHeight(float u, float t) => KeysBottom * u + KeysHeight * t + 4f * u;
 
-    private Rect LeftColumn(Rect footprint)
+    /// <summary>
+    /// The room between the screen's left edge and a pot whose anchors cover <paramref name="footprint"/>, a margin
+    /// from each, the screen's full height: where a side-by-side screen puts the title and the hint, and the menus
+    /// their panels.
+    /// </summary>
+    public Rect LeftColumn(Rect footprint)
     {
         float m = Margin * Scale;
         return new Rect(m, 0f, MathF.Max(0f, footprint.x - 2f * m), Height);
     }
 
-    private Rect RightColumn(Rect footprint)
+    /// <summary>The room between the pot and the screen's right edge, as <see cref="LeftColumn"/>: the completion beat's.</summary>
+    public Rect RightColumn(Rect footprint)
     {
         float m = Margin * Scale;
         return new Rect(footprint.xMax + m, 0f, MathF.Max(0f, Width - footprint.xMax - 2f * m), Height);

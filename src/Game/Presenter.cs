@@ -204,6 +204,17 @@ public sealed class Presenter : IPresenter
 
         _level = SceneObject.Instantiate(prototype, _vc.gameViews.levelRoot);
         _level.Initialize(_soup);
+        if (_level.MissingPiece() is { } missing)
+        {
+            // Stirring needs both pieces every frame: a level without one cannot be played, as one that cannot be found.
+            Log.Error($"[Presenter] {model!.viewPath} has no {missing}, which a level needs to be stirred");
+            Log.Error(LogLoadFailed);
+            SceneObject.Destroy(_level.sceneObject);
+            _level = null;
+            onError?.Invoke();
+            return;
+        }
+
         _level.ManualStart();
         if (_level.enabledCameraPoints) _cameraManipulator.ForceFit(_level.cameraPoints);
         _rule!.SetupLevelInfo(_level.completeDragDistance);

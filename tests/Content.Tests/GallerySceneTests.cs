@@ -156,11 +156,16 @@ public sealed class GallerySceneTests
     [Fact]
     public void Steady_frames_of_the_gallery_allocate_nothing()
     {
-        using var t = LoadGallery();
-        t.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Measured as every steady-frame test measures (its own thread, the smallest of three rounds): one round on a
+        // test runner's thread once caught the runtime's one-off work of a busy machine.
+        long allocated = -1;
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var t = LoadGallery();
+            allocated = SteadyAllocations.Measure(() => t.Step(), calls: 120);
+        });
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -8,15 +8,15 @@ namespace Stockpot.Benchmarks.Game;
 /// </summary>
 internal sealed unsafe class NativeWaveState : IDisposable
 {
-    private readonly WaterSurface.Job _snapshot;
+    private readonly WaveJob _snapshot;
     private readonly int _cells;
     private int _stepsSinceRestore;
     private NativeWaveStep.Settings* _settings;
-    private readonly float* _damping;
     private readonly int* _o;
+    private nint _plan;
     private float* _v, _h, _outV, _outH;
 
-    public NativeWaveState(WaterSurface.Job job)
+    public NativeWaveState(WaveJob job)
     {
         _snapshot = job;
         _cells = job.width * job.depth;
@@ -26,9 +26,40 @@ internal sealed unsafe class NativeWaveState : IDisposable
         _h = Floats(_cells);
         _outV = Floats(_cells);
         _outH = Floats(_cells);
-        _damping = Floats(job.width);
         _o = (int*)NativeMemory.AlignedAlloc((nuint)(_cells * sizeof(int)), 64);
         Load(in job);
+        _plan = NativeWaveStep.BuildPlan(_settings, _o);
+    }
+
+    /// <summary>
+    /// Steps a copy of <paramref name="job"/> <paramref name="steps"/> times with the C step and with the per-cell
+    /// reference, and throws naming the first cell whose bits differ after any step.
+    /// </summary>
+    public static void CheckAgainstReference(WaveJob job, int steps, string what)
+    {
+        using var native = new NativeWaveState(job);
+        var reference = job with
+        {
+            velocities = (float[])job.velocities.Clone(),
+            heights = (float[])job.heights.Clone(),
+            newVelocities = new float[job.velocities.Length],
+            newHeights = new float[job.heights.Length],
+        };
+        for (int step = 0; step < steps; step++)
+        {
+            WaveSolver.StepByCell(in reference);
+            native.Step();
+            for (int i = 0; i < native._cells; i++)
+            {
+                if (BitConverter.SingleToInt32Bits(reference.newHeights[i]) != BitConverter.SingleToInt32Bits(native.H[i])
+                    || BitConverter.SingleToInt32Bits(reference.newVelocities[i]) != BitConverter.SingleToInt32Bits(native.V[i]))
+                {
+                    throw new InvalidOperationException($"{what}: the C step and the reference differ at cell {i} after step {step + 1}");
+                }
+            }
+
+            reference = reference with { velocities = reference.newVelocities, heights = reference.newHeights, newVelocities = reference.velocities, newHeights = reference.heights };
+        }
     }
 
     /// <summary>The state after the last step.</summary>
@@ -36,22 +67,23 @@ internal sealed unsafe class NativeWaveState : IDisposable
 
     public Span<float> H => new(_h, _cells);
 
-    public void Load(in WaterSurface.Job job)
+    public void Load(in WaveJob job)
     {
-        job.v.AsSpan(0, _cells).CopyTo(new Span<float>(_v, _cells));
-        job.h.AsSpan(0, _cells).CopyTo(new Span<float>(_h, _cells));
-        MemoryMarshal.Cast<WaterSurface.ObjectType, int>(job.o.AsSpan(0, _cells)).CopyTo(new Span<int>(_o, _cells));
+        job.velocities.AsSpan(0, _cells).CopyTo(new Span<float>(_v, _cells));
+        job.heights.AsSpan(0, _cells).CopyTo(new Span<float>(_h, _cells));
+        MemoryMarshal.Cast<WaveCell, int>(job.cells.AsSpan(0, _cells)).CopyTo(new Span<int>(_o, _cells));
     }
 
     public void Step()
     {
-        NativeWaveStep.Step(_settings, _v, _h, _o, _outV, _outH, _damping);
+        NativeWaveStep.Step(_settings, _plan, _v, _h, _outV, _outH);
         Swap();
     }
 
+    /// <summary>One step over OpenMP threads, one per processor this process may run on.</summary>
     public void StepParallel()
     {
-        NativeWaveStep.StepParallel(_settings, _v, _h, _o, _outV, _outH, _damping);
+        NativeWaveStep.StepParallel(_settings, _plan, _v, _h, _outV, _outH, Environment.ProcessorCount);
         Swap();
     }
 
@@ -74,7 +106,10 @@ internal sealed unsafe class NativeWaveState : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in new void*[] { _settings, _v, _h, _outV, _outH, _damping, _o }) NativeMemory.AlignedFree(p);
+        if (_settings is null) return;
+        NativeWaveStep.FreePlan(_plan);
+        _plan = 0;
+        foreach (var p in new void*[] { _settings, _v, _h, _outV, _outH, _o }) NativeMemory.AlignedFree(p);
         _settings = null;
     }
 

@@ -79,11 +79,11 @@ internal sealed class WaveBench
     public void Step() => Field.Step(Dt, in _settings);
 
     /// <summary>A per-cell job over copies of the snapshot with its own result arrays.</summary>
-    public WaterSurface.Job NewJob() => new()
+    public WaveJob NewJob() => new()
     {
-        v = (float[])_snapshotV.Clone(),
-        h = (float[])_snapshotH.Clone(),
-        o = Field.cellTypes,
+        velocities = (float[])_snapshotV.Clone(),
+        heights = (float[])_snapshotH.Clone(),
+        cells = Field.cellTypes,
         viscousResistance = Viscous,
         edgeViscousResistance = DebugParameters.DefaultEdgeViscousResistance,
         width = Size,
@@ -93,23 +93,23 @@ internal sealed class WaveBench
         waveVelocity = Velocity,
         gridSpacing = Spacing,
         dt = Dt,
-        resultV = new float[Cells],
-        resultH = new float[Cells],
+        newVelocities = new float[Cells],
+        newHeights = new float[Cells],
     };
 
     /// <summary>Puts the snapshot back into the job every <see cref="RestorePeriod"/> steps.</summary>
-    public void RestoreNowAndThen(ref WaterSurface.Job job)
+    public void RestoreNowAndThen(ref WaveJob job)
     {
         if (++_stepsSinceRestore < RestorePeriod) return;
         _stepsSinceRestore = 0;
-        Array.Copy(_snapshotV, job.v, Cells);
-        Array.Copy(_snapshotH, job.h, Cells);
+        Array.Copy(_snapshotV, job.velocities, Cells);
+        Array.Copy(_snapshotH, job.heights, Cells);
     }
 
     /// <summary>Makes the job's results its next input, then restores the snapshot now and then.</summary>
-    public void SwapAndRestoreNowAndThen(ref WaterSurface.Job job)
+    public void SwapAndRestoreNowAndThen(ref WaveJob job)
     {
-        job = job with { v = job.resultV, h = job.resultH, resultV = job.v, resultH = job.h };
+        job = job with { velocities = job.newVelocities, heights = job.newHeights, newVelocities = job.velocities, newHeights = job.heights };
         RestoreNowAndThen(ref job);
     }
 
@@ -136,7 +136,7 @@ internal sealed class WaveBench
             {
                 var (x, z) = field.GetLocalPosition(w, d);
                 if (Vector3.Distance(new Vector3(x, 0f, z), Vector3.Zero) > PotRadius * PotRimFactor)
-                    cellTypes[w + d * field.width] = WaterSurface.ObjectType.Free;
+                    cellTypes[w + d * field.width] = WaveCell.Free;
             }
         }
     }

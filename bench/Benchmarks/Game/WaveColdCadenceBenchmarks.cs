@@ -6,7 +6,7 @@ namespace Stockpot.Benchmarks.Game;
 /// gone back to sleep, and with <c>Caches = Flushed</c> a buffer larger than the last-level cache is streamed first,
 /// the worst case of a frame between two steps. The C limit reference steps under the same cadence, as the baseline:
 /// one thread where production steps inline, OpenMP where production spreads the rows over the job workers. The median
-/// is the figure to read: one step per iteration makes the mean follow the rare scheduler hiccup. <see cref="IdleFloor"/> and <see cref="TouchInputs"/> show what the
+/// and the p99 are the figures to read: one step per iteration makes the mean follow the rare scheduler hiccup. <see cref="IdleFloor"/> and <see cref="TouchInputs"/> show what the
 /// harness itself costs after such a pause: an empty call, and one read per cache line of the step's two inputs.
 /// </summary>
 /// <remarks>
@@ -14,8 +14,8 @@ namespace Stockpot.Benchmarks.Game;
 /// the set-up runs every contender until tiered compilation has installed its optimised code, as the game has after
 /// its first second.
 /// </remarks>
-[Config(typeof(WaveBenchmarkConfig))]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 60, invocationCount: 1)]
+[Config(typeof(WaveCadenceConfig))]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 200, invocationCount: 1)]
 [GcForce(false)]
 [MedianColumn]
 [MaxColumn]
@@ -23,7 +23,7 @@ public class WaveColdCadenceBenchmarks
 {
     private readonly byte[] _evict = new byte[96 * 1024 * 1024];
     private WaveBench? _bench;
-    private WaterSurface.Job _job;
+    private WaveJob _job;
     private WaveSolver? _onWorkers;
     private NativeWaveState? _native;
 
@@ -72,8 +72,8 @@ public class WaveColdCadenceBenchmarks
     public float TouchInputs()
     {
         float sum = 0;
-        var v = _job.v;
-        var h = _job.h;
+        var v = _job.velocities;
+        var h = _job.heights;
         for (int i = 0; i < v.Length; i += 16) sum += v[i] + h[i];
         return sum;
     }

@@ -10,7 +10,7 @@ namespace Stockpot.Benchmarks.Game;
 public class WaveDecayBenchmarks
 {
     private WaveBench? _bench;
-    private WaterSurface.Job _job;
+    private WaveJob _job;
     private WaveSolver? _singleThread;
 
     [Params(62, 71, 256, 1024)]

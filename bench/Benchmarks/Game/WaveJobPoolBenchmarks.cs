@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
 namespace Stockpot.Benchmarks.Game;
@@ -14,7 +13,7 @@ namespace Stockpot.Benchmarks.Game;
 public class WaveJobPoolBenchmarks
 {
     private WaveBench? _bench;
-    private WaterSurface.Job _job;
+    private WaveJob _job;
     private float[] _columnDamping = [];
     private WaveRowPlan? _plan;
     private BlockItem[] _blocks = [];
@@ -30,7 +29,7 @@ public class WaveJobPoolBenchmarks
         _job = _bench.NewJob();
         _columnDamping = new float[_job.width];
         for (int col = 0; col < _job.width; col++) _columnDamping[col] = _job.Damping(_job.depth / 2, col);
-        _plan = WaveRowPlan.Build(_job.o, _job.width, _job.depth, minOpenRun: Vector<float>.Count);
+        _plan = WaveRowPlan.Build(_job.cells, _job.width, _job.depth);
         _pending = new CountdownEvent(1);
         int blocks = (_job.depth + WaveSolver.RowsPerBatch - 1) / WaveSolver.RowsPerBatch;
         _blocks = new BlockItem[blocks];
@@ -68,7 +67,7 @@ public class WaveJobPoolBenchmarks
         _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 
-    private WaveRowsJob Rows() => new() { step = _job, columnDamping = _columnDamping, plan = _plan! };
+    private WaveRowsJob Rows() => new() { step = _job, columnDamping = _columnDamping, plan = _plan!, width = WaveVectorWidths.Best };
 
     /// <summary>A block of rows queued as its own work item; made once, so queueing it allocates nothing.</summary>
     private sealed class BlockItem(WaveJobPoolBenchmarks owner, int start, int end) : IThreadPoolWorkItem

@@ -1,17 +1,20 @@
 using BenchmarkDotNet.Attributes;
+using Game.Tests.Soup;
 
 namespace Stockpot.Benchmarks.Game;
 
 /// <summary>
 /// Our row kernel against the C limit reference on the same soup, in one run: one thread each, and all threads
-/// (our job workers against OpenMP). The C step is the baseline, so the ratio column reads "times the limit".
-/// Setup checks that both give the same bits on every inner cell, so the two really do the same work.
+/// (our job workers against OpenMP, one thread per processor the process may run on: start the run under
+/// <c>taskset</c> to compare at fewer cores). The C step is the baseline, so the ratio column reads "times the
+/// limit". Setup checks that the C step gives the per-cell reference's bits on every cell, over many steps of the
+/// soup and on random states and masks, and that the row kernel gives the C step's, so the two do the same work.
 /// </summary>
 [Config(typeof(WaveBenchmarkConfig))]
 public class WaveLimitBenchmarks
 {
     private WaveBench? _bench;
-    private WaterSurface.Job _job;
+    private WaveJob _job;
     private WaveSolver? _singleThread;
     private WaveSolver? _workers;
     private NativeWaveState? _native;
@@ -31,7 +34,7 @@ public class WaveLimitBenchmarks
         _singleThread = new WaveSolver { ParallelCellCount = int.MaxValue };
         _workers = new WaveSolver { ParallelCellCount = 0 };
         _native = new NativeWaveState(_bench.NewJob());
-        CheckSameInnerCells();
+        CheckSameBits();
     }
 
     [GlobalCleanup]
@@ -54,23 +57,20 @@ public class WaveLimitBenchmarks
         _bench!.SwapAndRestoreNowAndThen(ref _job);
     }
 
-    private void CheckSameInnerCells()
+    private void CheckSameBits()
     {
+        NativeWaveState.CheckAgainstReference(_bench!.NewJob(), steps: 40, "the soup");
+        for (ulong seed = 0; seed < 4; seed++)
+        {
+            int width = 3 + (int)(seed * 37 % 90), depth = 2 + (int)(seed * 53 % 70);
+            NativeWaveState.CheckAgainstReference(WaveStates.RandomJob(width, depth, seed), steps: 3, $"random {width}x{depth} grid {seed}");
+        }
+
         _native!.Load(in _job);
         _native.Step();
         _singleThread!.Step(in _job);
-        int w = _job.width;
-        for (int row = 1; row < _job.depth - 1; row++)
-        {
-            for (int col = 1; col < w - 1; col++)
-            {
-                int i = row * w + col;
-                if (BitConverter.SingleToInt32Bits(_job.resultH[i]) != BitConverter.SingleToInt32Bits(_native.H[i])
-                    || BitConverter.SingleToInt32Bits(_job.resultV[i]) != BitConverter.SingleToInt32Bits(_native.V[i]))
-                {
-                    throw new InvalidOperationException($"the C step and the row kernel differ at cell ({col}, {row})");
-                }
-            }
-        }
+        int i = WaveStates.FirstDifference(_job.newHeights, _native.H.ToArray(), _bench.Cells);
+        if (i < 0) i = WaveStates.FirstDifference(_job.newVelocities, _native.V.ToArray(), _bench.Cells);
+        if (i >= 0) throw new InvalidOperationException($"the C step and the row kernel differ at cell {i}");
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using BenchmarkDotNet.Attributes;
 namespace Stockpot.Benchmarks.Game;
 
@@ -13,7 +14,7 @@ public class WaveStepBenchmarks
     private WaveBench? _bench;
     private WaveSolver? _singleThread;
     private WaveSolver? _pooledSolver;
-    private WaterSurface.Job _job;
+    private WaveJob _job;
 
     [Params(62, 256, 1024)]
     public int Size { get; set; }
@@ -53,18 +54,23 @@ public class WaveStepBenchmarks
     public void PooledArraysWithCopies()
     {
         int cells = _bench!.Cells;
-        using var v = new TempArray<float>(cells, clear: false);
-        using var h = new TempArray<float>(cells, clear: false);
-        using var o = new TempArray<WaterSurface.ObjectType>(cells, clear: false);
-        using var resultV = new TempArray<float>(cells, clear: false);
-        using var resultH = new TempArray<float>(cells, clear: false);
-        _job.v.AsSpan(0, cells).CopyTo(v.Span);
-        _job.h.AsSpan(0, cells).CopyTo(h.Span);
-        _job.o.AsSpan(0, cells).CopyTo(o.Span);
-        var job = _job with { v = v.Array, h = h.Array, o = o.Array, resultV = resultV.Array, resultH = resultH.Array };
+        var v = ArrayPool<float>.Shared.Rent(cells);
+        var h = ArrayPool<float>.Shared.Rent(cells);
+        var o = ArrayPool<WaveCell>.Shared.Rent(cells);
+        var resultV = ArrayPool<float>.Shared.Rent(cells);
+        var resultH = ArrayPool<float>.Shared.Rent(cells);
+        _job.velocities.AsSpan(0, cells).CopyTo(v);
+        _job.heights.AsSpan(0, cells).CopyTo(h);
+        _job.cells.AsSpan(0, cells).CopyTo(o);
+        var job = _job with { velocities = v, heights = h, cells = o, newVelocities = resultV, newHeights = resultH };
         _pooledSolver!.Step(in job);
-        resultV.Span.CopyTo(_job.v);
-        resultH.Span.CopyTo(_job.h);
+        resultV.AsSpan(0, cells).CopyTo(_job.velocities);
+        resultH.AsSpan(0, cells).CopyTo(_job.heights);
+        ArrayPool<float>.Shared.Return(v);
+        ArrayPool<float>.Shared.Return(h);
+        ArrayPool<WaveCell>.Shared.Return(o);
+        ArrayPool<float>.Shared.Return(resultV);
+        ArrayPool<float>.Shared.Return(resultH);
         _bench.RestoreNowAndThen(ref _job);
     }
 
@@ -74,22 +80,22 @@ public class WaveStepBenchmarks
         int cells = _bench!.Cells;
         var job = _job with
         {
-            v = new float[cells],
-            h = new float[cells],
-            o = new WaterSurface.ObjectType[cells],
-            resultV = new float[cells],
-            resultH = new float[cells],
+            velocities = new float[cells],
+            heights = new float[cells],
+            cells = new WaveCell[cells],
+            newVelocities = new float[cells],
+            newHeights = new float[cells],
         };
-        Array.Copy(_job.v, job.v, cells);
-        Array.Copy(_job.h, job.h, cells);
-        Array.Copy(_job.o, job.o, cells);
-        Array.Copy(_job.v, job.resultV, cells);
-        Array.Copy(_job.h, job.resultH, cells);
+        Array.Copy(_job.velocities, job.velocities, cells);
+        Array.Copy(_job.heights, job.heights, cells);
+        Array.Copy(_job.cells, job.cells, cells);
+        Array.Copy(_job.velocities, job.newVelocities, cells);
+        Array.Copy(_job.heights, job.newHeights, cells);
 #pragma warning disable RS0030 // This benchmark measures exactly the allocating per-call scheduler.
         Parallel.For(0, cells, job.Execute);
 #pragma warning restore RS0030
-        Array.Copy(job.resultV, _job.v, cells);
-        Array.Copy(job.resultH, _job.h, cells);
+        Array.Copy(job.newVelocities, _job.velocities, cells);
+        Array.Copy(job.newHeights, _job.heights, cells);
         _bench.RestoreNowAndThen(ref _job);
     }
 }

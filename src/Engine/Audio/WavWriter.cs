@@ -4,7 +4,8 @@ namespace Stockpot.Engine;
 
 /// <summary>
 /// Streams the mixer's output into a 16-bit PCM mono WAV file as it is rendered; <see cref="Dispose"/> fills in the
-/// header's sizes. A write that fails logs one error naming the file and the writer stops; the game goes on.
+/// header's sizes. A write that fails logs one error naming the file and the writer stops; the game goes on, and
+/// <see cref="Failed"/> tells whoever asked for the file that it is incomplete.
 /// </summary>
 public sealed class WavWriter : IAudioSink, IDisposable
 {
@@ -27,6 +28,9 @@ public sealed class WavWriter : IAudioSink, IDisposable
 
     /// <summary>Samples written so far.</summary>
     public long SampleCount => _samples;
+
+    /// <summary>True once a write or the file's completion failed: the file does not hold the whole run.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>Creates (or replaces) the file; null, with a logged error, when it cannot be created.</summary>
     public static WavWriter? Create(string path, int sampleRate)
@@ -75,11 +79,11 @@ public sealed class WavWriter : IAudioSink, IDisposable
         }
         catch (IOException e)
         {
+            Failed = true;
             Log.Error($"[Audio] cannot finish the sound file '{_path}': {e.Message}");
         }
 
-        _file.Dispose();
-        _file = null;
+        Close();
     }
 
     private void WriteHeader(long samples)
@@ -108,8 +112,22 @@ public sealed class WavWriter : IAudioSink, IDisposable
 
     private void Fail(IOException e)
     {
+        Failed = true;
         Log.Error($"[Audio] writing the sound file '{_path}' failed after {_samples} samples: {e.Message}; the rest of the run is not recorded");
-        _file?.Dispose();
+        Close();
+    }
+
+    private void Close()
+    {
+        var file = _file;
         _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing flushes what the stream still buffers; on a full disk that fails too, and the failure is told.
+        }
     }
 }

@@ -16,6 +16,8 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<Behaviour> _lateUpdate = [];
     private readonly List<Behaviour> _fixedUpdate = [];
     private readonly List<Transform> _walkStack = [];
+    private readonly List<Transform> _dormantStack = [];
+    private int _dormantBehaviours;
     private bool _hierarchyDirty = true;
     private double _fixedAccumulator;
     private volatile bool _quitRequested;
@@ -290,8 +292,21 @@ public sealed partial class GameEngine : IDisposable
         _update.Clear();
         _lateUpdate.Clear();
         _fixedUpdate.Clear();
+        _dormantBehaviours = 0;
         CollectScene(ActiveScene);
         CollectScene(PersistentScene);
+
+        // Room for the behaviours of hidden objects and switched-off behaviours too (a menu built hidden), so the
+        // frame they come on in grows no list: the lists grow in the frame such behaviours are made.
+        KeepRoom(_ordered, _dormantBehaviours);
+        KeepRoom(_update, _dormantBehaviours);
+        KeepRoom(_lateUpdate, _dormantBehaviours);
+        KeepRoom(_fixedUpdate, _dormantBehaviours);
+    }
+
+    private static void KeepRoom(List<Behaviour> list, int more)
+    {
+        if (list.Capacity < list.Count + more) list.EnsureCapacity(list.Count + more);
     }
 
     private void CollectScene(Scene scene)
@@ -304,11 +319,22 @@ public sealed partial class GameEngine : IDisposable
             var t = _walkStack[^1];
             _walkStack.RemoveAt(_walkStack.Count - 1);
             var obj = t.sceneObject;
-            if (!obj.activeInHierarchy) continue;
+            if (!obj.activeInHierarchy)
+            {
+                _dormantBehaviours += CountBehaviours(t);
+                continue;
+            }
+
             var comps = obj.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Behaviour b || !b.enabled || b.IsDestroyed) continue;
+                if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+                if (!b.enabled)
+                {
+                    _dormantBehaviours++;
+                    continue;
+                }
+
                 _ordered.Add(b);
                 if ((b.Callbacks & BehaviourCallbacks.Update) != 0) _update.Add(b);
                 if ((b.Callbacks & BehaviourCallbacks.LateUpdate) != 0) _lateUpdate.Add(b);
@@ -318,6 +344,28 @@ public sealed partial class GameEngine : IDisposable
             var children = t.ChildrenList;
             for (int c = children.Count - 1; c >= 0; c--) _walkStack.Add(children[c]);
         }
+    }
+
+    /// <summary>The behaviours on <paramref name="root"/> and everything below it.</summary>
+    private int CountBehaviours(Transform root)
+    {
+        int count = 0;
+        _dormantStack.Add(root);
+        while (_dormantStack.Count > 0)
+        {
+            var t = _dormantStack[^1];
+            _dormantStack.RemoveAt(_dormantStack.Count - 1);
+            var comps = t.sceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Behaviour { IsDestroyed: false }) count++;
+            }
+
+            var children = t.ChildrenList;
+            for (int c = 0; c < children.Count; c++) _dormantStack.Add(children[c]);
+        }
+
+        return count;
     }
 
     /// <summary>The first active, enabled component of the kind in scene order (plain components: on active objects).</summary>

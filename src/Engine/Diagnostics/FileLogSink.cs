@@ -7,7 +7,9 @@ namespace Stockpot.Engine;
 /// file would grow past <see cref="MaxBytes"/> it is renamed to "&lt;name&gt;.1" (replacing the previous one) and a new
 /// file is started, so the log never takes more than twice that. A write that fails (full disk, read-only folder)
 /// throws to <see cref="Log"/>, which sets the sink aside; the next write after that reopens the file. A file that
-/// cannot be opened at all does not stop construction: the first write reports it the same way.
+/// cannot be opened at all does not stop construction: the first write reports it the same way. A sink opened by
+/// <see cref="OpenExclusive"/> also holds an operating-system lock on its file, so that another copy of the game
+/// can tell the file is taken and write its own.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -20,14 +22,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private const int WriterChars = 340;
 
     private readonly Lock _lock = new();
+    private readonly bool _exclusive;
     private StreamWriter? _writer;
     private long _bytes;
 
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
+        : this(path, maxBytes, exclusive: false)
+    {
+    }
+
+    private FileLogSink(string path, long maxBytes, bool exclusive)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         FilePath = Path.GetFullPath(path);
         MaxBytes = maxBytes;
+        _exclusive = exclusive;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -37,6 +46,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             // An unwritable folder is reported by the first write, through the log's guard, and the game goes on.
         }
+    }
+
+    /// <summary>
+    /// A sink whose file no other process holds, locked for as long as the sink is open; null when another process
+    /// holds it or it cannot be opened.
+    /// </summary>
+    public static FileLogSink? OpenExclusive(string path, long maxBytes = DefaultMaxBytes)
+    {
+        var sink = new FileLogSink(path, maxBytes, exclusive: true);
+        if (sink._writer is not null) return sink;
+        sink.Dispose();
+        return null;
     }
 
     public string FilePath { get; }
@@ -80,7 +101,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // The writer's buffer is the only one (bufferSize 1: none in the stream, whose buffer would be made at the first
         // write), and it is small enough that the writer encodes each flush on the stack: the line that first fills
         // it, in whatever frame, allocates nothing.
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+        // On Unix .NET takes an advisory flock() for FileShare.None only: readers such as tail are not kept out.
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, _exclusive ? FileShare.None : FileShare.ReadWrite, bufferSize: 1);
         _bytes = stream.Length;
         _writer = new StreamWriter(stream, s_utf8, WriterChars);
     }

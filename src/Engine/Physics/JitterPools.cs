@@ -1,4 +1,3 @@
-using System.Reflection;
 using Jitter2;
 using Jitter2.Dynamics;
 
@@ -8,7 +7,8 @@ namespace Stockpot.Engine;
 /// Sizes Jitter's own pools before the first step, so that a pair of shapes touching for the first time costs no
 /// managed allocation. Jitter keeps removed arbiters in a pool, its arbiter dictionary and deferred list keep their
 /// capacity, and each body keeps the capacity of its contact set and connection list; all of these start empty and
-/// grow on first contact. Main thread, outside a step.
+/// grow on first contact. Main thread, outside a step. The per-body collections are Jitter's private ones
+/// (<see cref="JitterInternals"/>).
 /// </summary>
 internal static class JitterPools
 {
@@ -21,33 +21,37 @@ internal static class JitterPools
     /// <summary>Bodies a body can be connected to before its list grows.</summary>
     public const int ConnectionsPerBody = 8;
 
-    // NOTE: Jitter 2.13 exposes no capacity for these per-body collections; the fields are read once here and a later
-    // Jitter without them only loses the warm-up (a warning per world), never the simulation.
-    private static readonly FieldInfo? s_contacts = typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
-    private static readonly FieldInfo? s_connections = typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
-
-    /// <summary>Whether this Jitter has the per-body collections <see cref="Reserve"/> sizes.</summary>
-    public static bool CanReserve => s_contacts is not null && s_connections is not null;
-
     /// <summary>
     /// Makes <see cref="WarmArbiters"/> arbiters on the world's null body under keys no shape can have, then removes
-    /// them: they go back to the world's pool and leave the dictionary and lists at that size.
+    /// them: they go back to the world's pool and leave the dictionary and lists at that size; then steps the world
+    /// through its step lists once (<see cref="JitterWorldLists.StepThroughLists"/>) and sizes the rest.
     /// </summary>
-    public static void Warm(World world)
+    public static void Warm(World world, float stepSeconds)
     {
-        if (!CanReserve) Log.Warning("[Physics] this Jitter has no RigidBody.InternalContacts/InternalConnections; bodies allocate on their first contacts");
-
         var body = world.NullBody;
         var made = new Arbiter[WarmArbiters];
         for (int i = 0; i < made.Length; i++) world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, body, body, out made[i]);
         foreach (var arbiter in made) world.Remove(arbiter);
+        JitterWorldLists.StepThroughLists(world, stepSeconds);
         JitterWorldLists.Reserve(world);
     }
 
     /// <summary>Gives a new body room for <see cref="ContactsPerBody"/> contacts and <see cref="ConnectionsPerBody"/> connections.</summary>
     public static void Reserve(RigidBody body)
     {
-        if (s_contacts?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(ContactsPerBody);
-        if (s_connections?.GetValue(body) is List<RigidBody> connections) connections.EnsureCapacity(ConnectionsPerBody);
+        if (s_bodiesUnsized) return;
+        try
+        {
+            JitterInternals.Contacts(body).EnsureCapacity(ContactsPerBody);
+            JitterInternals.Connections(body).EnsureCapacity(ConnectionsPerBody);
+        }
+        catch (MissingMemberException e)
+        {
+            // A Jitter without them loses only this warm-up: said once per process, not once per body.
+            s_bodiesUnsized = true;
+            Log.Warning($"[Physics] this Jitter lacks a body collection the warm-up sizes ({e.Message}); bodies allocate on their first contacts");
+        }
     }
+
+    private static volatile bool s_bodiesUnsized;
 }

@@ -41,10 +41,11 @@ internal sealed partial class PhysicsScene : IDisposable
             SubstepCount = Substeps,
             AllowDeactivation = false,
         };
+        // Before the world has callbacks: the warm-up steps it (see JitterWorldLists), and nothing of ours is in it yet.
+        JitterPools.Warm(_world, engine.TimeState.FixedDeltaTime);
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.PreSubStep += ApplySubstepVelocityChanges;
         _rayPreFilter = RayPreFilter;
-        JitterPools.Warm(_world);
     }
 
     public Vector3 Gravity => _engine.PhysicsSettings.Gravity;

@@ -8,8 +8,10 @@ namespace Stockpot.Engine;
 /// <item><see cref="Save"/> writes a temporary file, flushes it to disk and renames it over the old one, so the file
 /// on disk is always a complete old or new version, also when the process is killed. A save that fails (full disk,
 /// read-only folder) returns false, leaves the file as it was, removes its temporary file and keeps every value in
-/// memory; one warning is logged per run of failures, and the next save tries again. Temporary files left by a
-/// killed save are removed when the store opens.</item>
+/// memory; one warning is logged per run of failures, and the next save tries again. A folder that cannot be
+/// written when the store opens (a full disk, a read-only mount, a path that cannot be a folder) is that warning,
+/// given at once: the game plays without saving, and the first save that works again says so. Temporary files
+/// left by a killed save are removed when the store opens.</item>
 /// <item>One writer per folder: the store holds an operating-system lock on "storage.lock". A second store on the
 /// same folder (a second copy of the game) reads the values, keeps its own changes in memory and never saves
 /// (<see cref="IsReadOnly"/>); it says so once.</item>
@@ -38,6 +40,8 @@ public sealed class DeviceStore : IDisposable
 
     private const string TempSuffix = ".tmp";
 
+    private const string WithoutSaving = "the game plays on without saving, the values kept in memory, and saves again once it can";
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly string _directory;
@@ -49,13 +53,14 @@ public sealed class DeviceStore : IDisposable
     {
         _directory = Path.GetFullPath(dataDirectory);
         _path = Path.Combine(_directory, FileName);
+        string? folderProblem = null;
         try
         {
             Directory.CreateDirectory(_directory);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            Log.Warning($"[DeviceStorage] cannot create the data folder {_directory}: {e.Message}");
+            folderProblem = $"the folder cannot be made: {e.Message}";
         }
 
         _lock = DataFolderLock.TryAcquire(_directory, out bool heldElsewhere);
@@ -66,13 +71,29 @@ public sealed class DeviceStore : IDisposable
         }
         else
         {
-            RemoveStaleTempFiles();
+            if (folderProblem is null) RemoveStaleTempFiles();
+            if ((folderProblem ?? ProbeWrite()) is { } problem)
+            {
+                // The one warning of this run of failures: the saves that fail after it say nothing more.
+                _failing = true;
+                Log.Warning($"[DeviceStorage] cannot write in {_directory} ({problem}); {WithoutSaving}");
+            }
         }
 
         Load();
     }
 
     public string FilePath => _path;
+
+    /// <summary>
+    /// Whether another process has a store open on <paramref name="dataDirectory"/> (another copy of the game), asked
+    /// before this process opens one: a store then opened here will be read-only.
+    /// </summary>
+    public static bool IsHeldElsewhere(string dataDirectory)
+    {
+        using var probe = DataFolderLock.TryAcquire(Path.GetFullPath(dataDirectory), out bool heldElsewhere);
+        return heldElsewhere;
+    }
 
     /// <summary>True when changes stay in memory only: another process holds the folder, or the file could not be read.</summary>
     public bool IsReadOnly { get; private set; }
@@ -108,10 +129,17 @@ public sealed class DeviceStore : IDisposable
         _totalLength = 0;
     }
 
+    /// <summary>
+    /// How many times <see cref="Save"/> has tried to write the file (written or not): a frame in which it changes
+    /// wrote to disk, which allocates by its nature (file, JSON writer, temporary name).
+    /// </summary>
+    public int SaveCount { get; private set; }
+
     /// <summary>Writes the store to disk at once (atomic replace); false when it could not, the values staying in memory.</summary>
     public bool Save()
     {
         if (IsReadOnly) return false;
+        SaveCount++;
         var tmp = $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
         try
         {
@@ -141,7 +169,7 @@ public sealed class DeviceStore : IDisposable
             if (!_failing)
             {
                 _failing = true;
-                Log.Warning($"[DeviceStorage] could not save {_path}: {e.Message}; the values stay in memory and later saves try again");
+                Log.Warning($"[DeviceStorage] could not save {_path}: {e.Message}; {WithoutSaving}");
             }
 
             return false;
@@ -277,6 +305,25 @@ public sealed class DeviceStore : IDisposable
         catch (Exception e) when (IsFileSystemError(e))
         {
             Log.Warning($"[DeviceStorage] cannot look for stale temporary files in {_directory}: {e.Message}");
+        }
+    }
+
+    /// <summary>Null when a byte can be written in the folder, as a save would write it; else what stopped it.</summary>
+    private string? ProbeWrite()
+    {
+        // Named as a save's temporary file, so a probe killed half-way is removed as a stale one.
+        var probe = $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            stream.WriteByte(0);
+            stream.Flush(flushToDisk: false);
+            return null;
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            TryDelete(probe);
+            return e.Message;
         }
     }
 

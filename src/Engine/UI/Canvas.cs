@@ -59,6 +59,35 @@ public sealed class Canvas : Behaviour, ICanvasScaleSource
     /// <summary>Graphics of this root canvas in draw order, as gathered for the current UI pass.</summary>
     internal List<Graphic> Graphics { get; } = [];
 
+    // A canvas built with its UI (a scene's or a template's) wakes with everything below it in place: hidden parts
+    // that show later (a completion's panel) then grow nothing.
+    protected override void Awake() => ReserveGraphics();
+
+    /// <summary>
+    /// Gives the list this canvas's graphics are gathered into room for every graphic below it now, shown or hidden,
+    /// so the first frame UI built hidden shows in (a menu page) grows nothing. Walks the canvas's hierarchy and
+    /// allocates only when the list must grow; call it where the UI is built. Main thread.
+    /// </summary>
+    public void ReserveGraphics()
+    {
+        int count = CountGraphics(transform);
+        if (Graphics.Capacity < count) Graphics.EnsureCapacity(count);
+    }
+
+    private static int CountGraphics(Transform t)
+    {
+        int count = 0;
+        var comps = t.sceneObject.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic { IsDestroyed: false }) count++;
+        }
+
+        var children = t.ChildrenList;
+        for (int c = 0; c < children.Count; c++) count += CountGraphics(children[c]);
+        return count;
+    }
+
     /// <summary>The UI pass that last gathered this canvas as a root (see <see cref="UiScene.Stamp"/>).</summary>
     internal int GatherStamp { get; set; }
 

@@ -43,12 +43,13 @@ public sealed class CanvasGroup : Behaviour
     }
 
     /// <summary>Whether no enabled group on <paramref name="start"/> or above stops raycasts.</summary>
-    internal static bool AllowsRaycasts(Transform start) => AllGroups(start, static g => g.blocksRaycasts);
+    internal static bool AllowsRaycasts(Transform start) => AllGroups(start, interaction: false);
 
     /// <summary>Whether no enabled group on <paramref name="start"/> or above makes controls non-interactable.</summary>
-    internal static bool AllowsInteraction(Transform start) => AllGroups(start, static g => g.interactable);
+    internal static bool AllowsInteraction(Transform start) => AllGroups(start, interaction: true);
 
-    private static bool AllGroups(Transform start, Func<CanvasGroup, bool> test)
+    // A flag, not a delegate: a lambda is made at its first call, which for interaction is a player's first click.
+    private static bool AllGroups(Transform start, bool interaction)
     {
         for (Transform? t = start; t is not null; t = t.parent)
         {
@@ -57,7 +58,7 @@ public sealed class CanvasGroup : Behaviour
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not CanvasGroup g || !g.isActiveAndEnabled) continue;
-                if (!test(g)) return false;
+                if (!(interaction ? g.interactable : g.blocksRaycasts)) return false;
                 stop |= g.ignoreParentGroups;
             }
 

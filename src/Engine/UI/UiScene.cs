@@ -8,9 +8,11 @@ namespace Stockpot.Engine;
 /// </summary>
 internal sealed class UiScene
 {
-    private readonly List<Canvas> _rootCanvases = [];
-    private readonly List<BaseRaycaster> _raycasters = [];
-    private readonly List<IPointerSource> _pointerSources = [];
+    // Room for every canvas a screen can show at once (the game's, each menu page's, a completion's, the tools'),
+    // so the first frame that shows more of them than any before grows nothing.
+    private readonly List<Canvas> _rootCanvases = new(16);
+    private readonly List<BaseRaycaster> _raycasters = new(16);
+    private readonly List<IPointerSource> _pointerSources = new(8);
     private readonly List<Behaviour> _walked = [];
     private readonly List<Transform> _walkStack = [];
 

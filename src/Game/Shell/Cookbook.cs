@@ -20,6 +20,9 @@ public sealed class Cookbook
 
     public IReadOnlyList<CookbookEntry> Soups => _soups;
 
+    /// <summary>Raised after <see cref="Record"/> changed the record.</summary>
+    public event Action? Recorded;
+
     public CookbookEntry? Find(string soup)
     {
         foreach (var entry in _soups)
@@ -46,6 +49,7 @@ public sealed class Cookbook
         entry.cooked = entry.cooked == int.MaxValue ? int.MaxValue : entry.cooked + 1;
         entry.bestSeconds = MathF.Min(entry.bestSeconds, held);
         entry.lastSeconds = held;
+        Recorded?.Invoke();
     }
 
     public string ToJson() => JsonRecord.ToJson(new StoredForm { soups = new List<CookbookEntry?>(_soups) });

@@ -5,18 +5,28 @@ using System.Numerics;
 /// The cookbook: every soup of the level list in playing order, the cooked ones with how often and how fast, the
 /// others as yet unknown; picking a cooked one cooks it again (<see cref="GameScene.CookAgain"/>), after which the
 /// loop goes on with the level the player was on. Opened from the start screen or the pause menu; Back returns there.
+/// It stands in the room right of the pot where it reads about as well there as centred on the screen (the column of
+/// a wide screen); elsewhere it takes the middle of the screen over the dimmed scene. The page is built with the scene
+/// and its figures are written when a soup is recorded (a level's start, a pause or the quit, frames that save
+/// anyway), so opening it makes nothing.
 /// </summary>
 public class CookbookScreen : Behaviour
 {
     private const int SortingOrder = 95;
     private const float RowHeight = 64f;
 
+    // How much smaller than centred the cookbook may draw beside the pot.
+    private const float BesideShare = 0.85f;
+
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private GameScene? _gameScene;
 #pragma warning restore CS0649, IDE0044
 
     private readonly List<(Button Button, Text Name, Text Figures)> _soups = [];
+    // The figures each row shows, so a row is written again only when its soup's figures changed.
+    private readonly List<(int Cooked, float Best, float Last)> _shown = [];
     private MenuPage? _page;
+    private Cookbook? _cookbook;
     private Action? _closeOpener;
 
     public bool IsOpen => _page is { IsShown: true };
@@ -28,22 +38,49 @@ public class CookbookScreen : Behaviour
 
     public Button? BackButton { get; private set; }
 
+    protected override void Start() => Prepare();
+
+    protected override void OnDestroy()
+    {
+        if (_cookbook is not null) _cookbook.Recorded -= Refill;
+    }
+
     /// <summary>Shows the cookbook over the menu that opened it; <paramref name="closeOpener"/> closes that menu when a soup is picked.</summary>
     public void Show(Action? closeOpener = null)
     {
-        if (_gameScene?.rule is not { } rule) return;
+        if (!Prepare()) return;
         _closeOpener = closeOpener;
-        if (_page is null) Build(rule.levels.Count);
-        Fill(rule, _gameScene.cookbook);
+        Refill();
         _page!.Show();
     }
 
     public void Close() => _page?.Hide();
 
+    // Builds the page and fills it the first time the scene's rule is there; false while it is not.
+    private bool Prepare()
+    {
+        if (_gameScene?.rule is not { } rule) return false;
+        if (_page is not null) return true;
+        Build(rule.levels.Count);
+        _cookbook = _gameScene.cookbook;
+        if (_cookbook is not null) _cookbook.Recorded += Refill;
+        Refill();
+        return true;
+    }
+
+    private void Refill()
+    {
+        if (_gameScene?.rule is { } rule) Fill(rule, _cookbook);
+    }
+
     private void Build(int count)
     {
         var stack = GetComponent<MenuStack>() ?? sceneObject.AddComponent<MenuStack>();
-        _page = new MenuPage(stack, "CookbookCanvas", "Cookbook", SortingOrder, OverlayWidgets.Dim, panelWidth: 440f, rowHeight: RowHeight) { onBack = Close };
+        _page = new MenuPage(stack, "CookbookCanvas", "Cookbook", SortingOrder, OverlayWidgets.Dim, panelWidth: 440f, rowHeight: RowHeight)
+        {
+            onBack = Close,
+            place = Place,
+        };
         for (int i = 0; i < count; i++)
         {
             int position = i;
@@ -57,9 +94,24 @@ public class CookbookScreen : Behaviour
             figures.rectTransform!.anchorMin = new Vector2(0.05f, 0.06f);
             figures.rectTransform.anchorMax = new Vector2(1f, 0.46f);
             _soups.Add((button, caption, figures));
+            _shown.Add((-1, 0f, 0f));
         }
 
         (BackButton, _, _) = _page.AddButton("Back", "Back", Close, primary: true);
+    }
+
+    private static MenuPlacement Place(MenuPage page)
+    {
+        float width = Screen.width, height = Screen.height;
+        float design = MenuPlacement.DesignScale(width, height);
+        float text = GameSettings.Current.TextScale.Value;
+        var centred = MenuPlacement.Fit(MenuPlacement.Screen(width, height), page.Size, design, text);
+        if (page.Stack.Layout is not { } game) return centred;
+        float m = MenuPlacement.Margin * design;
+        var column = game.layout.RightColumn(game.potFootprint);
+        column = new Rect(column.x, m, column.width, MathF.Max(1f, height - 2f * m));
+        var beside = MenuPlacement.Fit(column, page.Size, design, text);
+        return beside.ReadsAsWellAs(centred, BesideShare) ? beside : centred;
     }
 
     private void Fill(GameRule rule, Cookbook? cookbook)
@@ -71,7 +123,13 @@ public class CookbookScreen : Behaviour
             button.interactable = entry is not null;
             name.text = entry?.name ?? "? ? ?";
             name.color = entry is null ? OverlayWidgets.Muted : OverlayWidgets.Cream;
-            figures.text = entry is null ? "not cooked yet" : Figures(entry);
+            var shown = entry is null ? (0, 0f, 0f) : (entry.cooked, entry.bestSeconds, entry.lastSeconds);
+            if (shown != _shown[i])
+            {
+                figures.text = entry is null ? "not cooked yet" : Figures(entry);
+                _shown[i] = shown;
+            }
+
             figures.color = name.color;
         }
     }

@@ -19,7 +19,7 @@ public sealed class GameSettings
     public static readonly IReadOnlyList<float> TextScaleSteps = [0.75f, 1f, 1.25f, 1.5f, 1.75f, 2f];
 
     /// <summary>Largest window side kept; the window system refuses larger windows.</summary>
-    public const int MaxWindowSide = 16384;
+    public const int MaxWindowSide = WindowLimits.MaxSide;
 
     private readonly List<Setting> _all = [];
 
@@ -118,6 +118,20 @@ public sealed class GameSettings
     /// setting's default, and <paramref name="problem"/> then says what was wrong and what was used instead (empty when nothing was).
     /// </summary>
     public static GameSettings Parse(string text, out string problem)
+    {
+        try
+        {
+            return ParseRecord(text, out problem);
+        }
+        catch (InvalidOperationException)
+        {
+            // A key or text holding an escaped lone surrogate ("\ud800") parses, and then cannot be read as text.
+            problem = $"is not a settings record ({Quote(text)}); using the defaults";
+            return new GameSettings();
+        }
+    }
+
+    private static GameSettings ParseRecord(string text, out string problem)
     {
         var settings = new GameSettings();
         problem = string.Empty;

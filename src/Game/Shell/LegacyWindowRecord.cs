@@ -26,8 +26,9 @@ public readonly record struct LegacyWindowRecord(bool FullScreen, int Width, int
                 return false;
             }
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // Not JSON, or a key holding an escaped lone surrogate, which parses and cannot then be read as text.
         }
 
         problem = "is not a window record";

@@ -4,11 +4,13 @@ using Hobbinet.Scripts.Views.Ui;
 /// The menu pages showing, the last shown on top. Each frame it hands the menu keys (<see cref="MenuInput"/>) to the
 /// top page only, and while any page shows the stroke input is off, so nothing a player does in a menu stirs the soup.
 /// A page shown this frame gets its keys from the next frame on, so the key that opened it does not also work it.
+/// The mouse wheel scrolls the top page's rows where they scroll.
 /// </summary>
 public sealed class MenuStack : Behaviour
 {
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private ScreenInputPoller? _input;
+    private GameLayout? _layout;
 #pragma warning restore CS0649, IDE0044
 
     private readonly List<MenuPage> _pages = [];
@@ -17,13 +19,17 @@ public sealed class MenuStack : Behaviour
 
     public bool IsEmpty => _pages.Count == 0;
 
+    /// <summary>The game's layout, which places the pot the menus keep in sight; null in a scene without one.</summary>
+    public GameLayout? Layout => _layout;
+
     /// <summary>Whether a page took a menu key this frame (so a key that closed a menu does not open another).</summary>
     public bool HandledThisFrame => _handledFrame == GameTime.FrameCount;
 
     public void Push(MenuPage page)
     {
         if (_pages.Count > 0 && _pages[^1] == page) return;
-        _pages.Remove(page);
+        int at = IndexOf(page);
+        if (at >= 0) _pages.RemoveAt(at);
         _pages.Add(page);
         _pushedFrame = GameTime.FrameCount;
         HoldStrokes();
@@ -31,12 +37,17 @@ public sealed class MenuStack : Behaviour
 
     public void Remove(MenuPage page)
     {
-        if (_pages.Remove(page)) HoldStrokes();
+        int at = IndexOf(page);
+        if (at < 0) return;
+        _pages.RemoveAt(at);
+        HoldStrokes();
     }
 
     protected override void Update()
     {
         if (_pages.Count == 0 || _pushedFrame == GameTime.FrameCount) return;
+        float wheel = Input.mouseScrollDelta;
+        if (wheel != 0f) _pages[^1].ScrollBy(wheel > 0f ? -1 : +1);
         var command = MenuInput.Read();
         if (command == MenuCommand.None) return;
         _handledFrame = GameTime.FrameCount;
@@ -47,6 +58,17 @@ public sealed class MenuStack : Behaviour
     {
         // Sized every frame a page shows, so it stays readable after a resize, full screen or a new text size.
         for (int i = 0; i < _pages.Count; i++) _pages[i].Fit();
+    }
+
+    // By reference, as List.Remove would compare: it makes the type's default comparer at its first call, which can be a first pause.
+    private int IndexOf(MenuPage page)
+    {
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            if (ReferenceEquals(_pages[i], page)) return i;
+        }
+
+        return -1;
     }
 
     private void HoldStrokes()

@@ -8,6 +8,9 @@ using System.Text.Json;
 /// </summary>
 public sealed class NumberSetting : Setting
 {
+    // How near a step a value counts as being at it.
+    private const float StepTolerance = 0.001f;
+
     private readonly Func<float, string> _show;
     private readonly Action<float>? _apply;
     private readonly Func<float?>? _current;
@@ -45,6 +48,26 @@ public sealed class NumberSetting : Setting
     // Made once per value, so a menu shown again and again allocates nothing new.
     public override string Shown => _shown ??= _show(Value);
 
+    public override int ChoiceCount => Steps?.Count ?? 0;
+
+    public override string ShownChoice(int index) => Steps is { } steps && index >= 0 && index < steps.Count
+        ? _show(steps[index])
+        : base.ShownChoice(index);
+
+    public override int Choice
+    {
+        get
+        {
+            if (Steps is not { } steps) return -1;
+            for (int i = 0; i < steps.Count; i++)
+            {
+                if (MathF.Abs(steps[i] - Value) <= StepTolerance) return i;
+            }
+
+            return -1;
+        }
+    }
+
     public bool Accepts(float value) => value >= Min && value <= Max;
 
     /// <summary>The player's choice, held to the range: stored and put into effect. Not a number: nothing changes.</summary>
@@ -67,12 +90,11 @@ public sealed class NumberSetting : Setting
             return;
         }
 
-        const float Tolerance = 0.001f;
         if (direction >= 0)
         {
             for (int i = 0; i < steps.Count; i++)
             {
-                if (steps[i] > Value + Tolerance) { Choose(steps[i]); return; }
+                if (steps[i] > Value + StepTolerance) { Choose(steps[i]); return; }
             }
 
             Choose(steps[0]);
@@ -81,7 +103,7 @@ public sealed class NumberSetting : Setting
 
         for (int i = steps.Count - 1; i >= 0; i--)
         {
-            if (steps[i] < Value - Tolerance) { Choose(steps[i]); return; }
+            if (steps[i] < Value - StepTolerance) { Choose(steps[i]); return; }
         }
 
         Choose(steps[^1]);

@@ -11,6 +11,7 @@ internal static class OverlayWidgets
     public static readonly Color ButtonFace = new(0.32f, 0.23f, 0.17f, 1f);
     public static readonly Color DarkText = new(0.16f, 0.1f, 0.06f, 1f);
     public static readonly Color Muted = new(0.62f, 0.56f, 0.5f, 1f);
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
     public static readonly Color Veil = new(0.05f, 0.035f, 0.03f, 0.18f);
 
     /// <summary>A rectangle stretched over its parent.</summary>

@@ -125,7 +125,12 @@ public class PauseMenu : Behaviour
         _page = new MenuPage(_stack, "PauseCanvas", "Paused", SortingOrder, OverlayWidgets.Dim) { onBack = Resume };
         (ResumeButton, _resumeCaption, _) = _page.AddButton("Resume", "Resume", Resume, primary: true);
         _rows = new SettingsRows(_page, 1, _settings);
-        if (GetComponent<CookbookScreen>() is { } cookbook) (CookbookButton, _, _) = _page.AddButton("Cookbook", "Cookbook", () => cookbook.Show(Resume));
+        if (GetComponent<CookbookScreen>() is { } cookbook)
+        {
+            Action resume = Resume; // made once: a method group passed on makes a delegate at every click
+            (CookbookButton, _, _) = _page.AddButton("Cookbook", "Cookbook", () => cookbook.Show(resume));
+        }
+
         (QuitButton, _, _) = _page.AddButton("Quit", "Quit", Quit);
         _quitRow = (RectTransform)QuitButton.transform;
         _page.Focus.FocusFirst();

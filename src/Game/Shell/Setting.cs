@@ -23,6 +23,15 @@ public abstract class Setting(string key, string? caption)
     /// <summary>The value as the menus show it after the caption ("On", "50%").</summary>
     public abstract string Shown { get; }
 
+    /// <summary>How many values the menus step through (a toggle's two, a stepped number's steps); 0 for a slider.</summary>
+    public virtual int ChoiceCount => 0;
+
+    /// <summary>The value at <see cref="ChoiceCount"/>'s step <paramref name="index"/> as <see cref="Shown"/> gives it.</summary>
+    public virtual string ShownChoice(int index) => throw new ArgumentOutOfRangeException(nameof(index), $"{Key} has no steps");
+
+    /// <summary>The step the value is at, or −1 when it is at none (a slider, or a value given between steps).</summary>
+    public virtual int Choice => -1;
+
     /// <summary>Puts the value into effect (nothing for a setting that only records).</summary>
     public abstract void Apply();
 

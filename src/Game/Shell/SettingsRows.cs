@@ -46,10 +46,21 @@ public sealed class SettingsRows
     {
         var (button, label, _) = page.InsertButton(position, setting.Key, setting.Caption!, click, adjust: adjust);
         string prefix = setting.Caption + ": ";
+        // Every text the row steps through is made with it, so choosing a value makes none.
+        var choices = new string[setting.ChoiceCount];
+        for (int i = 0; i < choices.Length; i++) choices[i] = prefix + setting.ShownChoice(i);
         string? shown = null;
         Bind(setting, () =>
         {
-            // The setting makes its text once per value; the caption is joined to it only when that changes.
+            int choice = setting.Choice;
+            if (choice >= 0)
+            {
+                shown = null;
+                label.text = choices[choice];
+                return;
+            }
+
+            // A value between the steps (given on the command line): its text is made once, when it comes.
             if (ReferenceEquals(shown, setting.Shown)) return;
             shown = setting.Shown;
             label.text = prefix + shown;
@@ -73,7 +84,8 @@ public sealed class SettingsRows
         var knob = OverlayWidgets.Fill(fill, "Knob");
         knob.anchorMin = knob.anchorMax = new Vector2(1f, 0.5f);
         knob.sizeDelta = new Vector2(14f, 34f);
-        OverlayWidgets.Image(knob, OverlayWidgets.Cream, raycastTarget: false);
+        // The knob stands half past the track at either end: pressing it anywhere reaches the slider it belongs to.
+        OverlayWidgets.Image(knob, OverlayWidgets.Cream, raycastTarget: true);
 
         var slider = track.sceneObject.AddComponent<VolumeSlider>();
         slider.fill = fill;

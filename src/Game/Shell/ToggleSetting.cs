@@ -8,7 +8,14 @@ public sealed class ToggleSetting(string key, string? caption, bool defaultValue
 
     public bool Value { get; private set; } = defaultValue;
 
-    public override string Shown => Value ? "On" : "Off";
+    public override string Shown => ShownChoice(Choice);
+
+    public override int ChoiceCount => 2;
+
+    public override string ShownChoice(int index) => index == 1 ? "On" : "Off";
+
+    /// <summary>1 when on, 0 when off.</summary>
+    public override int Choice => Value ? 1 : 0;
 
     /// <summary>The player's choice: stored and put into effect.</summary>
     public void Choose(bool value)

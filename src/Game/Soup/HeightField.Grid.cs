@@ -5,19 +5,18 @@ internal sealed partial class HeightField
     /// <paramref name="index"/> is written even when the point lies outside the grid; the result says whether it lies
     /// inside.
     /// </summary>
-    public bool TryGetIndex(float localX, float localZ, ref WaterSurface.CoordInt index)
+    public bool TryGetIndex(float localX, float localZ, out CellCoord index)
     {
-        index = new WaterSurface.CoordInt(localX / _gridSpacing, localZ / _gridSpacing) + _gridCenter;
-        return index.w >= 0 && index.w <= _width - 1 && index.d >= 0 && index.d <= _depth - 1;
+        index = new CellCoord((int)MathF.Floor(localX / _gridSpacing) + _gridCenter.W, (int)MathF.Floor(localZ / _gridSpacing) + _gridCenter.D);
+        return index.W >= 0 && index.W <= _width - 1 && index.D >= 0 && index.D <= _depth - 1;
     }
 
     /// <summary>The height of the cell under the point, without interpolation; 0 and false outside the grid.</summary>
     public bool TryGetHeight(float localX, float localZ, ref float height)
     {
-        var index = default(WaterSurface.CoordInt);
-        if (TryGetIndex(localX, localZ, ref index))
+        if (TryGetIndex(localX, localZ, out var index))
         {
-            height = _h[index.w + index.d * _width];
+            height = _heights[index.W + index.D * _width];
             return true;
         }
 
@@ -32,7 +31,7 @@ internal sealed partial class HeightField
     /// <summary>The sum of squared vertical velocities over all cells.</summary>
     public float GetKineticEnergy()
     {
-        var v = _v;
+        var v = _velocities;
         float sum = 0f;
         for (int i = 0; i < v.Length; i++) sum += v[i] * v[i];
         return sum;
@@ -44,13 +43,13 @@ internal sealed partial class HeightField
     /// </summary>
     public (float energy, int cells) GetKineticEnergyNear(float localX, float localZ, float radius)
     {
-        if (_h.Length == 0 || !(radius > 0f)) return (0f, 0);
+        if (_heights.Length == 0 || !(radius > 0f)) return (0f, 0);
         float cw = localX / _gridSpacing + _width * 0.5f;
         float cd = localZ / _gridSpacing + _depth * 0.5f;
         float cellsRadius = radius / _gridSpacing;
         int w0 = Math.Max(0, (int)MathF.Floor(cw - cellsRadius)), w1 = Math.Min(_width - 1, (int)MathF.Ceiling(cw + cellsRadius));
         int d0 = Math.Max(0, (int)MathF.Floor(cd - cellsRadius)), d1 = Math.Min(_depth - 1, (int)MathF.Ceiling(cd + cellsRadius));
-        var v = _v;
+        var v = _velocities;
         float sum = 0f, r2 = cellsRadius * cellsRadius;
         int count = 0;
         for (int d = d0; d <= d1; d++)

@@ -10,12 +10,11 @@ internal sealed partial class HeightField
 
     /// <summary>
     /// Presses a Gaussian dent centred on the cell under the point <paramref name="localX"/>, <paramref name="localZ"/>
-    /// into this field's heights (see <see cref="Pulse(float[], WaterSurface.CoordInt, float, float, float)"/>).
+    /// into this field's heights (see <see cref="Pulse(float[], CellCoord, float, float, float)"/>).
     /// </summary>
     public void Pulse(float localX, float localZ, float amplitude, float maxWaveHeight, float gradient = 1.0f)
     {
-        var centre = default(WaterSurface.CoordInt);
-        if (TryGetIndex(localX, localZ, ref centre)) Pulse(_h, centre, amplitude, maxWaveHeight, gradient);
+        if (TryGetIndex(localX, localZ, out var centre)) Pulse(_heights, centre, amplitude, maxWaveHeight, gradient);
     }
 
     /// <summary>
@@ -24,19 +23,21 @@ internal sealed partial class HeightField
     /// magnitude nears <paramref name="maxWaveHeight"/>, so a cell that has reached it no longer changes. The mask plays
     /// no part (the next step re-applies it). Only the cells within the kernel's reach are visited: beyond it the
     /// weight is exactly 0 in float, so those cells would not change (but for a −0 height, which subtracting a signed
-    /// zero would have made +0).
+    /// zero would have made +0). A limit not above 0, a negative gradient (weights that grow away from the centre) or an
+    /// amplitude that is not finite would write numbers that are not finite: such a pulse does nothing.
     /// </summary>
-    public void Pulse(float[] heights, WaterSurface.CoordInt centre, float amplitude, float maxWaveHeight, float gradient = 1.0f)
+    public void Pulse(float[] heights, CellCoord centre, float amplitude, float maxWaveHeight, float gradient = 1.0f)
     {
+        if (!(maxWaveHeight > 0f) || !(gradient >= 0f) || !float.IsFinite(amplitude)) return;
         var (reachW, reachD) = PulseReach(gradient);
-        int fromW = (int)Math.Max(0L, centre.w - reachW), toW = (int)Math.Min(_width - 1L, centre.w + reachW);
-        int fromD = (int)Math.Max(0L, centre.d - reachD), toD = (int)Math.Min(_depth - 1L, centre.d + reachD);
+        int fromW = (int)Math.Max(0L, centre.W - reachW), toW = (int)Math.Min(_width - 1L, centre.W + reachW);
+        int fromD = (int)Math.Max(0L, centre.D - reachD), toD = (int)Math.Min(_depth - 1L, centre.D + reachD);
         for (int d = fromD; d <= toD; d++)
         {
             for (int w = fromW; w <= toW; w++)
             {
                 int k = w + d * _width;
-                float g = MathUtil.Gaussian(w - centre.w, d - centre.d, gradient);
+                float g = MathUtil.Gaussian(w - centre.W, d - centre.D, gradient);
                 float s = Math.Clamp(1f - MathF.Abs(heights[k]) / maxWaveHeight, 0f, 1f);
                 heights[k] = heights[k] - g * amplitude * s;
             }

@@ -20,12 +20,12 @@ internal sealed partial class HeightField
     private readonly int _offsetWidth;
     private readonly int _offsetDepth;
     private readonly float _gridSpacing;
-    private readonly WaterSurface.CoordInt _gridCenter;
-    private readonly WaterSurface.ObjectType[] _o;
-    private float[] _v;
-    private float[] _h;
-    private float[] _vNext;
-    private float[] _hNext;
+    private readonly CellCoord _gridCenter;
+    private readonly WaveCell[] _cellTypes;
+    private float[] _velocities;
+    private float[] _heights;
+    private float[] _nextVelocities;
+    private float[] _nextHeights;
 
     /// <summary>An empty field: no cells, so steps and pulses do nothing and every position lies outside.</summary>
     public HeightField()
@@ -35,8 +35,8 @@ internal sealed partial class HeightField
 
     /// <summary>
     /// A field at rest with every cell open. <paramref name="offsetWidth"/> and <paramref name="offsetDepth"/> are the
-    /// damping margins in cells at the grid's sides. The caller checks authored settings (the surface holds levels to
-    /// <see cref="WaterSurface.MaxCells"/>), so a size no array can hold is a programming fault and throws.
+    /// damping margins in cells at the grid's sides. The caller checks authored settings and keeps levels far below
+    /// any array limit, so a size no array can hold is a programming fault and throws.
     /// </summary>
     public HeightField(int width, int depth, int offsetWidth, int offsetDepth, float gridSpacing)
     {
@@ -47,13 +47,13 @@ internal sealed partial class HeightField
         _offsetWidth = offsetWidth;
         _offsetDepth = offsetDepth;
         _gridSpacing = gridSpacing;
-        _gridCenter = new WaterSurface.CoordInt(width * 0.5f, depth * 0.5f);
+        _gridCenter = new CellCoord((int)MathF.Floor(width * 0.5f), (int)MathF.Floor(depth * 0.5f));
         int length = width * depth;
-        _v = new float[length];
-        _h = new float[length];
-        _o = new WaterSurface.ObjectType[length];
-        _vNext = new float[length];
-        _hNext = new float[length];
+        _velocities = new float[length];
+        _heights = new float[length];
+        _cellTypes = new WaveCell[length];
+        _nextVelocities = new float[length];
+        _nextHeights = new float[length];
     }
 
     public int width => _width;
@@ -67,22 +67,22 @@ internal sealed partial class HeightField
     public float gridSpacing => _gridSpacing;
 
     /// <summary>Cells of the grid: <see cref="width"/> · <see cref="depth"/>.</summary>
-    public int length => _h.Length;
+    public int length => _heights.Length;
 
     /// <summary>The cell the grid's centre lies in: the floored half size.</summary>
-    public WaterSurface.CoordInt gridCenter => _gridCenter;
+    public CellCoord gridCenter => _gridCenter;
 
     /// <summary>The current heights (swapped every step: read the property again after a step).</summary>
-    public float[] heights => _h;
+    public float[] heights => _heights;
 
     /// <summary>The current velocities (swapped every step: read the property again after a step).</summary>
-    public float[] velocities => _v;
+    public float[] velocities => _velocities;
 
     /// <summary>
     /// The cell mask, all open when the field is made. Whoever marks it does so before the first step, or calls
     /// <see cref="WaveSolver.ForgetMask"/> on <see cref="solver"/> after rewriting it.
     /// </summary>
-    public WaterSurface.ObjectType[] cellTypes => _o;
+    public WaveCell[] cellTypes => _cellTypes;
 
     /// <summary>The solver that steps this field.</summary>
     public WaveSolver solver => _solver;
@@ -102,12 +102,12 @@ internal sealed partial class HeightField
     /// </remarks>
     public void Step(float dt, in WaveStepSettings settings)
     {
-        if (_h.Length == 0) return;
-        var job = new WaterSurface.Job
+        if (_heights.Length == 0) return;
+        var job = new WaveJob
         {
-            v = _v,
-            h = _h,
-            o = _o,
+            velocities = _velocities,
+            heights = _heights,
+            cells = _cellTypes,
             viscousResistance = settings.viscousResistance,
             edgeViscousResistance = settings.edgeViscousResistance,
             width = _width,
@@ -117,11 +117,11 @@ internal sealed partial class HeightField
             waveVelocity = settings.waveVelocity,
             gridSpacing = _gridSpacing,
             dt = dt,
-            resultV = _vNext,
-            resultH = _hNext,
+            newVelocities = _nextVelocities,
+            newHeights = _nextHeights,
         };
         _solver.Step(in job);
-        (_v, _vNext) = (_vNext, _v);
-        (_h, _hNext) = (_hNext, _h);
+        (_velocities, _nextVelocities) = (_nextVelocities, _velocities);
+        (_heights, _nextHeights) = (_nextHeights, _heights);
     }
 }

@@ -73,8 +73,6 @@ public partial class WaterSurface
         return new Vector3(fx, 0f, fz);
     }
 
-    partial void ApplyBuoyancy(float deltaTime) => UpdateBuoyancy(deltaTime);
-
     private float AverageWithSample(float h, Vector3 point)
     {
         float sample = 0f;

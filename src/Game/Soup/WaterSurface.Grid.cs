@@ -12,7 +12,9 @@ public partial class WaterSurface
     public bool TryGetGridIndexByPosition(Vector3 worldPosition, ref CoordInt index)
     {
         var root = GetRootPosition();
-        return _field.TryGetIndex(worldPosition.X - root.X, worldPosition.Z - root.Z, ref index);
+        bool inside = _field.TryGetIndex(worldPosition.X - root.X, worldPosition.Z - root.Z, out var cell);
+        index = new CoordInt(cell.W, cell.D);
+        return inside;
     }
 
     /// <summary>The height of the cell under <paramref name="worldPosition"/>, without interpolation; 0 and false outside the grid.</summary>

@@ -6,8 +6,8 @@ public partial class WaterSurface
     private const float PotRimFactor = 1.03f;
 
     /// <summary>
-    /// Marks every cell: outside the pot it is <see cref="ObjectType.Free"/>; then each static object that contains
-    /// the cell's world position sets its own type, a later object overriding an earlier one.
+    /// Marks every cell of the field: outside the pot it is a free edge; then each static object that contains the
+    /// cell's world position sets its own type, a later object overriding an earlier one.
     /// </summary>
     private void BuildCellMask(StaticObject[] staticObjects)
     {
@@ -21,13 +21,21 @@ public partial class WaterSurface
             {
                 int k = w + d * width;
                 var p = GetWorldPositionByGridIndex(w, d);
-                if (Vector3.Distance(p, root) > rim) cellTypes[k] = ObjectType.Free;
+                if (Vector3.Distance(p, root) > rim) cellTypes[k] = WaveCell.Free;
                 for (int s = 0; s < staticObjects.Length; s++)
                 {
                     var staticObject = staticObjects[s];
-                    if (staticObject is not null && staticObject.IsIn(p)) cellTypes[k] = staticObject.GetWaterSurfaceObjectType();
+                    if (staticObject is not null && staticObject.IsIn(p)) cellTypes[k] = ToWaveCell(staticObject.GetWaterSurfaceObjectType());
                 }
             }
         }
     }
+
+    /// <summary>The field's cell type for a type this component's pieces give.</summary>
+    private static WaveCell ToWaveCell(ObjectType type) => type switch
+    {
+        ObjectType.Fixed => WaveCell.Pinned,
+        ObjectType.Free => WaveCell.Free,
+        _ => WaveCell.Open,
+    };
 }

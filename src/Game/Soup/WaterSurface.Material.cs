@@ -34,7 +34,8 @@ public partial class WaterSurface
         _ => new Color(0f, 0f, 0f, 0f),
     };
 
-    partial void SetupMaterial()
+    /// <summary>Takes the renderer's own material and gives it the pot radius; runs first in <see cref="Initialize"/>.</summary>
+    private void SetupMaterial()
     {
         if (_meshRenderer is null)
         {

@@ -34,11 +34,11 @@ public partial class WaterSurface
         int t = 0;
         for (int d = 0; d < depth; d++)
         {
-            float z = spacing * (d - centre.d);
+            float z = spacing * (d - centre.D);
             for (int w = 0; w < width; w++)
             {
                 int k = w + d * width;
-                _vertices[k] = new Vector3(spacing * (w - centre.w), heights[k], z);
+                _vertices[k] = new Vector3(spacing * (w - centre.W), heights[k], z);
                 if (w < width - 1 && d < depth - 1)
                 {
                     _triangles[t] = k;
@@ -57,9 +57,8 @@ public partial class WaterSurface
         _mesh.RecalculateNormals();
     }
 
-    partial void RefreshMesh() => UpdateMesh();
-
-    partial void SetupMesh()
+    /// <summary>Creates the mesh buffers and the dynamic mesh; runs in <see cref="Initialize"/> once the field is made.</summary>
+    private void SetupMesh()
     {
         int length = _field.length;
         _vertices = new Vector3[length];

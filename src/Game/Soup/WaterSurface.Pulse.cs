@@ -14,11 +14,11 @@ public partial class WaterSurface
     /// cells of <paramref name="h"/> (an array of the grid's length), scaled down as a cell's height magnitude nears
     /// <c>_maxWaveHeight</c>, so a cell that has reached it no longer changes. A point outside the grid does nothing;
     /// the mask plays no part (the next solver step re-applies it). Only the cells within the kernel's reach are
-    /// visited (<see cref="HeightField.Pulse(float[], CoordInt, float, float, float)"/>).
+    /// visited (<see cref="HeightField.Pulse(float[], CellCoord, float, float, float)"/>).
     /// </summary>
     public void GaussianPulse(Vector3 pos, float amplitude, ref float[] h, float gradient = 1.0f)
     {
         var centre = default(CoordInt);
-        if (TryGetGridIndexByPosition(pos, ref centre)) _field.Pulse(h, centre, amplitude, _maxWaveHeight, gradient);
+        if (TryGetGridIndexByPosition(pos, ref centre)) _field.Pulse(h, new CellCoord(centre.w, centre.d), amplitude, _maxWaveHeight, gradient);
     }
 }

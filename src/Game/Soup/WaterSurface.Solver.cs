@@ -14,7 +14,8 @@ public partial class WaterSurface
     /// <summary>The current velocities (swapped every step: read the property again after a step).</summary>
     internal float[] velocities => _field.velocities;
 
-    internal ObjectType[] cellTypes => _field.cellTypes;
+    /// <summary>The field's cell mask as <see cref="Initialize"/> built it.</summary>
+    internal WaveCell[] cellTypes => _field.cellTypes;
 
     /// <summary>
     /// One physics step of <paramref name="dt"/> seconds with the current wave settings and the published edge

@@ -9,8 +9,8 @@ using Plane = Stockpot.Engine.Plane;
 /// The component places the field in the world (world points become offsets from its root), builds the cell mask
 /// from the level's static pieces and holds the wave settings; the field holds the grid's state and steps it. The
 /// authored fields below are what content and <see cref="SetupSurface"/> set; <see cref="Initialize"/> checks them
-/// and builds the field from them. The mesh, the material and buoyancy attach through the partial hooks below. All
-/// members run on the main thread; only the solver's row kernel runs on workers, while the main thread waits inside
+/// and builds the field from them. The material, the mesh, buoyancy and the gizmos live in their own partial files.
+/// All members run on the main thread; only the solver's row kernel runs on workers, while the main thread waits inside
 /// <see cref="UpdateWave"/>.
 /// NOTE: each step swaps the field's velocities and heights with its back buffers, so code that reads them must
 /// read the field's properties each time and never keep the array references.
@@ -68,7 +68,7 @@ public partial class WaterSurface : Behaviour, IView
         _field = new HeightField(_w, _d, _offsetW, _offsetD, _gridSpacing);
         SetupMesh();
         BuildCellMask(staticObjects);
-        // The span plan is cut here, in the level's set-up frame, so the first step it is played allocates nothing.
+        // The row plan is cut here, in the level's set-up frame, so the first step it is played allocates nothing.
         _field.solver.PlanMask(_field.cellTypes, _field.width, _field.depth);
         CheckWaveStability(GameTime.FixedDeltaTime);
     }
@@ -99,8 +99,8 @@ public partial class WaterSurface : Behaviour, IView
 
     public void ManualUpdate(float deltaTime)
     {
-        ApplyBuoyancy(deltaTime);
-        RefreshMesh();
+        UpdateBuoyancy(deltaTime);
+        UpdateMesh();
     }
 
     public void ManualLateUpdate()
@@ -108,18 +108,6 @@ public partial class WaterSurface : Behaviour, IView
     }
 
     public void ManualFixedUpdate(float deltaTime) => UpdateWave(deltaTime);
-
-    /// <summary>Creates the liquid material; runs first in <see cref="Initialize"/>.</summary>
-    partial void SetupMaterial();
-
-    /// <summary>Creates the mesh buffers and mesh; runs in <see cref="Initialize"/> once the field is made.</summary>
-    partial void SetupMesh();
-
-    /// <summary>Pushes and turns the floating bodies by the current heights; first step of every frame.</summary>
-    partial void ApplyBuoyancy(float deltaTime);
-
-    /// <summary>Rebuilds the surface mesh from the current heights; after buoyancy every frame.</summary>
-    partial void RefreshMesh();
 
     /// <summary>Most grid cells: 512 × 512 (shipped levels use about 5,000); each cell costs a few dozen bytes.</summary>
     internal const int MaxCells = 512 * 512;

@@ -1,17 +1,19 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 /// <summary>
-/// The solver step for one whole row of the grid, vectorised across the row's inner cells. For every cell it gives
-/// the bits that <see cref="WaterSurface.Job.Execute"/> gives: the same float operations in the same order and
-/// association (no fused multiply-add), with branches turned into lane selects. Unlike the per-cell step it writes
-/// every cell of the row, storing the old value where the per-cell step writes nothing, so the result arrays need
-/// no prefill.
+/// The solver step for whole rows of the grid, following the mask's <see cref="WaveRowPlan"/>: copy runs and
+/// patches as plain stores, open runs in vectors of the chosen width. For every cell it gives the bits that
+/// <see cref="WaveJob.Execute"/> gives: the same float operations in the same order and association (no fused
+/// multiply-add), with branches turned into lane masks. Unlike the per-cell step it writes every cell, storing the
+/// old value where the per-cell step writes nothing, so the result arrays need no prefill.
 /// </summary>
 /// <remarks>
-/// The first and last column, and rows too narrow for one vector, run through the per-cell step itself. The row index is the exact one; the per-cell step derives it in float, which agrees for grids of up
-/// to 2^24 cells (see <see cref="MaxCells"/>).
+/// An open run is stepped in whole vectors, the last one moved back to end at the run's end (the cells it steps
+/// twice get the same inputs both times, so the same bits); a run shorter than a vector takes the next narrower
+/// width, down to single cells. The row index is the exact one; the per-cell step derives it in float, which agrees
+/// for grids of up to 2^24 cells (see <see cref="MaxCells"/>).
 /// </remarks>
 internal static class WaveRowKernel
 {
@@ -19,316 +21,228 @@ internal static class WaveRowKernel
     internal const int MaxCells = 1 << 24;
 
     /// <summary>
-    /// Steps row <paramref name="row"/>. <paramref name="columnDamping"/> holds <see cref="WaterSurface.Job.Damping"/>
-    /// of each column for the rows outside the near and far margins; <paramref name="plan"/> is the job's mask cut
-    /// into spans (<see cref="WaveRowPlan.Fits"/>).
+    /// Steps rows [<paramref name="firstRow"/>, <paramref name="endRow"/>). <paramref name="columnDamping"/> holds
+    /// <see cref="WaveJob.Damping"/> of each column for the rows outside the near and far margins;
+    /// <paramref name="plan"/> is the job's mask cut into runs (<see cref="WaveRowPlan.Fits"/>).
     /// </summary>
-    public static void StepRow(in WaterSurface.Job job, int row, float[] columnDamping, WaveRowPlan plan)
+    public static void StepRows(in WaveJob job, int firstRow, int endRow, float[] columnDamping, WaveRowPlan plan, WaveVectorWidth width)
     {
-        int width = job.width;
-        int start = row * width;
-        if (width - 2 < Vector<float>.Count)
+        switch (width)
         {
-            for (int col = 0; col < width; col++) StepCell(in job, start + col);
-            return;
+            case WaveVectorWidth.Vector512:
+                StepRows<Vector512<float>, FloatLanes512>(in job, firstRow, endRow, columnDamping, plan);
+                break;
+            case WaveVectorWidth.Vector256:
+                StepRows<Vector256<float>, FloatLanes256>(in job, firstRow, endRow, columnDamping, plan);
+                break;
+            case WaveVectorWidth.Vector128:
+                StepRows<Vector128<float>, FloatLanes128>(in job, firstRow, endRow, columnDamping, plan);
+                break;
+            default:
+                for (int row = firstRow; row < endRow; row++)
+                {
+                    CopyAndPatch(in job, plan, row);
+                    foreach (var run in plan.RunsOf(row))
+                    {
+                        if (run.Open) StepCells(in job, row, run.Start, run.End, columnDamping);
+                    }
+                }
+
+                break;
         }
-
-        StepBorderCell(in job, start);
-        if (row == 0 || row == job.depth - 1) StepOuterRowCells(in job, row, start);
-        else StepInnerSpans(in job, row, columnDamping, plan, start);
-        StepBorderCell(in job, start + width - 1);
     }
 
-    /// <summary>The per-cell step with the old values stored first, as the prefilled result arrays would hold them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StepCell(in WaterSurface.Job job, int index)
+    /// <summary>The rows at one vector width; the step's constants are made once for all of them.</summary>
+    private static void StepRows<TVector, TLanes>(in WaveJob job, int firstRow, int endRow, float[] columnDamping, WaveRowPlan plan)
+        where TVector : struct
+        where TLanes : struct, IFloatLanes<TVector>
     {
-        job.resultV[index] = job.v[index];
-        job.resultH[index] = job.h[index];
-        job.Execute(index);
-    }
-
-    /// <summary>
-    /// The per-cell step for a cell in the first or last column: an open cell there is on the border and keeps its
-    /// values, so only pinned and free cells need the step.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void StepBorderCell(in WaterSurface.Job job, int index)
-    {
-        job.resultV[index] = job.v[index];
-        job.resultH[index] = job.h[index];
-        var type = job.o[index];
-        if (type == WaterSurface.ObjectType.Fixed || type == WaterSurface.ObjectType.Free) job.Execute(index);
-    }
-
-    /// <summary>
-    /// Steps columns 1 to width − 2 of an inner row span by span. A vector that does not fit inside its span is moved
-    /// back (or, for a span narrower than a vector, spills into the next span); the cells it steps twice get the same
-    /// inputs both times, so the same bits.
-    /// </summary>
-    private static void StepInnerSpans(in WaterSurface.Job job, int row, float[] columnDamping, WaveRowPlan plan, int start)
-    {
-        var constants = new StepConstants(in job, row);
-        int lanes = Vector<float>.Count;
-        int lastVector = job.width - 1 - lanes;
-        var (first, end) = plan.SpansOf(row);
-        for (int span = first; span < end; span++)
+        var k = new OpenStepConstants<TVector, TLanes>(in job);
+        for (int row = firstRow; row < endRow; row++)
         {
-            int from = plan.Start(span);
-            int to = plan.End(span);
-            switch (plan.Kind(span))
+            CopyAndPatch(in job, plan, row);
+            foreach (var run in plan.RunsOf(row))
             {
-                case WaveRowPlan.SpanKind.Copy:
-                    job.v.AsSpan(start + from, to - from).CopyTo(job.resultV.AsSpan(start + from));
-                    job.h.AsSpan(start + from, to - from).CopyTo(job.resultH.AsSpan(start + from));
-                    break;
-                case WaveRowPlan.SpanKind.Open:
-                    if (constants.MarginRow) StepOpen<RowDamping>(in job, in constants, columnDamping, start, from, to - lanes);
-                    else StepOpen<ColumnDamping>(in job, in constants, columnDamping, start, from, to - lanes);
-                    break;
-                default:
-                    StepMixed(in job, in constants, columnDamping, start, from, Math.Min(Math.Max(to - lanes, from), lastVector));
-                    break;
+                if (!run.Open) continue;
+                if (run.End - run.Start >= TLanes.Count) StepRun(in job, in k, row, run.Start, run.End, columnDamping);
+                else StepShortRun(in job, row, run.Start, run.End, columnDamping);
             }
         }
     }
 
-    /// <summary>Open cells from column <paramref name="from"/>, in whole vectors, the last one starting at <paramref name="last"/>.</summary>
-    private static void StepOpen<TDamping>(in WaterSurface.Job job, in StepConstants k, float[] columnDamping, int start, int from, int last)
-        where TDamping : struct, IDampingSource
+    /// <summary>A run narrower than the chosen vector: the widest vector that fits it, else cell by cell.</summary>
+    private static void StepShortRun(in WaveJob job, int row, int from, int to, float[] columnDamping)
     {
+        int cells = to - from;
+        if (cells >= Vector256<float>.Count && Vector256.IsHardwareAccelerated)
+            StepRun(in job, new OpenStepConstants<Vector256<float>, FloatLanes256>(in job), row, from, to, columnDamping);
+        else if (cells >= Vector128<float>.Count && Vector128.IsHardwareAccelerated)
+            StepRun(in job, new OpenStepConstants<Vector128<float>, FloatLanes128>(in job), row, from, to, columnDamping);
+        else
+            StepCells(in job, row, from, to, columnDamping);
+    }
+
+    /// <summary>
+    /// Stores the old velocity and height of every cell of the row's copy runs, then the pinned cells' height 0 and
+    /// the free edges' copied heights.
+    /// </summary>
+    private static void CopyAndPatch(in WaveJob job, WaveRowPlan plan, int row)
+    {
+        foreach (var run in plan.RunsOf(row))
+        {
+            if (run.Open) continue;
+            int cells = run.End - run.Start;
+            job.velocities.AsSpan(run.Start, cells).CopyTo(job.newVelocities.AsSpan(run.Start, cells));
+            job.heights.AsSpan(run.Start, cells).CopyTo(job.newHeights.AsSpan(run.Start, cells));
+        }
+
+        var newHeights = job.newHeights;
+        foreach (int cell in plan.PinnedOf(row)) newHeights[cell] = 0f;
+        var heights = job.heights;
+        var freeCells = plan.FreeEdgesOf(row);
+        var sources = plan.FreeSourcesOf(row);
+        for (int i = 0; i < freeCells.Length; i++) newHeights[freeCells[i]] = heights[sources[i]];
+    }
+
+    /// <summary>
+    /// Open cells [<paramref name="from"/>, <paramref name="to"/>) of <paramref name="row"/> (at least one vector).
+    /// Every array is addressed from a reference to the row's first cell by one column index, and the constants are
+    /// copied into locals, so the loop keeps them all in registers.
+    /// </summary>
+    private static void StepRun<TVector, TLanes>(in WaveJob job, in OpenStepConstants<TVector, TLanes> k, int row, int from, int to, float[] columnDamping)
+        where TVector : struct
+        where TLanes : struct, IFloatLanes<TVector>
+    {
+        // NOTE: the one call (the row's damping) comes first: values made before a call would be spilled across it.
+        var rowDamping = TLanes.Create(job.Damping(row, 0));
+        bool marginRow = job.IsMarginRow(row);
         int width = job.width;
-        var a = new JobArrays(in job);
-        ref float h = ref a.H;
-        ref float v = ref a.V;
-        ref float outV = ref a.OutV;
-        ref float outH = ref a.OutH;
+        int rowStart = row * width;
+        ref float heights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(job.heights), rowStart);
+        ref float up = ref Unsafe.Subtract(ref heights, width);
+        ref float down = ref Unsafe.Add(ref heights, width);
+        ref float velocities = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(job.velocities), rowStart);
+        ref float newVelocities = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(job.newVelocities), rowStart);
+        ref float newHeights = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(job.newHeights), rowStart);
         ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
-        int lanes = Vector<float>.Count;
-        for (int col = from; ; col += lanes)
+        TVector c2 = k.C2, dt = k.Dt, four = k.Four, half = k.Half, one = k.One, two = k.Two, three = k.Three;
+        TVector fifty = k.Fifty, flush = k.Flush, belowFlush = k.BelowFlush, signBit = k.SignBit, magnitudeBits = k.MagnitudeBits;
+        nuint col = (nuint)(from - rowStart);
+        nuint last = (nuint)(to - rowStart - TLanes.Count);
+        nuint lanes = (nuint)TLanes.Count;
+        if (marginRow)
         {
-            if (col > last) col = last;
-            nuint i = (nuint)(start + col);
-            var height = Vector.LoadUnsafe(ref h, i);
-            var laplacian = Vector.LoadUnsafe(ref h, i - 1) + Vector.LoadUnsafe(ref h, i + 1)
-                + Vector.LoadUnsafe(ref h, i - (nuint)width) + Vector.LoadUnsafe(ref h, i + (nuint)width) - k.Four * height;
-            var r0 = default(TDamping).Load(in k, ref damping, col);
-            var (newVelocity, newHeight) = OpenStep(in k, height, Vector.LoadUnsafe(ref v, i), laplacian, r0);
-            Vector.StoreUnsafe(newVelocity, ref outV, i);
-            Vector.StoreUnsafe(newHeight, ref outH, i);
-            if (col == last) return;
+            for (; col < last; col += lanes)
+                StepVector<TVector, TLanes>(ref heights, ref up, ref down, ref velocities, ref newVelocities, ref newHeights, col, rowDamping,
+                    c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit, magnitudeBits);
         }
+        else
+        {
+            for (; col < last; col += lanes)
+                StepVector<TVector, TLanes>(ref heights, ref up, ref down, ref velocities, ref newVelocities, ref newHeights, col, TLanes.Load(ref damping, col),
+                    c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit, magnitudeBits);
+        }
+
+        var lastDamping = marginRow ? rowDamping : TLanes.Load(ref damping, last);
+        StepVector<TVector, TLanes>(ref heights, ref up, ref down, ref velocities, ref newVelocities, ref newHeights, last, lastDamping,
+            c2, dt, four, half, one, two, three, fifty, flush, belowFlush, signBit, magnitudeBits);
     }
 
     /// <summary>
-    /// Any cells from column <paramref name="from"/>, in whole vectors, the last one starting at <paramref name="last"/>:
-    /// the open step on the open lanes, whose inputs are zeroed on the other lanes (so the tiny values that free and
-    /// pinned cells keep never reach the arithmetic, where they would run as slow subnormals), then the pinned and
-    /// free rules by select.
-    /// </summary>
-    private static void StepMixed(in WaterSurface.Job job, in StepConstants k, float[] columnDamping, int start, int from, int last)
-    {
-        int width = job.width;
-        var a = new JobArrays(in job);
-        ref float h = ref a.H;
-        ref float v = ref a.V;
-        ref int o = ref a.O;
-        ref float outV = ref a.OutV;
-        ref float outH = ref a.OutH;
-        ref float damping = ref MemoryMarshal.GetArrayDataReference(columnDamping);
-        var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
-        var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
-        int lanes = Vector<float>.Count;
-        for (int col = from; ; col += lanes)
-        {
-            if (col > last) col = last;
-            nuint i = (nuint)(start + col);
-            nuint up = i - (nuint)width;
-            nuint down = i + (nuint)width;
-            var type = Vector.LoadUnsafe(ref o, i);
-            var height = Vector.LoadUnsafe(ref h, i);
-            var velocity = Vector.LoadUnsafe(ref v, i);
-            var isFixed = Vector.Equals(type, fixedType);
-            var isFree = Vector.Equals(type, freeType);
-            var isOpen = ~(isFixed | isFree).As<int, float>();
-
-            var newVelocity = velocity;
-            var newHeight = height;
-            if (!Vector.EqualsAll(isOpen.As<float, int>(), Vector<int>.Zero))
-            {
-                var openHeight = Vector.ConditionalSelect(isOpen, height, Vector<float>.Zero);
-                var laplacian = Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, i - 1), Vector<float>.Zero)
-                    + Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, i + 1), Vector<float>.Zero)
-                    + Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, up), Vector<float>.Zero)
-                    + Vector.ConditionalSelect(isOpen, Vector.LoadUnsafe(ref h, down), Vector<float>.Zero)
-                    - k.Four * openHeight;
-                var r0 = k.MarginRow ? k.RowDamping : Vector.LoadUnsafe(ref damping, (nuint)col);
-                var (steppedVelocity, steppedHeight) = OpenStep(in k, openHeight, Vector.ConditionalSelect(isOpen, velocity, Vector<float>.Zero), laplacian, r0);
-                newVelocity = Vector.ConditionalSelect(isOpen, steppedVelocity, velocity);
-                newHeight = Vector.ConditionalSelect(isOpen, steppedHeight, height);
-            }
-
-            if (!Vector.EqualsAll(type, Vector<int>.Zero))
-            {
-                var freeHeight = FreeEdgeHeights(ref h, ref o, i, up, down, height, hasUp: true, hasDown: true);
-                newHeight = Vector.ConditionalSelect(isFixed.As<int, float>(), Vector<float>.Zero,
-                    Vector.ConditionalSelect(isFree.As<int, float>(), freeHeight, newHeight));
-            }
-
-            Vector.StoreUnsafe(newVelocity, ref outV, i);
-            Vector.StoreUnsafe(newHeight, ref outH, i);
-            if (col == last) return;
-        }
-    }
-
-    /// <summary>
-    /// The open-cell step of the per-cell reference, lane by lane: the same operations in the same order. The
-    /// restoring term is ∓50·smooth; it is computed once and its sign flipped under the mask, which gives the bits
-    /// of the two products (negation is exact, and a NaN height takes the unflipped side in both forms).
+    /// The open-cell step of the per-cell reference on one vector of cells, lane by lane: the same operations in the
+    /// same order. Three rewrites keep its bits with fewer operations: the restoring term ∓50·smooth takes the sign
+    /// opposite to the height's by a bitwise or (exact, and when the height is ±0 or NaN the term's sign cannot reach a
+    /// stored result); the new height's two tests, above the signed r and not below the flush bound, become one test
+    /// against the larger of r and the float just below the bound; and lanes that the tests zero are selected away.
+    /// A magnitude is the value with its sign bit cleared (and with <paramref name="magnitudeBits"/>), as
+    /// <see cref="MathF.Abs(float)"/> gives it.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static (Vector<float> Velocity, Vector<float> Height) OpenStep(in StepConstants k, Vector<float> height, Vector<float> velocity, Vector<float> laplacian, Vector<float> r0)
+    private static void StepVector<TVector, TLanes>(ref float heights, ref float up, ref float down, ref float velocities,
+        ref float newVelocities, ref float newHeights, nuint col, TVector damping,
+        TVector c2, TVector dt, TVector four, TVector half, TVector one, TVector two, TVector three, TVector fifty, TVector flush, TVector belowFlush, TVector signBit,
+        TVector magnitudeBits)
+        where TVector : struct
+        where TLanes : struct, IFloatLanes<TVector>
     {
-        var newVelocity = velocity + k.Dt * (k.C2 * laplacian - r0 * velocity);
+        var height = TLanes.Load(ref heights, col);
+        var laplacian = TLanes.Subtract(
+            TLanes.Add(TLanes.Add(TLanes.Add(TLanes.Load(ref heights, col - 1), TLanes.Load(ref heights, col + 1)), TLanes.Load(ref up, col)), TLanes.Load(ref down, col)),
+            TLanes.Multiply(four, height));
+        var velocity = TLanes.Load(ref velocities, col);
+        var newVelocity = TLanes.Add(velocity, TLanes.Multiply(dt, TLanes.Subtract(TLanes.Multiply(c2, laplacian), TLanes.Multiply(damping, velocity))));
 
-        var x = Vector.Min(Vector.Abs(height) * k.Half, Vector<float>.One);
-        var smooth = x * x * (k.Three - k.Two * x);
-        var magnitude = k.Fifty * smooth;
-        var signFlip = Vector.GreaterThanOrEqual(height, Vector<float>.Zero).As<int, uint>() & k.SignBit;
-        var restoring = (magnitude.As<float, uint>() ^ signFlip).As<uint, float>();
-        var r = k.Dt * (k.Dt * restoring);
-        var stepped = height + k.Dt * newVelocity + r;
-        var newHeight = Vector.ConditionalSelect(Vector.GreaterThan(Vector.Abs(stepped), r), stepped, Vector<float>.Zero);
+        var x = TLanes.MinNative(TLanes.Multiply(TLanes.And(height, magnitudeBits), half), one);
+        var smooth = TLanes.Multiply(TLanes.Multiply(x, x), TLanes.Subtract(three, TLanes.Multiply(two, x)));
+        var restoring = TLanes.Or(TLanes.Multiply(fifty, smooth), TLanes.AndNot(signBit, height));
+        var r = TLanes.Multiply(dt, TLanes.Multiply(dt, restoring));
+        var stepped = TLanes.Add(TLanes.Add(height, TLanes.Multiply(dt, newVelocity)), r);
 
-        newVelocity = Vector.ConditionalSelect(Vector.LessThan(Vector.Abs(newVelocity), k.Flush), Vector<float>.Zero, newVelocity);
-        newHeight = Vector.ConditionalSelect(Vector.LessThan(Vector.Abs(newHeight), k.Flush), Vector<float>.Zero, newHeight);
-        return (newVelocity, newHeight);
+        TLanes.Store(TLanes.Select(TLanes.LessThan(TLanes.And(newVelocity, magnitudeBits), flush), default, newVelocity), ref newVelocities, col);
+        TLanes.Store(TLanes.Select(TLanes.GreaterThan(TLanes.And(stepped, magnitudeBits), TLanes.MaxNative(r, belowFlush)), stepped, default), ref newHeights, col);
     }
 
-    /// <summary>
-    /// Columns 1 to width − 2 of the first or last row, in whole vectors like <see cref="StepMixed"/>. Open cells
-    /// there are on the border and keep their values; free edges have no neighbour across the grid's edge.
-    /// </summary>
-    private static void StepOuterRowCells(in WaterSurface.Job job, int row, int start)
+    /// <summary>Open cells one at a time, exactly as the per-cell reference computes them.</summary>
+    private static void StepCells(in WaveJob job, int row, int from, int to, float[] columnDamping)
     {
         int width = job.width;
-        var a = new JobArrays(in job);
-        ref float h = ref a.H;
-        ref float v = ref a.V;
-        ref int o = ref a.O;
-        ref float outV = ref a.OutV;
-        ref float outH = ref a.OutH;
-        bool hasUp = row > 0;
-        bool hasDown = row < job.depth - 1;
-        var fixedType = new Vector<int>((int)WaterSurface.ObjectType.Fixed);
-        var freeType = new Vector<int>((int)WaterSurface.ObjectType.Free);
-
-        int lanes = Vector<float>.Count;
-        int last = width - 1 - lanes;
-        for (int col = 1; ; col += lanes)
+        var heights = job.heights;
+        var velocities = job.velocities;
+        float c = job.waveVelocity / job.gridSpacing;
+        float dt = job.dt;
+        bool marginRow = job.IsMarginRow(row);
+        float rowDamping = job.Damping(row, 0);
+        for (int i = from; i < to; i++)
         {
-            if (col > last) col = last;
-            nuint i = (nuint)(start + col);
-            var type = Vector.LoadUnsafe(ref o, i);
-            var height = Vector.LoadUnsafe(ref h, i);
-            Vector.StoreUnsafe(Vector.LoadUnsafe(ref v, i), ref outV, i);
-            if (!Vector.EqualsAll(type, Vector<int>.Zero))
-            {
-                var isFixed = Vector.Equals(type, fixedType);
-                var isFree = Vector.Equals(type, freeType);
-                nuint up = hasUp ? i - (nuint)width : i;
-                nuint down = hasDown ? i + (nuint)width : i;
-                var freeHeight = FreeEdgeHeights(ref h, ref o, i, up, down, height, hasUp, hasDown);
-                height = Vector.ConditionalSelect(isFixed, Vector<float>.Zero, Vector.ConditionalSelect(isFree, freeHeight, height));
-            }
+            float damping = marginRow ? rowDamping : columnDamping[i - row * width];
+            float height = heights[i];
+            float velocity = velocities[i];
+            float laplacian = heights[i - 1] + heights[i + 1] + heights[i - width] + heights[i + width] - 4f * height;
+            float newVelocity = velocity + dt * (c * c * laplacian - damping * velocity);
+            job.newVelocities[i] = WaveJob.FlushTiny(newVelocity);
 
-            Vector.StoreUnsafe(height, ref outH, i);
-            if (col == last) return;
+            float x = MathF.Min(MathF.Abs(height) * 0.5f, 1f);
+            float smooth = x * x * (3f - 2f * x);
+            float restoring = height >= 0f ? -50f * smooth : 50f * smooth;
+            float r = dt * (dt * restoring);
+            float newHeight = height + dt * newVelocity + r;
+            job.newHeights[i] = WaveJob.FlushTiny(MathF.Abs(newHeight) > r ? newHeight : 0f);
         }
     }
 
-    /// <summary>
-    /// The height each free edge would copy: the first open neighbour of previous row, next row, next cell,
-    /// previous cell, or its own height when none is open. The next and previous cells of columns 1 to width − 2
-    /// always lie inside the arrays; the rows above and below only when the flags say so.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector<float> FreeEdgeHeights(ref float h, ref int o, nuint i, nuint up, nuint down, Vector<float> own, bool hasUp, bool hasDown)
+    /// <summary>The open step's constants as vectors, made once per block of rows.</summary>
+    private readonly struct OpenStepConstants<TVector, TLanes>
+        where TVector : struct
+        where TLanes : struct, IFloatLanes<TVector>
     {
-        var result = own;
-        result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, i - 1), Vector<int>.Zero), Vector.LoadUnsafe(ref h, i - 1), result);
-        result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, i + 1), Vector<int>.Zero), Vector.LoadUnsafe(ref h, i + 1), result);
-        if (hasDown) result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, down), Vector<int>.Zero), Vector.LoadUnsafe(ref h, down), result);
-        if (hasUp) result = Vector.ConditionalSelect(Vector.Equals(Vector.LoadUnsafe(ref o, up), Vector<int>.Zero), Vector.LoadUnsafe(ref h, up), result);
-        return result;
-    }
+        public readonly TVector C2;
+        public readonly TVector Dt;
+        public readonly TVector Four;
+        public readonly TVector Half;
+        public readonly TVector One;
+        public readonly TVector Two;
+        public readonly TVector Three;
+        public readonly TVector Fifty;
+        public readonly TVector Flush;
+        public readonly TVector BelowFlush;
+        public readonly TVector SignBit;
+        public readonly TVector MagnitudeBits;
 
-    /// <summary>The step's settings as vectors, made once per row.</summary>
-    private readonly struct StepConstants
-    {
-        public readonly Vector<float> C2;
-        public readonly Vector<float> Dt;
-        public readonly Vector<float> RowDamping;
-        public readonly Vector<float> Four;
-        public readonly Vector<float> Half;
-        public readonly Vector<float> Two;
-        public readonly Vector<float> Three;
-        public readonly Vector<float> Fifty;
-        public readonly Vector<float> Flush;
-        public readonly Vector<uint> SignBit;
-        public readonly bool MarginRow;
-
-        public StepConstants(in WaterSurface.Job job, int row)
+        public OpenStepConstants(in WaveJob job)
         {
             float c = job.waveVelocity / job.gridSpacing;
-            C2 = new Vector<float>(c * c);
-            Dt = new Vector<float>(job.dt);
-            MarginRow = job.IsMarginRow(row);
-            RowDamping = new Vector<float>(job.Damping(row, 0));
-            Four = new Vector<float>(4f);
-            Half = new Vector<float>(0.5f);
-            Two = new Vector<float>(2f);
-            Three = new Vector<float>(3f);
-            Fifty = new Vector<float>(50f);
-            Flush = new Vector<float>(WaterSurface.Job.FlushThreshold);
-            SignBit = new Vector<uint>(0x8000_0000u);
-        }
-    }
-
-    /// <summary>Where an open span's damping comes from; a type argument, so the choice is made once per span.</summary>
-    private interface IDampingSource
-    {
-        Vector<float> Load(in StepConstants k, ref float columnDamping, int col);
-    }
-
-    /// <summary>Rows in the near and far margins damp by row alone.</summary>
-    private readonly struct RowDamping : IDampingSource
-    {
-        public Vector<float> Load(in StepConstants k, ref float columnDamping, int col) => k.RowDamping;
-    }
-
-    /// <summary>The other rows damp by column.</summary>
-    private readonly struct ColumnDamping : IDampingSource
-    {
-        public Vector<float> Load(in StepConstants k, ref float columnDamping, int col) => Vector.LoadUnsafe(ref columnDamping, (nuint)col);
-    }
-
-    /// <summary>References to the first element of each of the job's arrays, for the unchecked vector loads and stores.</summary>
-    private readonly ref struct JobArrays
-    {
-        public readonly ref float H;
-        public readonly ref float V;
-        public readonly ref int O;
-        public readonly ref float OutV;
-        public readonly ref float OutH;
-
-        public JobArrays(in WaterSurface.Job job)
-        {
-            H = ref MemoryMarshal.GetArrayDataReference(job.h);
-            V = ref MemoryMarshal.GetArrayDataReference(job.v);
-            O = ref Unsafe.As<WaterSurface.ObjectType, int>(ref MemoryMarshal.GetArrayDataReference(job.o));
-            OutV = ref MemoryMarshal.GetArrayDataReference(job.resultV);
-            OutH = ref MemoryMarshal.GetArrayDataReference(job.resultH);
+            C2 = TLanes.Create(c * c);
+            Dt = TLanes.Create(job.dt);
+            Four = TLanes.Create(4f);
+            Half = TLanes.Create(0.5f);
+            One = TLanes.Create(1f);
+            Two = TLanes.Create(2f);
+            Three = TLanes.Create(3f);
+            Fifty = TLanes.Create(50f);
+            Flush = TLanes.Create(WaveJob.FlushThreshold);
+            BelowFlush = TLanes.Create(MathF.BitDecrement(WaveJob.FlushThreshold));
+            SignBit = TLanes.Create(-0f);
+            MagnitudeBits = TLanes.Create(BitConverter.Int32BitsToSingle(0x7FFF_FFFF));
         }
     }
 }

@@ -1,119 +1,113 @@
 /// <summary>
-/// The mask of a grid cut, row by row, into spans that the row kernel steps each in its cheapest way: open spans
-/// (every cell simulated: no cell-type loads or selects), copy spans (free cells with no open neighbour, whose
-/// step leaves velocity and height as they were), and mixed spans (everything else: rim cells, pinned cells, free
-/// cells beside open ones, open runs shorter than a vector), stepped with per-lane selects.
+/// The mask of a grid cut once, row by row, into what the row kernel does with each cell: open runs (inner open
+/// cells, simulated with no cell-type loads), copy runs (every other cell: its velocity, and but for a patch its
+/// height, stay as they were), and patches written after the copies (a pinned cell's height 0, a free edge's height
+/// from the open neighbour found here).
 /// </summary>
 /// <remarks>
 /// Built once for a mask (the mask never changes after the surface is initialised) and read by every worker at
-/// once. Only inner rows and columns 1 to width − 2 are planned; the kernel steps the rest as before. Spans of a
-/// row are in column order and cover columns 1 to width − 2 exactly once.
+/// once. Runs hold flat cell indices; a row's runs alternate between copy and open and cover the row exactly once.
 /// </remarks>
 internal sealed class WaveRowPlan
 {
-    internal enum SpanKind : byte
-    {
-        Open,
-        Copy,
-        Mixed,
-    }
+    private readonly int[] _rowFirstRun;
+    private readonly Run[] _runs;
+    private readonly int[] _rowFirstPin;
+    private readonly int[] _pinned;
+    private readonly int[] _rowFirstFree;
+    private readonly int[] _freeCells;
+    private readonly int[] _freeSources;
 
-    private readonly int[] _rowFirstSpan;
-    private readonly int[] _spanStart;
-    private readonly int[] _spanEnd;
-    private readonly SpanKind[] _spanKind;
-
-    private WaveRowPlan(WaterSurface.ObjectType[] mask, int width, int depth, int[] rowFirstSpan, int[] start, int[] end, SpanKind[] kind)
+    private WaveRowPlan(WaveCell[] mask, int width, int depth, int[] rowFirstRun, Run[] runs, int[] rowFirstPin, int[] pinned,
+        int[] rowFirstFree, int[] freeCells, int[] freeSources)
     {
         Mask = mask;
         Width = width;
         Depth = depth;
-        _rowFirstSpan = rowFirstSpan;
-        _spanStart = start;
-        _spanEnd = end;
-        _spanKind = kind;
+        _rowFirstRun = rowFirstRun;
+        _runs = runs;
+        _rowFirstPin = rowFirstPin;
+        _pinned = pinned;
+        _rowFirstFree = rowFirstFree;
+        _freeCells = freeCells;
+        _freeSources = freeSources;
     }
 
     /// <summary>The mask this plan was cut from (compared by reference to tell whether a plan still fits a job).</summary>
-    public WaterSurface.ObjectType[] Mask { get; }
+    public WaveCell[] Mask { get; }
 
     public int Width { get; }
 
     public int Depth { get; }
 
     /// <summary>Whether this plan was made for the mask and size of <paramref name="job"/>.</summary>
-    public bool Fits(in WaterSurface.Job job) => ReferenceEquals(job.o, Mask) && job.width == Width && job.depth == Depth;
+    public bool Fits(in WaveJob job) => ReferenceEquals(job.cells, Mask) && job.width == Width && job.depth == Depth;
 
-    /// <summary>The spans of <paramref name="row"/> as indices into <see cref="Start"/>, <see cref="End"/> and <see cref="Kind"/>.</summary>
-    public (int First, int End) SpansOf(int row) => (_rowFirstSpan[row], _rowFirstSpan[row + 1]);
+    /// <summary>The runs of <paramref name="row"/>, in column order.</summary>
+    public ReadOnlySpan<Run> RunsOf(int row) => _runs.AsSpan(_rowFirstRun[row], _rowFirstRun[row + 1] - _rowFirstRun[row]);
 
-    /// <summary>First column of span <paramref name="span"/>.</summary>
-    public int Start(int span) => _spanStart[span];
+    /// <summary>The pinned cells of <paramref name="row"/>.</summary>
+    public ReadOnlySpan<int> PinnedOf(int row) => _pinned.AsSpan(_rowFirstPin[row], _rowFirstPin[row + 1] - _rowFirstPin[row]);
 
-    /// <summary>One past the last column of span <paramref name="span"/>.</summary>
-    public int End(int span) => _spanEnd[span];
+    /// <summary>The free edges of <paramref name="row"/> that copy a neighbour's height.</summary>
+    public ReadOnlySpan<int> FreeEdgesOf(int row) => _freeCells.AsSpan(_rowFirstFree[row], _rowFirstFree[row + 1] - _rowFirstFree[row]);
 
-    public SpanKind Kind(int span) => _spanKind[span];
+    /// <summary>The neighbour each of <see cref="FreeEdgesOf"/> copies, in the same order.</summary>
+    public ReadOnlySpan<int> FreeSourcesOf(int row) => _freeSources.AsSpan(_rowFirstFree[row], _rowFirstFree[row + 1] - _rowFirstFree[row]);
 
-    /// <summary>
-    /// Cuts <paramref name="mask"/> (width × depth cells) into spans. An open run becomes an open span when it holds
-    /// at least <paramref name="minOpenRun"/> cells (a whole vector), else it joins the mixed span around it.
-    /// </summary>
-    public static WaveRowPlan Build(WaterSurface.ObjectType[] mask, int width, int depth, int minOpenRun)
+    /// <summary>Cuts <paramref name="mask"/> (width × depth cells) into runs and patches.</summary>
+    public static WaveRowPlan Build(WaveCell[] mask, int width, int depth)
     {
-        var rowFirst = new int[depth + 1];
-        var starts = new List<int>();
-        var ends = new List<int>();
-        var kinds = new List<SpanKind>();
+        int length = width * depth;
+        var rowFirstRun = new int[depth + 1];
+        var rowFirstPin = new int[depth + 1];
+        var rowFirstFree = new int[depth + 1];
+        var runs = new List<Run>();
+        var pinned = new List<int>();
+        var freeCells = new List<int>();
+        var freeSources = new List<int>();
         for (int row = 0; row < depth; row++)
         {
-            rowFirst[row] = starts.Count;
-            if (row == 0 || row == depth - 1 || width < 3) continue;
-            AddRowSpans(mask, width, row, minOpenRun, starts, ends, kinds);
+            rowFirstRun[row] = runs.Count;
+            rowFirstPin[row] = pinned.Count;
+            rowFirstFree[row] = freeCells.Count;
+            int start = row * width;
+            int col = 0;
+            while (col < width)
+            {
+                bool open = IsSimulated(mask, width, depth, row, col);
+                int end = col + 1;
+                while (end < width && IsSimulated(mask, width, depth, row, end) == open) end++;
+                runs.Add(new Run(start + col, start + end, open));
+                col = end;
+            }
+
+            for (int i = start; i < start + width; i++)
+            {
+                if (mask[i] == WaveCell.Pinned)
+                {
+                    pinned.Add(i);
+                }
+                else if (mask[i] == WaveCell.Free)
+                {
+                    int source = WaveJob.OpenNeighbour(mask, width, length, i);
+                    if (source < 0) continue;
+                    freeCells.Add(i);
+                    freeSources.Add(source);
+                }
+            }
         }
 
-        rowFirst[depth] = starts.Count;
-        return new WaveRowPlan(mask, width, depth, rowFirst, [.. starts], [.. ends], [.. kinds]);
+        rowFirstRun[depth] = runs.Count;
+        rowFirstPin[depth] = pinned.Count;
+        rowFirstFree[depth] = freeCells.Count;
+        return new WaveRowPlan(mask, width, depth, rowFirstRun, [.. runs], rowFirstPin, [.. pinned], rowFirstFree, [.. freeCells], [.. freeSources]);
     }
 
-    private static void AddRowSpans(WaterSurface.ObjectType[] mask, int width, int row, int minOpenRun, List<int> starts, List<int> ends, List<SpanKind> kinds)
-    {
-        int rowStart = row * width;
-        int col = 1;
-        while (col < width - 1)
-        {
-            var kind = Classify(mask, width, rowStart + col);
-            int end = col + 1;
-            while (end < width - 1 && Classify(mask, width, rowStart + end) == kind) end++;
-            if (kind == SpanKind.Open && end - col < minOpenRun) kind = SpanKind.Mixed;
-            Append(starts, ends, kinds, col, end, kind);
-            col = end;
-        }
-    }
+    /// <summary>Open cells off the grid's border are simulated; every other cell keeps its values or is patched.</summary>
+    private static bool IsSimulated(WaveCell[] mask, int width, int depth, int row, int col) =>
+        row > 0 && row < depth - 1 && col > 0 && col < width - 1 && mask[row * width + col] == WaveCell.Open;
 
-    /// <summary>Adds a span, merging it into the previous one when both are mixed.</summary>
-    private static void Append(List<int> starts, List<int> ends, List<SpanKind> kinds, int start, int end, SpanKind kind)
-    {
-        int last = kinds.Count - 1;
-        if (kind == SpanKind.Mixed && last >= 0 && kinds[last] == SpanKind.Mixed && ends[last] == start)
-        {
-            ends[last] = end;
-            return;
-        }
-
-        starts.Add(start);
-        ends.Add(end);
-        kinds.Add(kind);
-    }
-
-    /// <summary>The cheapest correct step of an inner cell: open, a far free cell (copied), or one that needs selects.</summary>
-    private static SpanKind Classify(WaterSurface.ObjectType[] mask, int width, int index)
-    {
-        var type = mask[index];
-        if (type == WaterSurface.ObjectType.None) return SpanKind.Open;
-        if (type != WaterSurface.ObjectType.Free) return SpanKind.Mixed;
-        bool openNeighbour = mask[index - 1] == WaterSurface.ObjectType.None || mask[index + 1] == WaterSurface.ObjectType.None
-            || mask[index - width] == WaterSurface.ObjectType.None || mask[index + width] == WaterSurface.ObjectType.None;
-        return openNeighbour ? SpanKind.Mixed : SpanKind.Copy;
-    }
+    /// <summary>Cells [<see cref="Start"/>, <see cref="End"/>) of one row, flat indices; simulated or copied.</summary>
+    internal readonly record struct Run(int Start, int End, bool Open);
 }

@@ -139,6 +139,35 @@ public sealed class ReportTests
         Assert.Equal([6L], f.TimePerLevel.Select(r => r.Level));
     }
 
+    /// <summary>Found by fuzzing the store's rows: a start beyond the calendar stopped the report with an exception.</summary>
+    [Theory]
+    [InlineData(126_371_159_558_400_000L)]
+    [InlineData(-80_000_000_000_000_000L)]
+    [InlineData(253_402_300_800_000L)]
+    public void A_session_started_beyond_the_calendar_counts_as_a_session_on_no_day(long startedAtMs)
+    {
+        using var folder = new TempFolder();
+        using var output = new TempFolder();
+        using (var store = new StoreBuilder(folder.Database))
+        {
+            string s = store.Session(A, Day1, TimeSpan.FromMinutes(1));
+            store.Level(A, s, Day1, start: true, 0, 0);
+        }
+
+        using (var db = Db.Open(folder.Database))
+        using (var edit = db.CreateCommand())
+        {
+            edit.CommandText = $"UPDATE sessions SET started_at_ms = {startedAtMs}";
+            edit.ExecuteNonQuery();
+        }
+
+        var f = AnalyticsReport.Write(folder.Database, output.Path, Options());
+
+        Assert.Equal(1, f.SessionsCounted);
+        Assert.Empty(f.Days);
+        Assert.True(File.Exists(Path.Combine(output.Path, AnalyticsReport.PageFile)));
+    }
+
     [Fact]
     public void No_store_is_a_clear_error_and_writes_nothing()
     {

@@ -1,10 +1,13 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Stockpot.Content.Tests.App;
 
 /// <summary>
-/// The built app run as a child process, as a player's shell runs it: its exit code and its console lines. The app
-/// is started from a folder of its own when a test needs to change the shipped assets.
+/// The built app run as a child process, as a player's shell runs it: its exit code and its console lines. It runs
+/// from the app's own build output (a copy of it beside the tests would carry the test project's dependency layout
+/// and miss the native libraries a Release build places), or from a folder of its own when a test needs to change
+/// the shipped assets.
 /// </summary>
 internal sealed class AppProcess : IDisposable
 {
@@ -23,8 +26,15 @@ internal sealed class AppProcess : IDisposable
 
     public string AssetsFolder => Path.Combine(Folder, "assets");
 
-    /// <summary>The app as built beside the tests, with the shipped assets.</summary>
-    public static AppProcess Shipped() => new(AppContext.BaseDirectory, owned: false);
+    /// <summary>Variables set in the app's environment on top of the tests' own.</summary>
+    public Dictionary<string, string> Environment { get; } = [];
+
+    /// <summary>The app's build output of the tests' configuration.</summary>
+    public static string BuildFolder { get; } = Path.GetFullPath(typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "GameFolder").Value!);
+
+    /// <summary>The app as built, with the shipped assets.</summary>
+    public static AppProcess Shipped() => new(BuildFolder, owned: false);
 
     /// <summary>
     /// A copy of the app whose assets may be changed. The program files are copied (the host resolves a linked app to
@@ -34,9 +44,9 @@ internal sealed class AppProcess : IDisposable
     {
         var folder = Path.Combine(Path.GetTempPath(), "stockpot-app", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory))
+        foreach (var file in Directory.EnumerateFiles(BuildFolder))
             File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-        foreach (var dir in Directory.EnumerateDirectories(AppContext.BaseDirectory))
+        foreach (var dir in Directory.EnumerateDirectories(BuildFolder))
         {
             var name = Path.GetFileName(dir);
             if (name == "assets") CopyFolder(dir, Path.Combine(folder, name));
@@ -55,7 +65,7 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app and returns at once, for a test that acts on the running process.</summary>
     public Process Start(params string[] args)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var start = new ProcessStartInfo(System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -64,6 +74,7 @@ internal sealed class AppProcess : IDisposable
         start.ArgumentList.Add(Path.Combine(Folder, "Stockpot.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment.Remove("DISPLAY");
+        foreach (var (name, value) in Environment) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 

@@ -12,7 +12,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "1e3")]
     [InlineData("--window", "100000x100000")]
-    [InlineData("--window", "199x800")]
+    [InlineData("--window", "239x800")]
+    [InlineData("--window", "800x319")]
     [InlineData("--window", "800x16385")]
     [InlineData("--window", "600")]
     [InlineData("--window", "600x")]
@@ -64,7 +65,7 @@ public sealed class CommandLineTests
     {
         AppOptions? seen = null;
         int exit = CommandLine.Run(
-            ["--seed", "-7", "--frames", "0", "--window", "200x16384", "--scene", "gallery", "--color-filter", "0.25", "--msaa", "on", "--verbose", "--headless",
+            ["--seed", "-7", "--frames", "0", "--window", "240x16384", "--scene", "gallery", "--color-filter", "0.25", "--msaa", "on", "--verbose", "--headless",
                 "--level", "12", "--text-scale", "1.5"],
             o => { seen = o; return 5; });
 
@@ -72,7 +73,7 @@ public sealed class CommandLineTests
         Assert.NotNull(seen);
         Assert.Equal(-7, seen.Seed);
         Assert.Equal(0, seen.Frames);
-        Assert.Equal((200, 16384), seen.WindowSize);
+        Assert.Equal((240, 16384), seen.WindowSize);
         Assert.Equal("gallery", seen.Scene);
         Assert.Equal(0.25f, seen.ColorFilter);
         Assert.Equal(Antialiasing.On, seen.Antialiasing);

@@ -49,15 +49,17 @@ public sealed class OutputLocationTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(Path.Combine(_root, "file")));
     }
 
-    [Fact]
-    public void A_summary_that_fails_to_write_at_the_end_gives_one_line_and_no_stack_trace()
+    [Theory]
+    [InlineData("--stats", "Error: [App] could not write the run summary /dev/full: ")]
+    [InlineData("--audio-out", "Error: [Audio] cannot write the sound file '/dev/full': ")]
+    public void A_file_that_fails_to_write_gives_one_line_exit_code_1_and_no_stack_trace(string option, string problem)
     {
         // /dev/full opens for writing and then refuses every byte: a full disk.
-        var result = AppProcess.Shipped().Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_root, "data"), "--stats", "/dev/full");
+        var result = AppProcess.Shipped().Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_root, "data"), option, "/dev/full");
 
         Assert.True(result.Exit == Launcher.Failed, result.ToString());
         var line = Assert.Single(result.Error);
-        Assert.StartsWith("Error: [App] could not write the run summary /dev/full: ", line, StringComparison.Ordinal);
+        Assert.StartsWith(problem, line, StringComparison.Ordinal);
         Assert.Empty(result.Out);
     }
 

@@ -43,6 +43,79 @@ public sealed class StatsRecorderTests : IDisposable
         Assert.Equal([$"{ScriptedRun.ResumeAfter + 1}", $"{ScriptedRun.AllocateAt}"], listed);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.9)]
+    [InlineData(0.99)]
+    [InlineData(0.999)]
+    public void A_percentile_of_the_bounded_histogram_is_within_one_percent_of_the_exact_one(double fraction)
+    {
+        // Frame-time-like values: mostly near 0.3 ms in ticks, a long tail up to 100 times that, and a few stalls.
+        var random = new Random(7);
+        var values = new long[50_000];
+        for (int i = 0; i < values.Length; i++)
+            values[i] = (long)(300_000 * Math.Exp(random.NextDouble() * random.NextDouble() * 4.6)) + (i % 997 == 0 ? 40_000_000 : 0);
+        var histogram = new BoundedHistogram(StatsRecorder.MaxFrameTicks);
+        foreach (var v in values) histogram.Record(v);
+
+        Array.Sort(values);
+        long exact = values[Math.Max(1, (int)Math.Round(fraction * values.Length)) - 1];
+        Assert.InRange(histogram.ValueAt(fraction), exact * 0.99, exact * 1.01);
+    }
+
+    [Fact]
+    public void Values_beyond_the_histogram_count_at_its_ends_and_an_empty_one_reads_zero()
+    {
+        var histogram = new BoundedHistogram(1_000_000);
+        Assert.Equal(0, histogram.ValueAt(0.5));
+
+        histogram.Record(-5);
+        histogram.Record(long.MaxValue);
+        histogram.Record(long.MaxValue);
+
+        Assert.Equal(0, histogram.ValueAt(0.2));
+        Assert.InRange(histogram.ValueAt(1), 1_000_000, 1_001_000);
+        Assert.Equal(3, histogram.Count);
+    }
+
+    [Fact]
+    public void Bytes_another_thread_allocates_during_steady_frames_count_in_the_all_threads_figure_only()
+    {
+        using var t = new TestEngine(dataDirectory: Path.Combine(_root, "data"));
+        new SceneObject("worker").AddComponent<BackgroundAllocator>();
+        var stats = new StatsRecorder();
+
+        int frames = FrameLoop.Run(t.Engine, maxFrames: StatsRecorder.WarmUpFrames + 100, autoplay: null, stats);
+        string path = Path.Combine(_root, "stats.json");
+        stats.Save(path, storedLevelIndex: -1);
+
+        using var summary = JsonDocument.Parse(File.ReadAllText(path));
+        var root = summary.RootElement;
+        long steady = root.GetProperty("steadyFrames").GetInt64();
+        Assert.Equal(100, steady);
+        double perFrame = root.GetProperty("allThreadsBytesPerSteadyFrame").GetDouble();
+        // The runtime's process-wide counter is cheap and close, not exact.
+        Assert.True(perFrame >= 0.99 * BackgroundAllocator.Bytes, $"{perFrame} B per steady frame on all threads");
+        Assert.True(root.GetProperty("steadyFrameBytesMax").GetInt64() < BackgroundAllocator.Bytes);
+    }
+
+    /// <summary>Has a thread of its own allocate a large array in every frame, while the frame waits for it.</summary>
+    private sealed class BackgroundAllocator : Behaviour
+    {
+        public const int Bytes = 256 * 1024;
+
+        private byte[]? _last;
+
+        public int Length => _last?.Length ?? 0;
+
+        protected override void Update()
+        {
+            var worker = new Thread(() => _last = new byte[Bytes]);
+            worker.Start();
+            worker.Join();
+        }
+    }
+
     /// <summary>
     /// Pauses, resumes and closes the window at set frames, and makes a save-sized array in each of those callbacks and in
     /// one ordinary frame.

@@ -96,7 +96,7 @@ public sealed class LogFaultTests
     [Fact]
     public void A_log_file_on_a_full_disk_throws_to_the_guard_and_writes_again_once_there_is_room()
     {
-        using var folder = Storage.ScratchFolder.Create(kilobytes: 64);
+        using var folder = ScratchFolder.Create(kilobytes: 64);
         var path = Path.Combine(folder.Path, "stockpot.log");
         using var sink = new FileLogSink(path);
         sink.Write(LogLevel.Warning, "before");
@@ -124,7 +124,7 @@ public sealed class LogFaultTests
     [Fact]
     public void A_log_file_in_a_folder_that_cannot_be_written_does_not_stop_construction()
     {
-        using var folder = Storage.ScratchFolder.Create();
+        using var folder = ScratchFolder.Create();
         folder.MakeReadOnly();
         using var sink = new FileLogSink(Path.Combine(folder.Path, "sub", "stockpot.log"));
         var report = new StringWriter();

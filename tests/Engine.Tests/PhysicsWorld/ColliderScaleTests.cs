@@ -30,14 +30,21 @@ public sealed class ColliderScaleTests
             t.Steps(1);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1; i <= 60; i++)
+        // The smallest of three rounds, as SteadyAllocations measures: one-off work of the runtime on a busy machine
+        // lands in one round, an allocation of the resize in every one.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            body.transform.localScale = new Vector3(1f - 0.4f * i / 60f);
-            t.Steps(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i <= 20; i++)
+            {
+                body.transform.localScale = new Vector3(1f - 0.4f * (20 * round + i) / 60f);
+                t.Steps(1);
+            }
+
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         t.Steps(50);
 
         Assert.Equal(0, allocated);

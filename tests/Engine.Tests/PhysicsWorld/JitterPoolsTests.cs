@@ -16,7 +16,7 @@ public sealed class JitterPoolsTests
         var world = new World();
         try
         {
-            if (warmed) JitterPools.Warm(world);
+            if (warmed) JitterPools.Warm(world, stepSeconds: 0.01f);
             var first = world.CreateRigidBody();
             var second = world.CreateRigidBody();
             var made = new Arbiter[48];
@@ -57,7 +57,7 @@ public sealed class JitterPoolsTests
         var world = new World { Gravity = JVector.Zero };
         try
         {
-            if (warmed) JitterPools.Warm(world);
+            if (warmed) JitterPools.Warm(world, stepSeconds: 0.01f);
             var bodies = new RigidBody[pieces];
             for (int i = 0; i < bodies.Length; i++)
             {
@@ -82,10 +82,54 @@ public sealed class JitterPoolsTests
     }
 
     [Fact]
-    public void This_Jitter_has_the_per_body_collections_and_island_lists_the_warm_up_sizes()
+    public void A_piece_first_met_deep_inside_another_steps_without_allocating()
     {
-        Assert.True(JitterPools.CanReserve);
-        Assert.True(JitterWorldLists.CanReserve);
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            // The thread's first contact, a shallow one, makes the collision scratch Jitter keeps per thread.
+            Overlap(depth: 0.001f);
+            long allocated = Overlap(depth: 0.15f);
+
+            Assert.Equal(0, allocated);
+        });
+    }
+
+    /// <summary>Bytes allocated by the step in which a warmed world's two boxes, stepped apart once, first overlap by <paramref name="depth"/>.</summary>
+    private static long Overlap(float depth)
+    {
+        var world = new World { Gravity = JVector.Zero };
+        try
+        {
+            JitterPools.Warm(world, stepSeconds: 0.01f);
+            var a = world.CreateRigidBody();
+            var b = world.CreateRigidBody();
+            foreach (var body in new[] { a, b })
+            {
+                body.AddShape(new BoxShape(0.2f));
+                JitterPools.Reserve(body);
+            }
+
+            b.Position = new JVector(3f, 0f, 0f);
+            world.Step(0.01f, multiThread: false);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            b.Position = new JVector(0.2f - depth, 0f, 0f);
+            world.Step(0.01f, multiThread: false);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    [Fact]
+    public void This_Jitter_has_every_private_member_the_engine_reaches_and_a_missing_one_is_named()
+    {
+        // An upgrade that renames or drops a member fails here with the runtime's name for it, e.g.
+        // "Field not found: 'Jitter2.World.islandPool'."
+        var missing = JitterInternals.FindMissing();
+
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
 }

@@ -27,6 +27,7 @@ public sealed class DeviceStoreFaultTests
 
         using var t = new TestEngine(dataDirectory: folder.Path);
         Assert.Equal("3", DeviceStorage.GetString("level"));
+        Assert.Single(t.Logs.MessagesAt(LogLevel.Warning));
         Assert.True(DeviceStorage.SetString("level", new string('4', 64 * 1024)));
         Assert.False(DeviceStorage.Save());
         Assert.False(DeviceStorage.Save());
@@ -34,7 +35,7 @@ public sealed class DeviceStoreFaultTests
         Assert.Equal(before, File.ReadAllBytes(file));
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
         Assert.Equal(64 * 1024, DeviceStorage.GetString("level").Length);
-        Assert.Single(t.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("could not save", StringComparison.Ordinal));
+        Assert.Single(t.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("saves again once it can", StringComparison.Ordinal));
 
         if (fault == "full" && folder.IsMounted) folder.Unfill();
         else folder.MakeWritable();
@@ -42,6 +43,24 @@ public sealed class DeviceStoreFaultTests
         Assert.True(DeviceStorage.Save());
         Assert.Contains(t.Logs.MessagesAt(LogLevel.Info), m => m.Contains("works again", StringComparison.Ordinal));
         Assert.Equal("5", new DeviceStoreReader(folder.Path).Value("level"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_told_once_as_the_store_opens_and_the_values_stay_in_memory()
+    {
+        var dir = NewDir();
+        var file = Path.Combine(dir, "file");
+        File.WriteAllText(file, "kept");
+        using var t = new TestEngine();
+        using var store = new DeviceStore(Path.Combine(file, "data"));
+
+        Assert.Contains("cannot write in", Assert.Single(t.Logs.MessagesAt(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.True(store.SetString("level", "3"));
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.Equal("3", store.GetString("level"));
+        Assert.Single(t.Logs.MessagesAt(LogLevel.Warning));
+        Assert.Equal("kept", File.ReadAllText(file));
     }
 
     [Fact]

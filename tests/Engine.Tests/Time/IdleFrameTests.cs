@@ -135,4 +135,28 @@ public sealed class IdleFrameTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(t.Engine.HeldFrames > held);
     }
+
+    // A pause's first held frames compare the pointers' samples for the first time in the process, which the other
+    // tests of this one have long done: so the test runs alone in a new process, and counts from the pause on.
+    [Fact]
+    public void The_first_frames_a_process_holds_over_a_pointer_allocate_nothing()
+    {
+        if (FreshProcess.RunsElsewhere(typeof(IdleFrameTests))) return;
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var t = new TestEngine();
+            Build(t);
+            t.Platform.MovePointer(new Vector2(300f, 500f));
+            t.Step(5);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Engine.Idle = true;
+            t.Step(10);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(1, Input.pointerCount);
+            Assert.True(t.Engine.HeldFrames >= 8, $"{t.Engine.HeldFrames} frames held");
+            Assert.Equal(0, allocated);
+        });
+    }
 }

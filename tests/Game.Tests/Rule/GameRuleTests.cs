@@ -137,6 +137,30 @@ public sealed class GameRuleTests
     }
 
     [Fact]
+    public void A_stored_index_near_its_largest_value_stops_there_and_is_never_stored_negative()
+    {
+        // Found by fuzzing the progress record: one more level wrapped the index to int.MinValue, which the next
+        // start read as unreadable progress and played from level 0.
+        using var t = new TestEngine();
+        DeviceStorage.SetString(GameRule.PrefsGameData, $"{{\"levelIndex\":{int.MaxValue - 1},\"minFps\":59.5,\"playData\":{{}}}}");
+        var rule = new GameRule(NewBundle(3));
+        rule.Initialize();
+
+        for (int level = 0; level < 3; level++)
+        {
+            PlayToCompletion(rule, 1f, 3, 0.02f);
+            rule.OnErrorSetupLevel();
+        }
+
+        Assert.Equal(int.MaxValue, JsonRecord.FromJson<GameData>(Stored).levelIndex);
+        rule.Initialize();
+        rule.SetupLevel();
+        Assert.NotNull(rule.GetLevelModel());
+        Assert.Empty(t.Logs.MessagesAt(LogLevel.Error));
+        Assert.Single(t.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("largest value", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_stored_index_rises_with_a_completed_level_stays_with_a_failed_one_and_a_skipped_one_is_stored_with_the_next_save()
     {
         using var t = new TestEngine();

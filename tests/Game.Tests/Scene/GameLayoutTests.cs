@@ -26,7 +26,7 @@ public sealed class GameLayoutTests
     };
 
     /// <summary>The pot's meshes as the camera shows them: every vertex in screen pixels.</summary>
-    private static List<Vector2> PotOnScreen(GameSceneRun run, bool withHandles)
+    internal static List<Vector2> PotOnScreen(GameSceneRun run, bool withHandles)
     {
         var camera = Camera.main!;
         var pot = run.Level!.transform.Find("Pot")!;
@@ -45,18 +45,18 @@ public sealed class GameLayoutTests
         return points;
     }
 
-    private static Rect Bounds(List<Vector2> points)
+    internal static Rect Bounds(List<Vector2> points)
     {
         float x0 = points.Min(p => p.X), x1 = points.Max(p => p.X), y0 = points.Min(p => p.Y), y1 = points.Max(p => p.Y);
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+    internal static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private static Rect Grown(Rect r, float factor) =>
         new(r.center.X - r.width * factor * 0.5f, r.center.Y - r.height * factor * 0.5f, r.width * factor, r.height * factor);
 
-    private static bool Inside(Rect inner, float width, float height) =>
+    internal static bool Inside(Rect inner, float width, float height) =>
         inner.xMin >= -0.5f && inner.yMin >= -0.5f && inner.xMax <= width + 0.5f && inner.yMax <= height + 0.5f;
 
     private static RectTransform Hud(string path) => (RectTransform)SceneObject.FindFirstObjectByType<GameHud>()!.transform.Find(path)!;

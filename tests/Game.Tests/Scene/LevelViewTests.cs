@@ -29,6 +29,26 @@ public sealed class LevelViewTests
         Assert.Equal(4, level.cameraPoints.Count);
     }
 
+    /// <summary>
+    /// Found by fuzzing the level files: the shipped level with its wave height limit edited to 0 gave the soup's
+    /// mesh NaN heights at the first stroke. It stirs now with a calm surface and one warning about the value.
+    /// </summary>
+    [Fact]
+    public void A_level_whose_wave_height_limit_is_0_stirs_with_every_soup_vertex_finite()
+    {
+        var broth = File.ReadAllText(Path.Combine(TestEngine.AssetsDirectory, "Resources", "LevelViews", "Broth.json"));
+        var edited = broth.Replace("\"_maxWaveHeight\": 1", "\"_maxWaveHeight\": 0", StringComparison.Ordinal);
+        Assert.NotEqual(broth, edited);
+        using var run = new GameSceneRun(extraFiles: new Dictionary<string, string> { ["Resources/LevelViews/Broth.json"] = edited });
+        run.Step();
+
+        run.Stir(120);
+
+        var mesh = run.Level!.waterSurface.sceneObject.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.All(mesh.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.Y), $"vertex {v}"));
+        Assert.Contains(run.Logs.MessagesAt(LogLevel.Warning), m => m.Contains("_maxWaveHeight=0", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(2f, -1f, 1f, 0f)]
     [InlineData(-3f, 4f, 0f, 1f)]

@@ -149,6 +149,31 @@ public sealed class PresenterScenarioTests
         Assert.Equal(1, SceneObject.FindFirstObjectByType<ViewController>()!.gameViews.levelRoot.childCount);
     }
 
+    /// <summary>
+    /// Found by fuzzing the level files: a level without its soup or its ladle was set up, and the first stroke's
+    /// frame threw in the presenter, which reads both every frame.
+    /// </summary>
+    [Theory]
+    [InlineData("WaterSurface", """{ "name": "Ladle", "template": "Pieces/Ladle" }""")]
+    [InlineData("DragObject", """{ "name": "Soup", "components": [ { "type": "WaterSurface" }, { "type": "WaterSetting", "_surface": "@Soup:WaterSurface" } ] }""")]
+    public void A_level_without_its_soup_or_its_ladle_counts_as_a_missing_level_and_the_next_is_played(string missing, string onlyPiece)
+    {
+        using var run = new GameSceneRun(
+            """{ "type": "LevelBundle", "_levels": [ "asset:Data/Levels/Lacking", "asset:Data/Levels/Miso" ] }""",
+            new Dictionary<string, string>
+            {
+                ["Data/Levels/Lacking.json"] = """{ "type": "LevelModel", "_viewName": "Lacking" }""",
+                ["Resources/LevelViews/Lacking.json"] = $$"""{ "name": "Lacking", "components": [ { "type": "LevelView" } ], "children": [ {{onlyPiece}} ] }""",
+            });
+        run.Step();
+        run.Stir(30);
+
+        Assert.Equal([$"[Presenter] LevelViews/Lacking has no {missing}, which a level needs to be stirred", MissingLevelView], run.Logs.MessagesAt(LogLevel.Error));
+        Assert.Equal("Miso", run.Level!.sceneObject.name.Replace("(Clone)", string.Empty, StringComparison.Ordinal));
+        Assert.Equal(1, SceneObject.FindFirstObjectByType<ViewController>()!.gameViews.levelRoot.childCount);
+        Assert.True(run.Rule.isPlayingLevel);
+    }
+
     [Fact]
     public void An_empty_level_list_counts_as_a_missing_level_and_the_game_goes_on()
     {

@@ -121,6 +121,11 @@ public sealed class CookbookTests
         Assert.Equal(1, run.Rule.levelIndex);
         Assert.Equal(2, run.Scene.cookbook!.Find("Broth")!.cooked);
         Assert.Contains("\"levelIndex\":1", DeviceStorage.GetString(GameRule.PrefsGameData), StringComparison.Ordinal);
+        // The cookbook's page, never opened, was written as each soup was recorded.
+        var page = SceneObject.FindFirstObjectByType<CookbookScreen>()!;
+        Assert.False(page.IsOpen);
+        Assert.StartsWith("cooked 2× · best ", page.SoupRows[0].Figures.text, StringComparison.Ordinal);
+        Assert.Equal("Golden broth", page.SoupRows[0].Name.text);
     }
 
     [Fact]

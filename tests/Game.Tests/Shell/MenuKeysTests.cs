@@ -87,6 +87,37 @@ public sealed class MenuKeysTests
         Assert.InRange(panel.height, 0f, Screen.height);
     }
 
+    private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    // The rows by kind: the filled primary button, the slider (a row without a face), a toggle, a plain button.
+    [Theory]
+    [InlineData("Escape", "Resume")]
+    [InlineData("pad:Start", "Resume")]
+    [InlineData("Escape,Down", "soundVolume")]
+    [InlineData("pad:Start,pad:DPadDown", "soundVolume")]
+    [InlineData("Escape,Down,Down", "muted")]
+    [InlineData("pad:Start,pad:DPadUp,pad:DPadUp", "Cookbook")]
+    public void The_focus_mark_stands_out_from_the_row_it_marks_and_from_the_panel_on_every_kind_of_row(string keys, string rowName)
+    {
+        using var s = new PauseScene();
+        s.Press(keys);
+        var page = s.Menu.Page;
+        var row = page.Focus.Focused!.Rect;
+        Assert.Equal(rowName, row.sceneObject.name);
+        var ring = (RectTransform)page.Panel.Find("Focus")!;
+        AssertRings(ring, row.sceneObject.GetComponent<MenuItemHover>()!);
+
+        // What lies under the mark's inside edge (the row's face, or the panel where the row has none) and outside it.
+        var panel = page.Panel.sceneObject.GetComponent<Image>()!.color;
+        var face = row.sceneObject.GetComponent<Image>()?.color ?? panel;
+        var marks = ring.sceneObject.GetComponentsInChildren<Image>().Where(i => i.color.a >= 0.9f).Select(i => Luminance(i.color)).ToList();
+        Assert.Contains(marks, l => Math.Abs(l - Luminance(face)) >= 0.4f);
+        Assert.Contains(marks, l => Math.Abs(l - Luminance(panel)) >= 0.4f);
+        // And a shape beside the row, not only a colour: a pointer at each end.
+        var pointers = ring.sceneObject.GetComponentsInChildren<Text>();
+        Assert.Equal(2, pointers.Count(t => t.isActiveAndEnabled && t.text.Length > 0));
+    }
+
     private static void AssertRings(RectTransform ring, Component row)
     {
         Assert.True(ring.sceneObject.activeInHierarchy);

@@ -43,4 +43,116 @@ public sealed class PauseMenuAllocationTests
             Assert.Equal(0, allocated);
         });
     }
+
+    // A landscape screen at the largest text: the start screen beside the pot, the settings over it scrolled by the wheel's rows.
+    [Fact]
+    public void Frames_of_a_menu_whose_rows_scroll_over_the_start_screen_allocate_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            using var s = new PauseScene(new LaunchOptions { showStartScreen = true }, () => GameSettings.Current.TextScale.Choose(2f), width: 1920, height: 1080);
+            s.Run.Step(60);
+            s.Press("Down,Down,Return,Down,Down,Down,Down");
+            Assert.True(s.Menu.IsOpen);
+            Assert.True(s.Menu.Page.Placement.Scrolls);
+
+            long allocated = SteadyAllocations.Measure(() => s.Run.Step());
+
+            Assert.True(SceneObject.FindFirstObjectByType<StartScreen>()!.IsShown);
+            Assert.Equal(0, allocated);
+        });
+    }
+
+    // A transition runs once per scene: each round is a new scene, and the least of three rounds leaves out what the
+    // runtime does once per process (code made ready, a type set up). Settings are saved only when the menu closes.
+    [Theory]
+    [InlineData("", "Down,Down,Return")] // the settings from the start screen: the menu's first showing
+    [InlineData("", "Down,Return")] // the cookbook from the start screen
+    [InlineData("Down,Return", "Escape,Return")] // the cookbook closed and opened again
+    [InlineData("Down,Down,Return,Down,Down", "Return,Right,Left")] // mute by keys
+    [InlineData("Down,Down,Return,Down,Down,Down", "Right,Right,Right,Right,Right,Right")] // every colour filter step
+    [InlineData("Down,Down,Return,Down,Down,Down,Down", "Return,Return")] // full screen and back
+    [InlineData("Down,Down,Return,Down,Down,Down,Down,Down", "Right,Right,Right,Right,Right,Right")] // every text size
+    [InlineData("Down,Down,Return,Down", "Left,Left,Right")] // the volume by keys
+    [InlineData("Down,Down,Return", "click:muted,click:muted,click:colorFilter")] // settings by mouse
+    [InlineData("Return", "Escape")] // the pause menu over play
+    [InlineData("Return", "pad:Start")] // the pause menu by the gamepad
+    [InlineData("Return,Escape", "Escape")] // resuming with nothing changed
+    [InlineData("Return", "Right,Space")] // a steered stroke, then circling
+    public void The_first_time_a_player_takes_a_menu_transition_it_allocates_nothing(string before, string transition)
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            long least = long.MaxValue;
+            for (int round = 0; round < 3 && least > 0; round++)
+            {
+                using var s = new PauseScene(new LaunchOptions { showStartScreen = true });
+                s.Run.Step(60);
+                foreach (var step in Steps(s, before)) step();
+                var taken = Steps(s, transition);
+                s.Run.Logs.Clear();
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var step in taken) step();
+                s.Run.Step(3);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+            }
+
+            Assert.Equal(0, least);
+        });
+    }
+
+    // At the largest text in a landscape window the settings' rows scroll: by the focus, and by the arrow's clicks.
+    [Fact]
+    public void The_first_time_the_rows_of_a_menu_scroll_it_allocates_nothing()
+    {
+        SteadyAllocations.OnOwnThread(() =>
+        {
+            long least = long.MaxValue;
+            for (int round = 0; round < 3 && least > 0; round++)
+            {
+                using var s = new PauseScene(new LaunchOptions { showStartScreen = true }, () => GameSettings.Current.TextScale.Choose(2f), width: 1920, height: 1080);
+                s.Run.Step(60);
+                foreach (var step in Steps(s, "Down,Down,Return")) step();
+                Assert.True(s.Menu.Page.Placement.Scrolls);
+                var arrow = s.Menu.Page.Panel.Find("MoreBelow")!.sceneObject.GetComponent<Button>()!;
+                var taken = Steps(s, "Down,Down,Down,Down,Down,Up,Up,Up,Up,Up");
+                taken.Add(() => s.Click(arrow));
+                s.Run.Logs.Clear();
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var step in taken) step();
+                s.Run.Step(3);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+                Assert.False(s.Menu.Page.IsInView((RectTransform)s.Menu.ResumeButton!.transform)); // the arrow scrolled the first row away
+            }
+
+            Assert.Equal(0, least);
+        });
+    }
+
+    // Keys and buttons as PauseScene.Press names them, and "click:key" for a click on that setting's row, each
+    // made ready before it is taken so that only the frames are measured.
+    private static List<Action> Steps(PauseScene s, string steps)
+    {
+        var actions = new List<Action>();
+        foreach (var step in steps.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (step.StartsWith("click:", StringComparison.Ordinal))
+            {
+                var control = s.Menu.ControlFor(s.Menu.Settings.All.Single(setting => setting.Key == step[6..]))!;
+                actions.Add(() => s.Click(control));
+            }
+            else if (step.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                var button = Enum.Parse<GamepadButton>(step[4..]);
+                actions.Add(() => s.Tap(button));
+            }
+            else
+            {
+                var key = Enum.Parse<KeyCode>(step is "Up" or "Down" or "Left" or "Right" ? step + "Arrow" : step);
+                actions.Add(() => s.Tap(key));
+            }
+        }
+
+        return actions;
+    }
 }

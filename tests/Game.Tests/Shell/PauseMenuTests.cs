@@ -116,6 +116,27 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_knob_at_the_end_of_the_track_is_taken_by_its_outer_half_too()
+    {
+        using var s = new PauseScene();
+        s.Tap(KeyCode.Escape);
+        var slider = (VolumeSlider)s.Menu.ControlFor(s.Menu.Settings.SoundVolume)!;
+        var knob = slider.fill!.Find("Knob")!;
+        var track = ((RectTransform)slider.transform).GetScreenRect();
+        var k = ((RectTransform)knob).GetScreenRect();
+        Assert.True(k.xMax > track.xMax + 1f, $"the knob at {k} ends inside the track at {track}");
+
+        float y = track.y + track.height * 0.5f;
+        s.Run.Press(new Vector2((track.xMax + k.xMax) * 0.5f, y));
+        s.Run.Step();
+        s.Run.MoveTo(new Vector2(track.x + track.width * 0.5f, y));
+        s.Run.Step();
+        s.Run.Release();
+        s.Run.Step();
+        Assert.Equal(0.5f, s.Menu.Settings.SoundVolume.Value, 0.02f);
+    }
+
+    [Fact]
     public void M_toggles_mute_at_any_time_and_the_mute_row_says_so()
     {
         using var s = new PauseScene();

@@ -6,9 +6,9 @@ namespace Game.Tests.Shell;
 /// <summary>The shipped game scene with a counter of fixed steps, and keys and clicks scripted as a player would.</summary>
 internal sealed class PauseScene : IDisposable
 {
-    public PauseScene(LaunchOptions? launch = null, Action? beforeLoad = null)
+    public PauseScene(LaunchOptions? launch = null, Action? beforeLoad = null, int width = 1080, int height = 2340)
     {
-        Run = new GameSceneRun(launch: launch, beforeLoad: beforeLoad);
+        Run = new GameSceneRun(width: width, height: height, launch: launch, beforeLoad: beforeLoad);
         Steps = new SceneObject("StepCounter").AddComponent<FixedStepCounter>();
         Run.Step();
         Input = Run.Input;

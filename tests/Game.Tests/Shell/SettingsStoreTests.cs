@@ -65,6 +65,8 @@ public sealed class SettingsStoreTests
     [InlineData("""{"soundVolume":0.5,"antialiasing":7}""", "antialiasing 7", 0.5f, 0f)]
     [InlineData("{\"muted\":\"\uD800\"}", "muted", 1f, 0f)]
     [InlineData("""{"windowWidth":1e9,"colorFilter":{"a":[[[1]]]}}""", """colorFilter {"a":[[[1]]]}, windowWidth 1e9""", 1f, 0f)]
+    // Found by fuzzing the record: a key with an escaped lone surrogate threw out of the store's load at start.
+    [InlineData("""{"soundVolume":0.5,"colorFi\ud800lter":1}""", "is not a settings record", 1f, 0f)]
     public void A_bad_stored_value_falls_back_to_the_default_with_one_warning_naming_the_key_and_the_value(
         string stored, string named, float volume, float filter)
     {
@@ -105,6 +107,7 @@ public sealed class SettingsStoreTests
     [InlineData("""{"FullScreen":false,"Width":640,"Height":1000}""", """{"soundVolume":0.5,"muted":false,"colorFilter":0,"fullScreen":true}""", false, 640, 1000, 0)]
     [InlineData("not json", """{"soundVolume":0.5,"muted":false,"colorFilter":0,"fullScreen":true}""", true, 0, 0, 1)]
     [InlineData("""{"FullScreen":false,"Width":0,"Height":900}""", null, false, 0, 0, 1)]
+    [InlineData("""{"FullScreen":true,"W\ud800idth":700,"Height":900}""", null, false, 0, 0, 1)]
     [InlineData(null, null, false, 0, 0, 0)]
     public void The_earlier_window_record_wins_once_and_goes_with_the_next_save(
         string? window, string? settings, bool fullScreen, int width, int height, int warnings)

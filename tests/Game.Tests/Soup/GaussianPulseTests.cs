@@ -34,7 +34,7 @@ public class GaussianPulseTests
         soup.Surface.GaussianPulse(new Vector3(0.15f, 0f, -0.25f), 0.3f, ref heights, gradient: 0.01f);
 
         // The point lies in cell (7, 2); far cells outside the pot are changed too.
-        Assert.Equal(WaterSurface.ObjectType.Free, soup.Surface.cellTypes[0]);
+        Assert.Equal(WaveCell.Free, soup.Surface.cellTypes[0]);
         for (int d = 0; d < 10; d++)
         {
             for (int w = 0; w < 12; w++)

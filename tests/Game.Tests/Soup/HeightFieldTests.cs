@@ -19,16 +19,16 @@ public class HeightFieldTests
         var job = WaveStates.RandomJob(width, depth, seed);
         var settings = new WaveStepSettings(job.waveVelocity, job.viscousResistance, DebugParameters.DefaultEdgeViscousResistance);
         var field = new HeightField(width, depth, job.offsetWidth, job.offsetDepth, job.gridSpacing);
-        Array.Copy(job.h, field.heights, job.h.Length);
-        Array.Copy(job.v, field.velocities, job.v.Length);
-        Array.Copy(job.o, field.cellTypes, job.o.Length);
+        Array.Copy(job.heights, field.heights, job.heights.Length);
+        Array.Copy(job.velocities, field.velocities, job.velocities.Length);
+        Array.Copy(job.cells, field.cellTypes, job.cells.Length);
         var reference = WaveStates.Clone(in job) with { edgeViscousResistance = settings.edgeViscousResistance };
         using var soup = SoupSurfaceBuilder.Create(width, depth, job.offsetWidth, job.offsetDepth, job.gridSpacing, velocity: job.waveVelocity, viscous: job.viscousResistance);
         new DebugParameters().SetGlobal();
         var surface = soup.Surface;
-        Array.Copy(job.h, surface.heights, job.h.Length);
-        Array.Copy(job.v, surface.velocities, job.v.Length);
-        Array.Copy(job.o, surface.cellTypes, job.o.Length);
+        Array.Copy(job.heights, surface.heights, job.heights.Length);
+        Array.Copy(job.velocities, surface.velocities, job.velocities.Length);
+        Array.Copy(job.cells, surface.cellTypes, job.cells.Length);
         surface.solver.ForgetMask();
 
         for (int step = 0; step < 4; step++)
@@ -36,10 +36,10 @@ public class HeightFieldTests
             field.Step(job.dt, in settings);
             surface.UpdateWave(job.dt);
             WaveSolver.StepByCell(in reference);
-            reference = reference with { v = reference.resultV, h = reference.resultH, resultV = reference.v, resultH = reference.h };
+            reference = reference with { velocities = reference.newVelocities, heights = reference.newHeights, newVelocities = reference.velocities, newHeights = reference.heights };
 
-            Assert.Equal(-1, WaveStates.FirstDifference(reference.h, field.heights, field.length));
-            Assert.Equal(-1, WaveStates.FirstDifference(reference.v, field.velocities, field.length));
+            Assert.Equal(-1, WaveStates.FirstDifference(reference.heights, field.heights, field.length));
+            Assert.Equal(-1, WaveStates.FirstDifference(reference.velocities, field.velocities, field.length));
             Assert.Equal(-1, WaveStates.FirstDifference(field.heights, surface.heights, field.length));
             Assert.Equal(-1, WaveStates.FirstDifference(field.velocities, surface.velocities, field.length));
         }
@@ -66,15 +66,14 @@ public class HeightFieldTests
         using var soup = SoupSurfaceBuilder.Create(Width, Depth, 4, 4, Spacing, meshRadius: 1f, root: root);
         soup.Surface.maxWaveHeight = MaxWaveHeight;
         Array.Copy(start, soup.Surface.heights, start.Length);
-        var centre = default(WaterSurface.CoordInt);
-        Assert.True(field.TryGetIndex(x, z, ref centre));
+        Assert.True(field.TryGetIndex(x, z, out var centre));
         var expected = (float[])start.Clone();
         for (int d = 0; d < Depth; d++)
         {
             for (int w = 0; w < Width; w++)
             {
                 int k = w + d * Width;
-                float g = MathUtil.Gaussian(w - centre.w, d - centre.d, gradient);
+                float g = MathUtil.Gaussian(w - centre.W, d - centre.D, gradient);
                 expected[k] -= g * Amplitude * Math.Clamp(1f - MathF.Abs(expected[k]) / MaxWaveHeight, 0f, 1f);
             }
         }
@@ -97,29 +96,51 @@ public class HeightFieldTests
         var root = new Vector3(2f, 0.4f, -3f);
         var field = new HeightField(w, d, 0, 0, spacing);
         using var soup = SoupSurfaceBuilder.Create(w, d, gridSpacing: spacing, root: root);
-        var index = new WaterSurface.CoordInt(99, 99);
         var surfaceIndex = new WaterSurface.CoordInt(99, 99);
 
-        Assert.Equal(inside, field.TryGetIndex(x, z, ref index));
+        Assert.Equal(inside, field.TryGetIndex(x, z, out var index));
         Assert.Equal(inside, soup.Surface.TryGetGridIndexByPosition(root + new Vector3(x, 0f, z), ref surfaceIndex));
-        Assert.Equal((expectedW, expectedD), (index.w, index.d));
+        Assert.Equal((expectedW, expectedD), (index.W, index.D));
         Assert.Equal((expectedW, expectedD), (surfaceIndex.w, surfaceIndex.d));
         var (localX, localZ) = field.GetLocalPosition(expectedW, expectedD);
         Assert.Equal(new Vector3(localX, root.Y, localZ), soup.Surface.GetLocalPositionByGridIndex(expectedW, expectedD));
+    }
+
+    /// <summary>
+    /// A level authored with a wave height limit of 0 gave the soup's mesh NaN heights at its first stroke (0 / 0 in
+    /// the limit's scale); found by fuzzing the level files. Such pulses, and those whose weights or amplitude are
+    /// not finite, leave the field as it was.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, 0.5f)]
+    [InlineData(-1f, 1f, 0.5f)]
+    [InlineData(float.NaN, 1f, 0.5f)]
+    [InlineData(1f, -0.5f, 0.5f)]
+    [InlineData(1f, float.NaN, 0.5f)]
+    [InlineData(1f, 1f, float.PositiveInfinity)]
+    [InlineData(1f, 1f, float.NaN)]
+    public void A_pulse_that_would_write_numbers_that_are_not_finite_changes_nothing(float maxWaveHeight, float gradient, float amplitude)
+    {
+        var field = new HeightField(21, 21, 2, 2, 0.05f);
+        field.heights[field.length / 2 + 3] = 0.25f;
+        var start = (float[])field.heights.Clone();
+
+        field.Pulse(0f, 0f, amplitude, maxWaveHeight, gradient);
+
+        Assert.Equal(start, field.heights);
     }
 
     [Fact]
     public void An_empty_field_steps_and_pulses_nothing_and_has_no_cell_anywhere()
     {
         var field = new HeightField();
-        var index = default(WaterSurface.CoordInt);
         float height = -1f;
 
         field.Step(0.02f, new WaveStepSettings(1f, 0f, 0f));
         field.Pulse(0f, 0f, 1f, 1f);
 
         Assert.Equal(0, field.length);
-        Assert.False(field.TryGetIndex(0f, 0f, ref index));
+        Assert.False(field.TryGetIndex(0f, 0f, out _));
         Assert.False(field.TryGetHeight(0f, 0f, ref height));
         Assert.Equal(0f, height);
         Assert.Equal((0f, 0), field.GetKineticEnergyNear(0f, 0f, 1f));

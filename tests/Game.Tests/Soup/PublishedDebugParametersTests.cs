@@ -48,11 +48,11 @@ public sealed class PublishedDebugParametersTests
         using var soup = SoupSurfaceBuilder.Create(40, 30, offsetW: 6, offsetD: 5, meshRadius: 1.2f, velocity: 1.2f, viscous: 0.4f);
         new DebugParameters { edgeViscousResistance = edge }.SetGlobal();
         soup.Surface.GeneratePointWave(new Vector3(-0.5f, 0f, 0.4f), 0.5f, 0.2f);
-        var job = new WaterSurface.Job
+        var job = new WaveJob
         {
-            v = (float[])soup.Surface.velocities.Clone(),
-            h = (float[])soup.Surface.heights.Clone(),
-            o = soup.Surface.cellTypes,
+            velocities = (float[])soup.Surface.velocities.Clone(),
+            heights = (float[])soup.Surface.heights.Clone(),
+            cells = soup.Surface.cellTypes,
             viscousResistance = 0.4f,
             edgeViscousResistance = edge,
             width = 40,
@@ -62,15 +62,15 @@ public sealed class PublishedDebugParametersTests
             waveVelocity = 1.2f,
             gridSpacing = 0.1f,
             dt = 0.02f,
-            resultV = new float[1200],
-            resultH = new float[1200],
+            newVelocities = new float[1200],
+            newHeights = new float[1200],
         };
 
         soup.Surface.UpdateWave(0.02f);
         WaveSolver.StepByCell(in job);
 
-        Assert.Equal(-1, WaveStates.FirstDifference(job.resultV, soup.Surface.velocities, 1200));
-        Assert.Equal(-1, WaveStates.FirstDifference(job.resultH, soup.Surface.heights, 1200));
+        Assert.Equal(-1, WaveStates.FirstDifference(job.newVelocities, soup.Surface.velocities, 1200));
+        Assert.Equal(-1, WaveStates.FirstDifference(job.newHeights, soup.Surface.heights, 1200));
     }
 
     [Fact]

@@ -182,7 +182,7 @@ internal sealed class SoupTestScene
         double e = 0;
         for (int k = 0; k < h.Length; k++)
         {
-            if (o[k] != WaterSurface.ObjectType.None) continue;
+            if (o[k] != WaveCell.Open) continue;
             e += v[k] * v[k];
             if ((k + 1) % w != 0) e += c * c * (h[k + 1] - h[k]) * (h[k + 1] - h[k]);
             if (k + w < h.Length) e += c * c * (h[k + w] - h[k]) * (h[k + w] - h[k]);

@@ -15,13 +15,13 @@ public class WaterSurfaceMaskTests
             for (int w = 0; w < 20; w++)
             {
                 var p = soup.Surface.GetWorldPositionByGridIndex(w, d);
-                var expected = p.Length() > 0.7f * 1.03f ? WaterSurface.ObjectType.Free : WaterSurface.ObjectType.None;
+                var expected = p.Length() > 0.7f * 1.03f ? WaveCell.Free : WaveCell.Open;
                 Assert.Equal(expected, types[w + d * 20]);
             }
         }
 
-        Assert.Equal(WaterSurface.ObjectType.Free, types[0]);
-        Assert.Equal(WaterSurface.ObjectType.None, types[10 + 10 * 20]);
+        Assert.Equal(WaveCell.Free, types[0]);
+        Assert.Equal(WaveCell.Open, types[10 + 10 * 20]);
     }
 
     [Theory]
@@ -76,10 +76,10 @@ public class WaterSurfaceMaskTests
         surface.Initialize([pinned, free, outsideRim, noCollider], 0f, 0f, 1f, 0f);
 
         var types = surface.cellTypes;
-        Assert.Equal(WaterSurface.ObjectType.Fixed, types[12 + 10 * 20]); // (0.2, 0): only in the pinned sphere
-        Assert.Equal(WaterSurface.ObjectType.Free, types[15 + 10 * 20]); // (0.5, 0): in both, the later one decides
-        Assert.Equal(WaterSurface.ObjectType.Fixed, types[0]); // (−1, −1): beyond the rim, but inside a piece
-        Assert.Equal(WaterSurface.ObjectType.None, types[8 + 8 * 20]);
+        Assert.Equal(WaveCell.Pinned, types[12 + 10 * 20]); // (0.2, 0): only in the pinned sphere
+        Assert.Equal(WaveCell.Free, types[15 + 10 * 20]); // (0.5, 0): in both, the later one decides
+        Assert.Equal(WaveCell.Pinned, types[0]); // (−1, −1): beyond the rim, but inside a piece
+        Assert.Equal(WaveCell.Open, types[8 + 8 * 20]);
         Assert.False(noCollider.IsIn(Vector3.Zero));
     }
 

@@ -14,7 +14,7 @@ public class WaterSurfaceStepTests
         surface.SetupSurface(20, 20, 2, 2, 0.1f, 0.9f);
         surface.Initialize([pin], 0f, 0f, 1.5f, 0.5f);
         int pinned = 12 + 10 * 20;
-        Assert.Equal(WaterSurface.ObjectType.Fixed, surface.cellTypes[pinned]);
+        Assert.Equal(WaveCell.Pinned, surface.cellTypes[pinned]);
 
         for (int step = 0; step < 50; step++)
         {

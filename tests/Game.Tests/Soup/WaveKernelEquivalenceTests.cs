@@ -21,35 +21,42 @@ public class WaveKernelEquivalenceTests
 
     [Theory]
     [MemberData(nameof(Grids))]
-    public void The_row_kernel_gives_the_reference_bits_on_random_states_masks_and_settings(int width, int depth, ulong seed)
+    public void The_row_kernel_gives_the_reference_bits_on_random_states_masks_and_settings_at_every_width(int width, int depth, ulong seed)
     {
         for (ulong variant = 0; variant < 8; variant++)
         {
-            var reference = WaveStates.RandomJob(width, depth, seed * 100 + variant);
-            var rows = WaveStates.Clone(in reference);
-
+            var input = WaveStates.RandomJob(width, depth, seed * 100 + variant);
+            var reference = WaveStates.Clone(in input);
             WaveSolver.StepByCell(in reference);
-            new WaveSolver().Step(in rows);
-
-            AssertSameBits(reference, rows, $"{width}x{depth} variant {variant}");
+            foreach (var lanes in WaveSteppers.AllWidths)
+            {
+                var rows = WaveStates.Clone(in input);
+                new WaveSolver { Width = lanes }.Step(in rows);
+                AssertSameBits(reference, rows, $"{width}x{depth} variant {variant}, {lanes}");
+            }
         }
     }
 
     [Fact]
-    public void The_row_kernel_stays_on_the_reference_over_many_steps()
+    public void The_row_kernel_stays_on_the_reference_over_many_steps_at_every_width()
     {
         var reference = WaveStates.RandomJob(62, 62, seed: 42);
         reference.waveVelocity = 0.5f * WaveStability.MaxStableVelocity(reference.gridSpacing, reference.dt, reference.viscousResistance + reference.edgeViscousResistance);
-        var rows = WaveStates.Clone(in reference);
-        var solver = new WaveSolver();
+        var widths = WaveSteppers.AllWidths;
+        var rows = widths.Select(_ => WaveStates.Clone(in reference)).ToArray();
+        var solvers = widths.Select(lanes => new WaveSolver { Width = lanes }).ToArray();
 
         for (int step = 0; step < 200; step++)
         {
             WaveSolver.StepByCell(in reference);
-            solver.Step(in rows);
-            AssertSameBits(reference, rows, $"step {step}");
+            for (int w = 0; w < widths.Length; w++)
+            {
+                solvers[w].Step(in rows[w]);
+                AssertSameBits(reference, rows[w], $"step {step}, {widths[w]}");
+                rows[w] = Swapped(rows[w]);
+            }
+
             reference = Swapped(reference);
-            rows = Swapped(rows);
         }
     }
 
@@ -70,18 +77,24 @@ public class WaveKernelEquivalenceTests
     }
 
     /// <summary>
-    /// Masks made of runs whose lengths sit around one vector (1 to two vectors and a cell), so every row holds
-    /// open spans of exactly a vector and one cell short of it, copy spans of one cell, mixed spans narrower than a
-    /// vector at both ends of the row (where the vector spills or is moved back), and runs of every kind side by side.
+    /// Masks made of runs whose lengths sit around one vector of each width (1 to two vectors and a cell), so every
+    /// row holds open runs of exactly a vector, one cell short of it (which the next narrower width steps) and one
+    /// cell longer (where the last vector is moved back), copy runs of one cell, pinned cells and free edges beside
+    /// open runs and beside each other, at both ends of the row.
     /// </summary>
     [Theory]
     [InlineData(10, 6, 1u)]
     [InlineData(19, 9, 2u)]
     [InlineData(40, 12, 3u)]
     [InlineData(71, 71, 4u)]
-    public void Masks_of_vector_sized_runs_give_the_reference_bits(int width, int depth, ulong seed)
+    public void Masks_of_vector_sized_runs_give_the_reference_bits_at_every_width(int width, int depth, ulong seed)
     {
-        int lanes = System.Numerics.Vector<float>.Count;
+        foreach (var vectorWidth in WaveSteppers.AllWidths) StepMaskOfVectorSizedRuns(width, depth, seed, vectorWidth);
+    }
+
+    private static void StepMaskOfVectorSizedRuns(int width, int depth, ulong seed, WaveVectorWidth vectorWidth)
+    {
+        int lanes = vectorWidth.Lanes();
         for (ulong variant = 0; variant < 6; variant++)
         {
             var reference = WaveStates.RandomJob(width, depth, seed * 50 + variant);
@@ -90,16 +103,16 @@ public class WaveKernelEquivalenceTests
             {
                 for (int col = 0; col < width;)
                 {
-                    var type = (WaterSurface.ObjectType)random.Below(3);
+                    var type = (WaveCell)random.Below(3);
                     int run = 1 + random.Below(2 * lanes + 1);
-                    for (int k = 0; k < run && col < width; k++, col++) reference.o[row * width + col] = type;
+                    for (int k = 0; k < run && col < width; k++, col++) reference.cells[row * width + col] = type;
                 }
             }
 
             var rows = WaveStates.Clone(in reference);
             WaveSolver.StepByCell(in reference);
-            new WaveSolver().Step(in rows);
-            AssertSameBits(reference, rows, $"{width}x{depth} variant {variant}");
+            new WaveSolver { Width = vectorWidth }.Step(in rows);
+            AssertSameBits(reference, rows, $"{width}x{depth} variant {variant}, {vectorWidth}");
         }
     }
 
@@ -116,7 +129,7 @@ public class WaveKernelEquivalenceTests
         solver.Step(in rows);
         AssertSameBits(second, rows, "a new mask array");
 
-        Array.Reverse(rows.o);
+        Array.Reverse(rows.cells);
         var rewritten = WaveStates.Clone(in rows);
         solver.ForgetMask();
         solver.Step(in rows);
@@ -124,15 +137,15 @@ public class WaveKernelEquivalenceTests
         AssertSameBits(rewritten, rows, "a mask rewritten in place");
     }
 
-    private static WaterSurface.Job Swapped(WaterSurface.Job job) =>
-        job with { v = job.resultV, h = job.resultH, resultV = job.v, resultH = job.h };
+    private static WaveJob Swapped(WaveJob job) =>
+        job with { velocities = job.newVelocities, heights = job.newHeights, newVelocities = job.velocities, newHeights = job.heights };
 
-    private static void AssertSameBits(WaterSurface.Job expected, WaterSurface.Job actual, string what)
+    private static void AssertSameBits(WaveJob expected, WaveJob actual, string what)
     {
         int cells = expected.width * expected.depth;
-        int v = WaveStates.FirstDifference(expected.resultV, actual.resultV, cells);
-        Assert.True(v < 0, $"{what}: velocity of cell {v} is {(v < 0 ? 0 : actual.resultV[v]):R}, reference {(v < 0 ? 0 : expected.resultV[v]):R}");
-        int h = WaveStates.FirstDifference(expected.resultH, actual.resultH, cells);
-        Assert.True(h < 0, $"{what}: height of cell {h} is {(h < 0 ? 0 : actual.resultH[h]):R}, reference {(h < 0 ? 0 : expected.resultH[h]):R}");
+        int v = WaveStates.FirstDifference(expected.newVelocities, actual.newVelocities, cells);
+        Assert.True(v < 0, $"{what}: velocity of cell {v} is {(v < 0 ? 0 : actual.newVelocities[v]):R}, reference {(v < 0 ? 0 : expected.newVelocities[v]):R}");
+        int h = WaveStates.FirstDifference(expected.newHeights, actual.newHeights, cells);
+        Assert.True(h < 0, $"{what}: height of cell {h} is {(h < 0 ? 0 : actual.newHeights[h]):R}, reference {(h < 0 ? 0 : expected.newHeights[h]):R}");
     }
 }

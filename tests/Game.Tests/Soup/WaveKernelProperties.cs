@@ -12,17 +12,19 @@ public sealed class WaveKernelProperties
     private static readonly Gen<float> CellValue = Gen.Frequency(
         (1, Gen.Const(0f)),
         (1, Gen.Const(-0f)),
-        (1, Gen.Float[0.5f, 2f].Select(Gen.Bool, (m, negative) => (negative ? -m : m) * WaterSurface.Job.FlushThreshold)),
+        (1, Gen.Float[0.5f, 2f].Select(Gen.Bool, (m, negative) => (negative ? -m : m) * WaveJob.FlushThreshold)),
         (1, Gen.Float[1e-45f, 1e-38f].Select(Gen.Bool, (m, negative) => negative ? -m : m)),
         (2, Gen.Float[-4f, 4f]),
         (6, Gen.Float[-0.3f, 0.3f]));
 
-    private static readonly Gen<WaterSurface.ObjectType> CellType = Gen.Frequency(
-        (16, Gen.Const(WaterSurface.ObjectType.None)),
-        (3, Gen.Const(WaterSurface.ObjectType.Free)),
-        (1, Gen.Const(WaterSurface.ObjectType.Fixed)));
+    private static readonly Gen<WaveCell> CellType = Gen.Frequency(
+        (16, Gen.Const(WaveCell.Open)),
+        (3, Gen.Const(WaveCell.Free)),
+        (1, Gen.Const(WaveCell.Pinned)));
 
-    private static readonly Gen<WaterSurface.Job> Job =
+    private static readonly Gen<WaveVectorWidth> Width = Gen.Int[0, WaveSteppers.AllWidths.Length - 1].Select(i => WaveSteppers.AllWidths[i]);
+
+    private static readonly Gen<WaveJob> Job =
         from width in Gen.Int[2, 70]
         from depth in Gen.Int[1, 24]
         from h in CellValue.Array[width * depth]
@@ -39,23 +41,23 @@ public sealed class WaveKernelProperties
         select Build(width, depth, h, v, o, potRadius, viscous, edgeViscous, offsetWidth, offsetDepth, waveVelocity, gridSpacing, dt);
 
     [Fact]
-    public void The_row_kernel_gives_the_bits_of_the_reference_step_on_any_grid() =>
-        Job.Sample(job =>
+    public void The_row_kernel_gives_the_bits_of_the_reference_step_on_any_grid_at_any_width() =>
+        Job.Select(Width).Sample((job, width) =>
         {
             var rows = WaveStates.Clone(in job);
-            Array.Fill(rows.resultV, float.NaN);
-            Array.Fill(rows.resultH, float.NaN);
+            Array.Fill(rows.newVelocities, float.NaN);
+            Array.Fill(rows.newHeights, float.NaN);
             WaveSolver.StepByCell(in job);
-            new WaveSolver().Step(in rows);
+            new WaveSolver { Width = width }.Step(in rows);
 
             int cells = job.width * job.depth;
-            int v = WaveStates.FirstDifference(job.resultV, rows.resultV, cells);
-            int h = WaveStates.FirstDifference(job.resultH, rows.resultH, cells);
-            Assert.True(v < 0, $"velocity of cell {v} is {(v < 0 ? 0 : rows.resultV[v]):R}, reference {(v < 0 ? 0 : job.resultV[v]):R}");
-            Assert.True(h < 0, $"height of cell {h} is {(h < 0 ? 0 : rows.resultH[h]):R}, reference {(h < 0 ? 0 : job.resultH[h]):R}");
-        }, iter: 400, threads: 1, print: Describe);
+            int v = WaveStates.FirstDifference(job.newVelocities, rows.newVelocities, cells);
+            int h = WaveStates.FirstDifference(job.newHeights, rows.newHeights, cells);
+            Assert.True(v < 0, $"velocity of cell {v} is {(v < 0 ? 0 : rows.newVelocities[v]):R}, reference {(v < 0 ? 0 : job.newVelocities[v]):R}");
+            Assert.True(h < 0, $"height of cell {h} is {(h < 0 ? 0 : rows.newHeights[h]):R}, reference {(h < 0 ? 0 : job.newHeights[h]):R}");
+        }, iter: 400, threads: 1, print: t => $"{t.Item2}: {Describe(t.Item1)}");
 
-    private static WaterSurface.Job Build(int width, int depth, float[] h, float[] v, WaterSurface.ObjectType[] o, float potRadius,
+    private static WaveJob Build(int width, int depth, float[] h, float[] v, WaveCell[] o, float potRadius,
         float viscous, float edgeViscous, int offsetWidth, int offsetDepth, float waveVelocity, float gridSpacing, float dt)
     {
         // Outside the pot's radius every cell is a free edge, as the game's mask has it; inside, the generated cells.
@@ -64,14 +66,14 @@ public sealed class WaveKernelProperties
         {
             float dx = i % width - width * 0.5f;
             float dz = i / width - depth * 0.5f;
-            if (dx * dx + dz * dz > radius * radius) o[i] = WaterSurface.ObjectType.Free;
+            if (dx * dx + dz * dz > radius * radius) o[i] = WaveCell.Free;
         }
 
-        return new WaterSurface.Job
+        return new WaveJob
         {
-            h = h,
-            v = v,
-            o = o,
+            heights = h,
+            velocities = v,
+            cells = o,
             width = width,
             depth = depth,
             viscousResistance = viscous,
@@ -81,13 +83,13 @@ public sealed class WaveKernelProperties
             waveVelocity = waveVelocity,
             gridSpacing = gridSpacing,
             dt = dt,
-            resultV = new float[width * depth],
-            resultH = new float[width * depth],
+            newVelocities = new float[width * depth],
+            newHeights = new float[width * depth],
         };
     }
 
-    private static string Describe(WaterSurface.Job job) =>
+    private static string Describe(WaveJob job) =>
         FormattableString.Invariant($"{job.width}x{job.depth} grid, speed {job.waveVelocity:R}, spacing {job.gridSpacing:R}, dt {job.dt:R}, ")
         + FormattableString.Invariant($"resistance {job.viscousResistance:R}/{job.edgeViscousResistance:R}, margins {job.offsetWidth}/{job.offsetDepth}, ")
-        + $"types [{string.Join(",", job.o.Select(t => (int)t))}], heights [{string.Join(",", job.h.Select(x => x.ToString("R", System.Globalization.CultureInfo.InvariantCulture)))}]";
+        + $"types [{string.Join(",", job.cells.Select(t => (int)t))}], heights [{string.Join(",", job.heights.Select(x => x.ToString("R", System.Globalization.CultureInfo.InvariantCulture)))}]";
 }

@@ -14,15 +14,15 @@ public class WaveSolverCellTests
     {
         var job = WaveSteppers.QuietJob(W, D);
         int k = Cell(5, 2);
-        job.o[k] = WaterSurface.ObjectType.Fixed;
-        job.h[k] = 0.7f;
-        job.v[k] = 0.3f;
-        job.h[Cell(4, 2)] = 0.5f;
+        job.cells[k] = WaveCell.Pinned;
+        job.heights[k] = 0.7f;
+        job.velocities[k] = 0.3f;
+        job.heights[Cell(4, 2)] = 0.5f;
 
         stepper.Step(in job);
 
-        Assert.Equal(0f, job.resultH[k]);
-        Assert.Equal(0.3f, job.resultV[k]);
+        Assert.Equal(0f, job.newHeights[k]);
+        Assert.Equal(0.3f, job.newVelocities[k]);
     }
 
     [Theory]
@@ -41,10 +41,10 @@ public class WaveSolverCellTests
         WaveStepper stepper, bool upOpen, bool downOpen, bool nextOpen, bool previousOpen, float expected)
     {
         var job = WaveSteppers.QuietJob(W, D);
-        Array.Fill(job.o, WaterSurface.ObjectType.Free);
+        Array.Fill(job.cells, WaveCell.Free);
         int k = Cell(4, 2);
-        job.h[k] = 9f;
-        job.v[k] = 0.25f;
+        job.heights[k] = 9f;
+        job.velocities[k] = 0.25f;
         SetNeighbour(job, k - W, upOpen, 1f);
         SetNeighbour(job, k + W, downOpen, 2f);
         SetNeighbour(job, k + 1, nextOpen, 3f);
@@ -52,8 +52,8 @@ public class WaveSolverCellTests
 
         stepper.Step(in job);
 
-        Assert.Equal(expected, job.resultH[k]);
-        Assert.Equal(0.25f, job.resultV[k]);
+        Assert.Equal(expected, job.newHeights[k]);
+        Assert.Equal(0.25f, job.newVelocities[k]);
     }
 
     [Theory]
@@ -62,21 +62,21 @@ public class WaveSolverCellTests
     public void Free_cells_at_the_row_ends_look_across_the_wrap_and_never_outside_the_arrays(WaveStepper stepper)
     {
         var job = WaveSteppers.QuietJob(W, D);
-        Array.Fill(job.o, WaterSurface.ObjectType.Fixed);
+        Array.Fill(job.cells, WaveCell.Pinned);
         int rowStart = Cell(0, 2);
-        job.o[rowStart] = WaterSurface.ObjectType.Free;
-        job.o[rowStart - 1] = WaterSurface.ObjectType.None; // last cell of the row before
-        job.h[rowStart - 1] = 5f;
-        job.o[0] = WaterSurface.ObjectType.Free;
-        job.h[0] = 7f;
-        job.o[^1] = WaterSurface.ObjectType.Free;
-        job.h[^1] = 8f;
+        job.cells[rowStart] = WaveCell.Free;
+        job.cells[rowStart - 1] = WaveCell.Open; // last cell of the row before
+        job.heights[rowStart - 1] = 5f;
+        job.cells[0] = WaveCell.Free;
+        job.heights[0] = 7f;
+        job.cells[^1] = WaveCell.Free;
+        job.heights[^1] = 8f;
 
         stepper.Step(in job);
 
-        Assert.Equal(5f, job.resultH[rowStart]);
-        Assert.Equal(7f, job.resultH[0]);
-        Assert.Equal(8f, job.resultH[^1]);
+        Assert.Equal(5f, job.newHeights[rowStart]);
+        Assert.Equal(7f, job.newHeights[0]);
+        Assert.Equal(8f, job.newHeights[^1]);
     }
 
     [Theory]
@@ -85,10 +85,10 @@ public class WaveSolverCellTests
     public void Open_border_cells_never_change_in_the_solver(WaveStepper stepper)
     {
         var job = WaveSteppers.QuietJob(W, D);
-        for (int i = 0; i < job.h.Length; i++)
+        for (int i = 0; i < job.heights.Length; i++)
         {
-            job.h[i] = 0.01f * (i * 37 % 11) - 0.05f;
-            job.v[i] = 0.02f * (i % 5) - 0.04f;
+            job.heights[i] = 0.01f * (i * 37 % 11) - 0.05f;
+            job.velocities[i] = 0.02f * (i % 5) - 0.04f;
         }
 
         stepper.Step(in job);
@@ -100,8 +100,8 @@ public class WaveSolverCellTests
             {
                 bool border = row == 0 || col == 0 || row == D - 1 || col == W - 1;
                 int k = Cell(col, row);
-                if (border) Assert.Equal((job.h[k], job.v[k]), (job.resultH[k], job.resultV[k]));
-                else if (job.resultV[k] != job.v[k]) changedInner++;
+                if (border) Assert.Equal((job.heights[k], job.velocities[k]), (job.newHeights[k], job.newVelocities[k]));
+                else if (job.newVelocities[k] != job.velocities[k]) changedInner++;
             }
         }
 
@@ -121,8 +121,8 @@ public class WaveSolverCellTests
 
         stepper.Step(in job);
 
-        Assert.All(job.resultH, h => Assert.Equal(0, BitConverter.SingleToInt32Bits(h)));
-        Assert.All(job.resultV, v => Assert.Equal(0, BitConverter.SingleToInt32Bits(v)));
+        Assert.All(job.newHeights, h => Assert.Equal(0, BitConverter.SingleToInt32Bits(h)));
+        Assert.All(job.newVelocities, v => Assert.Equal(0, BitConverter.SingleToInt32Bits(v)));
     }
 
     [Theory]
@@ -138,8 +138,8 @@ public class WaveSolverCellTests
         stepper.Step(in withoutEdge);
         stepper.Step(in withMargins);
 
-        Assert.Equal(-1, WaveStates.FirstDifference(withoutEdge.resultV, withEdge.resultV, W * D));
-        Assert.NotEqual(-1, WaveStates.FirstDifference(withoutEdge.resultV, withMargins.resultV, W * D));
+        Assert.Equal(-1, WaveStates.FirstDifference(withoutEdge.newVelocities, withEdge.newVelocities, W * D));
+        Assert.NotEqual(-1, WaveStates.FirstDifference(withoutEdge.newVelocities, withMargins.newVelocities, W * D));
     }
 
     [Theory]
@@ -148,17 +148,17 @@ public class WaveSolverCellTests
     public void Margin_damping_is_full_at_the_outer_ring_and_falls_off_linearly(WaveStepper stepper)
     {
         var job = WaveSteppers.QuietJob(W, D) with { waveVelocity = 0f, viscousResistance = 1f, edgeViscousResistance = 4f, offsetWidth = 4, offsetDepth = 2 };
-        Array.Fill(job.v, 1f);
+        Array.Fill(job.velocities, 1f);
 
         stepper.Step(in job);
 
         // V' = V + dt·(0 − R·V) with R = 1 + e·4.
         float Expected(float e) => 1f + 0.02f * (0f - (1f + e * 4f) * 1f);
-        Assert.Equal(Expected(0.5f), job.resultV[Cell(5, 1)]); // near margin row 1 of 2
-        Assert.Equal(Expected(0.5f), job.resultV[Cell(1, 4)]); // far margin row 4 (depth 6): (4 − 3) / 2
-        Assert.Equal(Expected(0.75f), job.resultV[Cell(1, 2)]); // left margin column 1 of 4
-        Assert.Equal(Expected(0.25f), job.resultV[Cell(8, 3)]); // right margin column 8: (8 − 7) / 4
-        Assert.Equal(Expected(0f), job.resultV[Cell(5, 2)]);
+        Assert.Equal(Expected(0.5f), job.newVelocities[Cell(5, 1)]); // near margin row 1 of 2
+        Assert.Equal(Expected(0.5f), job.newVelocities[Cell(1, 4)]); // far margin row 4 (depth 6): (4 − 3) / 2
+        Assert.Equal(Expected(0.75f), job.newVelocities[Cell(1, 2)]); // left margin column 1 of 4
+        Assert.Equal(Expected(0.25f), job.newVelocities[Cell(8, 3)]); // right margin column 8: (8 − 7) / 4
+        Assert.Equal(Expected(0f), job.newVelocities[Cell(5, 2)]);
     }
 
     [Theory]
@@ -171,15 +171,15 @@ public class WaveSolverCellTests
     {
         var job = WaveSteppers.QuietJob(W, D) with { waveVelocity = 0f };
         int k = Cell(5, 3);
-        job.h[k] = height;
-        job.v[k] = velocity;
+        job.heights[k] = height;
+        job.velocities[k] = velocity;
 
         stepper.Step(in job);
 
         // |H| / 2 = 0.5 gives S = 0.5, so the restoring shift is ∓ dt²·25 = ∓ 0.01 and H + dt·V is 0.
-        if (snaps) Assert.Equal(0, BitConverter.SingleToInt32Bits(job.resultH[k]));
-        else Assert.Equal(0.02f * (0.02f * (-50f * 0.5f)), job.resultH[k]);
-        Assert.Equal(velocity, job.resultV[k]);
+        if (snaps) Assert.Equal(0, BitConverter.SingleToInt32Bits(job.newHeights[k]));
+        else Assert.Equal(0.02f * (0.02f * (-50f * 0.5f)), job.newHeights[k]);
+        Assert.Equal(velocity, job.newVelocities[k]);
     }
 
     [Theory]
@@ -190,19 +190,19 @@ public class WaveSolverCellTests
         var job = WaveSteppers.QuietJob(W, D) with { waveVelocity = 0f };
         int tiny = Cell(5, 3);
         int small = Cell(7, 3);
-        job.v[tiny] = 1e-14f; // dt·V lands below the threshold
-        job.v[small] = 1e-10f;
+        job.velocities[tiny] = 1e-14f; // dt·V lands below the threshold
+        job.velocities[small] = 1e-10f;
 
         stepper.Step(in job);
 
-        Assert.Equal(1e-14f, job.resultV[tiny]);
-        Assert.Equal(0f, job.resultH[tiny]);
-        Assert.Equal(0.02f * 1e-10f, job.resultH[small]);
+        Assert.Equal(1e-14f, job.newVelocities[tiny]);
+        Assert.Equal(0f, job.newHeights[tiny]);
+        Assert.Equal(0.02f * 1e-10f, job.newHeights[small]);
     }
 
-    private static void SetNeighbour(WaterSurface.Job job, int index, bool open, float height)
+    private static void SetNeighbour(WaveJob job, int index, bool open, float height)
     {
-        job.o[index] = open ? WaterSurface.ObjectType.None : (index % 2 == 0 ? WaterSurface.ObjectType.Fixed : WaterSurface.ObjectType.Free);
-        job.h[index] = height;
+        job.cells[index] = open ? WaveCell.Open : (index % 2 == 0 ? WaveCell.Pinned : WaveCell.Free);
+        job.heights[index] = height;
     }
 }

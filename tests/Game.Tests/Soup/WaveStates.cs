@@ -8,15 +8,15 @@ internal static class WaveStates
     /// both signs, values around the flush threshold and subnormals), a pot-like mask with scattered pieces, and
     /// random margins, damping, speed and step. Its result arrays hold garbage, so only written cells can match.
     /// </summary>
-    public static WaterSurface.Job RandomJob(int width, int depth, ulong seed)
+    public static WaveJob RandomJob(int width, int depth, ulong seed)
     {
         var random = new SplitMix(seed);
         int cells = width * depth;
-        var job = new WaterSurface.Job
+        var job = new WaveJob
         {
-            v = new float[cells],
-            h = new float[cells],
-            o = new WaterSurface.ObjectType[cells],
+            velocities = new float[cells],
+            heights = new float[cells],
+            cells = new WaveCell[cells],
             viscousResistance = random.Range(0f, 3f),
             edgeViscousResistance = random.Range(0f, 10f),
             width = width,
@@ -26,36 +26,36 @@ internal static class WaveStates
             waveVelocity = random.Range(0f, 4f),
             gridSpacing = random.Range(0.05f, 0.2f),
             dt = random.Below(2) == 0 ? 0.02f : random.Range(0.001f, 0.03f),
-            resultV = new float[cells],
-            resultH = new float[cells],
+            newVelocities = new float[cells],
+            newHeights = new float[cells],
         };
         float radius = MathF.Min(width, depth) * random.Range(0.3f, 0.6f);
         for (int i = 0; i < cells; i++)
         {
-            job.h[i] = RandomValue(ref random);
-            job.v[i] = RandomValue(ref random);
-            job.resultV[i] = RandomValue(ref random);
-            job.resultH[i] = RandomValue(ref random);
+            job.heights[i] = RandomValue(ref random);
+            job.velocities[i] = RandomValue(ref random);
+            job.newVelocities[i] = RandomValue(ref random);
+            job.newHeights[i] = RandomValue(ref random);
             float dx = i % width - width * 0.5f;
             float dz = i / width - depth * 0.5f;
-            job.o[i] = dx * dx + dz * dz > radius * radius ? WaterSurface.ObjectType.Free : WaterSurface.ObjectType.None;
+            job.cells[i] = dx * dx + dz * dz > radius * radius ? WaveCell.Free : WaveCell.Open;
             int scatter = random.Below(20);
-            if (scatter == 0) job.o[i] = WaterSurface.ObjectType.Fixed;
-            else if (scatter == 1) job.o[i] = WaterSurface.ObjectType.Free;
-            else if (scatter == 2) job.o[i] = WaterSurface.ObjectType.None;
+            if (scatter == 0) job.cells[i] = WaveCell.Pinned;
+            else if (scatter == 1) job.cells[i] = WaveCell.Free;
+            else if (scatter == 2) job.cells[i] = WaveCell.Open;
         }
 
         return job;
     }
 
     /// <summary>A copy of the job's arrays, so two implementations can step the same input.</summary>
-    public static WaterSurface.Job Clone(in WaterSurface.Job job) => job with
+    public static WaveJob Clone(in WaveJob job) => job with
     {
-        v = (float[])job.v.Clone(),
-        h = (float[])job.h.Clone(),
-        o = (WaterSurface.ObjectType[])job.o.Clone(),
-        resultV = (float[])job.resultV.Clone(),
-        resultH = (float[])job.resultH.Clone(),
+        velocities = (float[])job.velocities.Clone(),
+        heights = (float[])job.heights.Clone(),
+        cells = (WaveCell[])job.cells.Clone(),
+        newVelocities = (float[])job.newVelocities.Clone(),
+        newHeights = (float[])job.newHeights.Clone(),
     };
 
     /// <summary>The index of the first cell whose bits differ, or -1.</summary>
@@ -73,7 +73,7 @@ internal static class WaveStates
     {
         0 => 0f,
         1 => -0f,
-        2 => random.Sign() * random.Range(0.5f, 2f) * WaterSurface.Job.FlushThreshold,
+        2 => random.Sign() * random.Range(0.5f, 2f) * WaveJob.FlushThreshold,
         3 => random.Sign() * random.Range(1e-45f, 1e-38f),
         4 => random.Sign() * random.Range(1e-30f, 1e-18f),
         5 => random.Range(-4f, 4f),

@@ -1,13 +1,13 @@
 using System.Diagnostics;
 
-namespace Stockpot.Engine.Tests.Storage;
+namespace Stockpot.TestSupport;
 
 /// <summary>
 /// A folder on a real small file system for disk-fault tests: a tmpfs of a chosen size when the tests run as root
 /// (as CI does), which can be filled to the last byte or remounted read-only; otherwise a plain temp folder, made
 /// read-only by its permissions (which stop anyone but root).
 /// </summary>
-internal sealed class ScratchFolder : IDisposable
+public sealed class ScratchFolder : IDisposable
 {
     private ScratchFolder(string path, bool mounted)
     {
@@ -50,14 +50,26 @@ internal sealed class ScratchFolder : IDisposable
 
     public void MakeReadOnly()
     {
-        if (IsMounted) Assert.True(Run("mount", "-o", "remount,ro", Path), "remounting the tmpfs read-only failed");
-        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (IsMounted)
+        {
+            if (!Run("mount", "-o", "remount,ro", Path)) throw new InvalidOperationException("remounting the tmpfs read-only failed");
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
     }
 
     public void MakeWritable()
     {
-        if (IsMounted) Assert.True(Run("mount", "-o", "remount,rw", Path), "remounting the tmpfs read-write failed");
-        else if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (IsMounted)
+        {
+            if (!Run("mount", "-o", "remount,rw", Path)) throw new InvalidOperationException("remounting the tmpfs read-write failed");
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     public void Dispose()

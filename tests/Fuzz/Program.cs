@@ -1,0 +1,1 @@
+return Stockpot.Fuzz.FuzzProgram.Run(args);
