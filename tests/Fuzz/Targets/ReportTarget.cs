@@ -57,8 +57,7 @@ internal sealed class ReportTarget : FuzzTarget
 
     public override void Run(byte[] input)
     {
-        var folder = Path.Combine(ScratchFolders.Root, "report-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = ScratchFolders.MakeUnique("report");
         try
         {
             var database = Path.Combine(folder, LocalAnalyticsStore.FileName);
