@@ -41,34 +41,13 @@ internal static class InstallId
     public static void Store(string dataDirectory, string id, Action<LogLevel, string> log)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        try
-        {
-            // Written beside and renamed over, so a half-written id never replaces a good one.
-            string temporary = path + ".tmp";
-            File.WriteAllText(temporary, id + "\n");
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log(LogLevel.Warning, $"[LocalAnalyticsStore] cannot store the install id in {path}: {e.Message}; this session's id is not kept");
-        }
+        // Written whole, so a half-written id never replaces a good one.
+        if (!StoreFiles.TryWriteWhole(path, System.Text.Encoding.ASCII.GetBytes(id + "\n"), out string? problem))
+            log(LogLevel.Warning, $"[LocalAnalyticsStore] cannot store the install id in {path}: {problem}; this session's id is not kept");
     }
 
     /// <summary>Deletes the stored id; false (with the reason) when it could not be.</summary>
-    public static bool TryDelete(string dataDirectory, out string? problem)
-    {
-        problem = null;
-        try
-        {
-            File.Delete(Path.Combine(dataDirectory, FileName));
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
-        }
-    }
+    public static bool TryDelete(string dataDirectory, out string? problem) => StoreFiles.TryDelete(Path.Combine(dataDirectory, FileName), out problem);
 
     public static bool IsValid(string text) => text.Length == 32 && text.All(char.IsAsciiHexDigit);
 

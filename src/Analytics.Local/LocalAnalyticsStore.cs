@@ -198,7 +198,7 @@ public sealed class LocalAnalyticsStore : IFirebaseWrapper, IDisposable
         if (!PendingEventsFile.TryDeleteAll(folder, out string? pendingProblem))
             Log.Error($"[LocalAnalyticsStore] analytics are off but pending events in {folder} could not be deleted: {pendingProblem}");
         if (!File.Exists(path) && !File.Exists(path + "-wal")) return;
-        if (StoreFiles.TryDelete(path, out string? problem)) Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
+        if (StoreFiles.TryDeleteDatabase(path, out string? problem)) Log.Info($"[LocalAnalyticsStore] analytics are off; deleted {path}");
         else Log.Error($"[LocalAnalyticsStore] analytics are off but {path} could not be deleted: {problem}");
     }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Stockpot.Analytics.Local;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Stockpot.Analytics.Local;
 /// stores its rows and deletes it (<see cref="PendingImport"/>). It is written beside and renamed over, flushed to the
 /// disk first, so a file under its final name is always whole; it is at most <see cref="MaxBytes"/> long, and at most
 /// <see cref="MostFiles"/> wait at once. A file that cannot be used is renamed <c>NAME.unreadable-N</c>, which no
-/// start reads again. These operations never throw.
+/// start reads again (<see cref="StoreFiles"/> writes, sets aside and deletes it). None of this throws.
 /// </summary>
 internal static class PendingEventsFile
 {
@@ -52,75 +50,13 @@ internal static class PendingEventsFile
         return found;
     }
 
-    /// <summary>
-    /// Writes <paramref name="contents"/> to <paramref name="path"/>: into a file beside it, flushed to the disk, then
-    /// renamed over, so a crash leaves either no file or the whole one. False, with the reason, when it could not.
-    /// </summary>
-    public static bool TryWrite(string path, ReadOnlySpan<byte> contents, out string? problem)
-    {
-        problem = null;
-        string temporary = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
-            {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            TryDelete(temporary, out _);
-            return false;
-        }
-    }
-
-    /// <summary>Renames the file to the first free <c>PATH.unreadable-N</c>; false, with the reason, when it cannot.</summary>
-    public static bool TryKeepAside(string path, out string target, out string? problem)
-    {
-        problem = null;
-        target = path;
-        try
-        {
-            int n = 1;
-            while (File.Exists($"{path}.unreadable-{n}")) n++;
-            target = string.Create(CultureInfo.InvariantCulture, $"{path}.unreadable-{n}");
-            File.Move(path, target);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
-        }
-    }
-
-    public static bool TryDelete(string path, out string? problem)
-    {
-        problem = null;
-        try
-        {
-            File.Delete(path);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
-        }
-    }
-
     /// <summary>Deletes every pending file in <paramref name="folder"/>; false, with the first reason, when one is left.</summary>
     public static bool TryDeleteAll(string folder, out string? problem)
     {
         problem = null;
         foreach (var path in Find(folder))
         {
-            if (!TryDelete(path, out string? failed)) problem ??= failed;
+            if (!StoreFiles.TryDelete(path, out string? failed)) problem ??= failed;
         }
 
         return problem is null;

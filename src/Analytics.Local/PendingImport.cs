@@ -45,7 +45,7 @@ internal static class PendingImport
                 log(LogLevel.Info, stored
                     ? $"[LocalAnalyticsStore] stored the {pending!.Events.Count} events session {session} kept in {path} when it could not reach the database"
                     : $"[LocalAnalyticsStore] the pending events {path} were stored before; deleting the file");
-                if (!PendingEventsFile.TryDelete(path, out string? failed))
+                if (!StoreFiles.TryDelete(path, out string? failed))
                     log(LogLevel.Warning, $"[LocalAnalyticsStore] cannot delete {path} ({failed}); its events are stored and are not stored again");
             }
             else
@@ -176,7 +176,7 @@ internal static class PendingImport
 
     private static void KeepAside(string path, string problem, Action<LogLevel, string> log)
     {
-        log(LogLevel.Warning, PendingEventsFile.TryKeepAside(path, out string kept, out string? failed)
+        log(LogLevel.Warning, StoreFiles.TrySetAside(path, out string kept, out string? failed)
             ? $"[LocalAnalyticsStore] the pending events {path} cannot be stored ({problem}); kept as {kept}"
             : $"[LocalAnalyticsStore] the pending events {path} cannot be stored ({problem}) nor moved aside ({failed}); left as it is");
     }

@@ -1,33 +1,41 @@
+using System.Globalization;
+
 namespace Stockpot.Analytics.Local;
 
-/// <summary>The database file and its WAL companions: setting them aside and deleting them, never throwing.</summary>
+/// <summary>
+/// The store's files in the data folder (the database with its WAL companions, the pending-events files, the install
+/// id): written whole, set aside, deleted. None of these throws: a refusal of the file system is false, with its reason.
+/// </summary>
 internal static class StoreFiles
 {
-    private static readonly string[] s_companions = ["", "-wal", "-shm"];
+    /// <summary>The database's own file and its WAL companions, as suffixes of its path.</summary>
+    private static readonly string[] s_database = ["", "-wal", "-shm"];
+
+    private static readonly string[] s_alone = [""];
 
     /// <summary>
-    /// Renames the database and its companions to the first free "PATH.unreadable-N"; false, with the reason, when
-    /// the file system refuses (a read-only folder), in which case the files that could not move stay where they are.
+    /// Writes <paramref name="contents"/> to <paramref name="path"/>: into a file beside it, flushed to the disk, then
+    /// renamed over, so a crash leaves either the old file or the whole new one.
     /// </summary>
-    public static bool TrySetAside(string path, out string target, out string? problem)
+    public static bool TryWriteWhole(string path, ReadOnlySpan<byte> contents, out string? problem)
     {
         problem = null;
-        target = path;
+        string temporary = string.Create(CultureInfo.InvariantCulture, $"{path}.{Environment.ProcessId}.tmp");
         try
         {
-            int n = 1;
-            while (File.Exists($"{path}.unreadable-{n}")) n++;
-            target = $"{path}.unreadable-{n}";
-            foreach (var suffix in s_companions)
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
             {
-                if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
             }
 
+            File.Move(temporary, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
+            TryDelete(temporary, out _);
             return false;
         }
     }
@@ -56,11 +64,50 @@ internal static class StoreFiles
         }
     }
 
-    /// <summary>Deletes the database and its companions; false, with the reason, when one is left.</summary>
-    public static bool TryDelete(string path, out string? problem)
+    /// <summary>Renames the file to the first free <c>PATH.unreadable-N</c>, a name no start reads again.</summary>
+    public static bool TrySetAside(string path, out string target, out string? problem) => TrySetAside(path, s_alone, out target, out problem);
+
+    /// <summary>Renames the database, and the companions it has, to the first free <c>PATH.unreadable-N</c> (with their suffixes).</summary>
+    public static bool TrySetAsideDatabase(string path, out string target, out string? problem) => TrySetAside(path, s_database, out target, out problem);
+
+    public static bool TryDelete(string path, out string? problem) => TryDelete(path, s_alone, out problem);
+
+    /// <summary>Deletes the database and its companions; false, with the first reason, when one is left.</summary>
+    public static bool TryDeleteDatabase(string path, out string? problem) => TryDelete(path, s_database, out problem);
+
+    /// <summary>
+    /// Moves the file and those of its companions that exist; when the file system refuses (a read-only folder), the
+    /// files that could not move stay where they are.
+    /// </summary>
+    private static bool TrySetAside(string path, string[] suffixes, out string target, out string? problem)
     {
         problem = null;
-        foreach (var suffix in s_companions)
+        target = path;
+        try
+        {
+            int n = 1;
+            while (File.Exists(Aside(path, n))) n++;
+            target = Aside(path, n);
+            foreach (var suffix in suffixes)
+            {
+                if (suffix.Length == 0 || File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static string Aside(string path, int n) => string.Create(CultureInfo.InvariantCulture, $"{path}.unreadable-{n}");
+
+    private static bool TryDelete(string path, string[] suffixes, out string? problem)
+    {
+        problem = null;
+        foreach (var suffix in suffixes)
         {
             try
             {

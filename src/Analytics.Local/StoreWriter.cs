@@ -340,7 +340,7 @@ internal sealed class StoreWriter : IDisposable
             return;
         }
 
-        if (!PendingEventsFile.TryWrite(file, pending.Contents(row), out string? problem))
+        if (!StoreFiles.TryWriteWhole(file, pending.Contents(row), out string? problem))
         {
             Enqueue(LogLevel.Warning, $"[LocalAnalyticsStore] {why}; the {pending.Events} events left are lost, as {file} cannot be written: {problem}");
             return;
@@ -411,7 +411,7 @@ internal sealed class StoreWriter : IDisposable
                         // Pooled handles would keep the damaged file open under its new name; none are pooled, but a
                         // tool in this process may have opened one.
                         SqliteConnection.ClearAllPools();
-                        if (!StoreFiles.TrySetAside(_path, out string kept, out string? problem))
+                        if (!StoreFiles.TrySetAsideDatabase(_path, out string kept, out string? problem))
                         {
                             Enqueue(LogLevel.Error, $"[LocalAnalyticsStore] {_path} is not a readable database ({e.Message}) and cannot be moved aside ({problem}); it is left as it is and nothing is stored this session");
                             return Opened.No;

@@ -54,24 +54,3 @@ public sealed record ReportFigures
 
     public IReadOnlyList<LevelFrameTimes> FrameTimes { get; init; } = [];
 }
-
-/// <summary>One UTC day: players with a session that day, players whose first session it was, and sessions started.</summary>
-public sealed record DayFigures(string Day, long Players, long NewPlayers, long Sessions);
-
-/// <summary>
-/// Players whose first session was on <see cref="Day"/>, and how many of them came back exactly one and seven days
-/// later (a session started on that day). Null while that day is later than the store's last day.
-/// </summary>
-public sealed record CohortFigures(string Day, long Players, long? ReturnedDay1, long? ReturnedDay7);
-
-/// <summary>A level's funnel: players who started and completed it (each counted once) beside the raw starts and completions.</summary>
-public sealed record LevelFunnel(long Level, long PlayersStarted, long PlayersCompleted, long Starts, long Completions);
-
-/// <summary>
-/// Play time per completed level, in seconds, across sessions: for each player, from the first start of the level to
-/// its first completion, on the kit's play-time counter (which carries over from session to session).
-/// </summary>
-public sealed record LevelTime(long Level, long Players, double MeanSeconds, double MedianSeconds, double MinSeconds, double MaxSeconds);
-
-/// <summary>A level's frame-time percentiles in milliseconds, averaged over its completions.</summary>
-public sealed record LevelFrameTimes(long Level, long Completions, double P50, double P95, double P99);

@@ -3,15 +3,12 @@ using Hobbinet.Scripts.Views.Ui;
 
 /// <summary>
 /// Keeps the steered pointer (keys, gamepad) on the pot: a steered stroke starts where the ladle stands on the soup,
-/// and the pointer stays within the circle the presenter holds the ladle to (95 % of the soup's radius, an ellipse as
-/// the camera shows it), so the ladle follows it all the way. Without a level the pointer keeps to the screen.
-/// Read after the frame's updates; the next frame's input uses it.
+/// and the pointer stays within the circle the presenter holds the ladle to (<see cref="Presenter.LadleReach"/> of the
+/// soup's radius, an ellipse as the camera shows it), so the ladle follows it all the way. Without a level the
+/// pointer keeps to the screen. Read after the frame's updates; the next frame's input uses it.
 /// </summary>
 public class LadleSteering : Behaviour
 {
-    // The presenter holds the ladle's destination within this share of the soup's radius.
-    private const float RimShare = 0.95f;
-
 #pragma warning disable CS0649, IDE0044 // set by the template loader
     private GameScene? _gameScene;
     private SteeredPointer? _pointer;
@@ -31,7 +28,7 @@ public class LadleSteering : Behaviour
 
         var surface = level.waterSurface;
         var c = surface.GetRootPosition();
-        float r = surface.radius * RimShare;
+        float r = surface.radius * Presenter.LadleReach;
         var middle = camera.WorldToScreenPoint(c);
         var across = camera.WorldToScreenPoint(c + new Vector3(r, 0f, 0f));
         var along = camera.WorldToScreenPoint(c + new Vector3(0f, 0f, r));

@@ -19,6 +19,9 @@ public sealed class Presenter : IPresenter
     private const float EffectSeconds = 2.5f;
     private const float FailSeconds = 0.25f;
 
+    /// <summary>The share of the soup's radius, from its centre, within which the stirring object is held.</summary>
+    public const float LadleReach = 0.95f;
+
     private readonly ViewController _vc;
     private readonly RoutineDelegator _coDelegator;
     private readonly CameraManipulator _cameraManipulator;
@@ -173,14 +176,14 @@ public sealed class Presenter : IPresenter
         return ray.origin + ray.direction * enter;
     }
 
-    /// <summary>The pointer's point on the soup's plane, held within 95 % of the surface radius of its centre.</summary>
+    /// <summary>The pointer's point on the soup's plane, held within <see cref="LadleReach"/> of the surface radius of its centre.</summary>
     public Vector3 GetPositionInPotSurfaceByInput(Vector2 screenPosition)
     {
         var p = GetPositionOnWaterSurfaceByInput(screenPosition);
         if (_level is null) return p;
         var surface = _level.waterSurface;
         var c = surface.GetRootPosition();
-        float r = surface.radius * 0.95f;
+        float r = surface.radius * LadleReach;
         var d = p - c;
         float squared = d.LengthSquared();
         if (squared > r * r) p = c + d * (r / MathF.Sqrt(squared));

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 /// <summary>
 /// Sets the stroke scale on the input poller's rectangle. The poller divides pointer movement (screen pixels) by its
 /// rectangle's width in the rectangle's own units; scaling the rectangle while it keeps covering its parent makes that
@@ -21,12 +19,6 @@ public static class StrokeScale
         if (!(parentSize.X > 0f)) return;
 
         // Parent units per own unit: the rectangle is the parent's size on screen and strokePixels units wide.
-        float local = parentSize.X / strokePixels;
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.pivot = new Vector2(0.5f, 0.5f);
-        rect.anchoredPosition = Vector2.Zero;
-        rect.sizeDelta = parentSize * (1f / local - 1f);
-        rect.localScale = new Vector3(local, local, 1f);
+        rect.StretchToParent(parentSize.X / strokePixels);
     }
 }

@@ -71,41 +71,12 @@ public sealed class ColorBlindnessWindowTests
     }
 
     /// <summary>Blits the camera image through the colour-blindness shader at a strength of its own, every frame.</summary>
-    private sealed class FilterBlit : ScriptableRendererFeature
+    private static MaterialBlit FilterBlit(float strength) => new(() =>
     {
-        private readonly float _strength;
-        private BlitPass? _pass;
-
-        public FilterBlit(float strength) => _strength = strength;
-
-        public override void Create()
-        {
-            var material = new Material(Shader.Find(ColorBlindnessRenderPassFeature.ColorBlindnessPass.ShaderName));
-            material.SetFloat(ColorBlindnessRenderPassFeature.Intensity, _strength);
-            _pass = new BlitPass(material);
-        }
-
-        public override void AddRenderPasses(ScriptableRenderer renderer, ref RenderingData renderingData) => renderer.EnqueuePass(_pass!);
-
-        private sealed class BlitPass : ScriptableRenderPass
-        {
-            private readonly Material _material;
-
-            public BlitPass(Material material)
-            {
-                _material = material;
-                renderPassEvent = RenderPassEvent.AfterRenderingPostProcessing;
-            }
-
-            public override void Execute(ScriptableRenderContext context, ref RenderingData renderingData)
-            {
-                var cmd = CommandBufferPool.Get("FilterBlit");
-                cmd.Blit(RenderTargetIdentifier.CameraTarget, RenderTargetIdentifier.CameraTarget, _material);
-                context.ExecuteCommandBuffer(cmd);
-                CommandBufferPool.Release(cmd);
-            }
-        }
-    }
+        var material = new Material(Shader.Find(ColorBlindnessRenderPassFeature.ColorBlindnessPass.ShaderName));
+        material.SetFloat(ColorBlindnessRenderPassFeature.Intensity, strength);
+        return material;
+    });
 
     /// <summary>The render target and the presented window after three frames of the swatches with the given feature.</summary>
     private static (List<Raylib_cs.Color> Target, List<Raylib_cs.Color> Window) Frame(ScriptableRendererFeature feature, string shot)
@@ -144,8 +115,8 @@ public sealed class ColorBlindnessWindowTests
     public void At_strength_zero_the_skipped_pass_leaves_exactly_the_frame_the_pass_would_have_drawn()
     {
         var skipped = Frame(new ColorBlindnessRenderPassFeature { intensity = 0f }, "colour-filter-0-skipped");
-        var drawnAtZero = Frame(new FilterBlit(0f), "colour-filter-0-drawn");
-        var drawnAtOne = Frame(new FilterBlit(1f), "colour-filter-1-drawn");
+        var drawnAtZero = Frame(FilterBlit(0f), "colour-filter-0-drawn");
+        var drawnAtOne = Frame(FilterBlit(1f), "colour-filter-1-drawn");
 
         Assert.Equal(skipped.Target.Count, drawnAtZero.Target.Count);
         Assert.True(skipped.Target.SequenceEqual(drawnAtZero.Target), "the render target differs");

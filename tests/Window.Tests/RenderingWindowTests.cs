@@ -105,7 +105,7 @@ public sealed class RenderingWindowTests
         BuildScene();
         var material = new Material(Shader.Find("Test/Invert"));
         material.SetFloat("_Intensity", 1f);
-        scene.Engine.RenderPipeline.AddFeature(new BlitFeature(material));
+        scene.Engine.RenderPipeline.AddFeature(new MaterialBlit(() => material));
         scene.Frames(3);
         scene.Read();
         Assert.True(scene.Platform.SaveScreenshot(ShotPath("inverted")));
@@ -169,34 +169,6 @@ public sealed class RenderingWindowTests
             Gizmos.color = new Color(0f, 1f, 0f, 1f);
             Gizmos.DrawSphere(Vector3.Zero, 1f);
             Gizmos.DrawWireCube(Vector3.Zero, new Vector3(3f, 3f, 3f));
-        }
-    }
-
-    private sealed class BlitFeature(Material material) : ScriptableRendererFeature
-    {
-        private BlitPass? _pass;
-
-        public override void Create() => _pass = new BlitPass(material);
-
-        public override void AddRenderPasses(ScriptableRenderer renderer, ref RenderingData renderingData) => renderer.EnqueuePass(_pass!);
-    }
-
-    private sealed class BlitPass : ScriptableRenderPass
-    {
-        private readonly Material _material;
-
-        public BlitPass(Material material)
-        {
-            _material = material;
-            renderPassEvent = RenderPassEvent.AfterRenderingPostProcessing;
-        }
-
-        public override void Execute(ScriptableRenderContext context, ref RenderingData renderingData)
-        {
-            var cmd = CommandBufferPool.Get("Invert");
-            cmd.Blit(RenderTargetIdentifier.CameraTarget, RenderTargetIdentifier.CameraTarget, _material);
-            context.ExecuteCommandBuffer(cmd);
-            CommandBufferPool.Release(cmd);
         }
     }
 }

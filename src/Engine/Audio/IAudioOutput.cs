@@ -9,6 +9,9 @@ public interface IAudioOutput
     /// <summary>Whether sounds are actually heard (false for a silent output or a machine without a device).</summary>
     bool IsAvailable { get; }
 
+    /// <summary>Samples per second a clip made for this output is best made at; the mixer's rate, 48 kHz where nothing mixes.</summary>
+    int SampleRate => AudioMixer.DefaultSampleRate;
+
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0..1), overlapping anything already playing.</summary>
     void PlayOneShot(AudioClip clip, float volume);
 

@@ -33,6 +33,18 @@ public sealed class RectTransform : Transform
         pivot = new Vector2(0.5f, 0.5f);
     }
 
+    /// <summary>
+    /// Stretches the rectangle over its whole parent at a uniform local scale: it still covers the parent exactly, and
+    /// each of its own units is <paramref name="scale"/> of the parent's, so its own size is the parent's divided by it.
+    /// </summary>
+    public void StretchToParent(float scale)
+    {
+        var parentSize = ParentSize();
+        StretchToParent();
+        sizeDelta = parentSize * (1f / scale - 1f);
+        localScale = new Vector3(scale, scale, 1f);
+    }
+
     /// <summary>The parent's rectangle size in canvas units, or the screen in canvas units at the top.</summary>
     internal Vector2 ParentSize()
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Stockpot.Engine;
 
 /// <summary>
@@ -48,11 +46,6 @@ public sealed class ScreenScaledRect : Behaviour
         float parentUnitsPerPixel = parentPixels > 0f ? parentSize.Y / parentPixels : 1f;
         float local = s * parentUnitsPerPixel;
         scale = s;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = Vector2.Zero;
-        rt.sizeDelta = parentSize * (1f / local - 1f);
-        rt.localScale = new Vector3(local, local, 1f);
+        rt.StretchToParent(local);
     }
 }

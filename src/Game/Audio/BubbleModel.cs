@@ -38,6 +38,18 @@ public static class BubbleModel
     }
 
     /// <summary>
+    /// A whole number of bubbles for an expected <paramref name="expected"/> (a rate times a frame): its floor, plus one
+    /// by the chance of the rest, drawn from <paramref name="random"/> (nothing is drawn when none are expected).
+    /// </summary>
+    public static int Births(XorShift128 random, float expected)
+    {
+        if (!(expected > 0f)) return 0;
+        int whole = (int)expected;
+        if (random.NextFloat01() < expected - whole) whole++;
+        return whole;
+    }
+
+    /// <summary>
     /// A radius drawn from the spread by the uniform value <paramref name="u"/> in 0..1 (inverse transform of a
     /// truncated power law), scaled by thickness and by <paramref name="sizeBias"/> (above 1 for larger bubbles).
     /// </summary>

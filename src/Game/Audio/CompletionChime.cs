@@ -34,7 +34,7 @@ public sealed class CompletionChime : Behaviour, ITemplateLoadCallback
     {
         var assignment = _levelBundle?.gameSoundAssignment;
         if (assignment is null || assignment.ToSoundModel().TryGetAudioClip(Sound.LevelComplete, out _)) return;
-        int rate = GameEngine.Current.AudioOutput is AudioMixer mixer ? mixer.SampleRate : AudioMixer.DefaultSampleRate;
+        int rate = GameEngine.Current.AudioOutput.SampleRate;
         assignment.Add(Sound.LevelComplete, ChimeSynth.Create(rate));
     }
 

@@ -35,7 +35,7 @@ public sealed class ProgressChime : Behaviour
 
     protected override void Awake()
     {
-        int rate = GameEngine.Current.AudioOutput is AudioMixer mixer ? mixer.SampleRate : AudioMixer.DefaultSampleRate;
+        int rate = GameEngine.Current.AudioOutput.SampleRate;
         _notes = new AudioClip[Marks.Length];
         for (int i = 0; i < _notes.Length; i++) _notes[i] = ChimeSynth.CreateNote(rate, i);
     }

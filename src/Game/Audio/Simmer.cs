@@ -50,9 +50,7 @@ internal sealed class Simmer
         _flame += (_flameTarget - _flame) * Math.Min(1f, deltaTime / FlameGlideSeconds);
 
         float rate = BurstRate * BubbleModel.ThicknessRate(thickness) * (0.6f + 0.8f * _flame);
-        float expected = rate * deltaTime;
-        int bursts = (int)expected;
-        if (random.NextFloat01() < expected - bursts) bursts++;
+        int bursts = BubbleModel.Births(random, rate * deltaTime);
         for (int i = 0; i < bursts; i++) Burst(mixer, thickness, random.NextFloat01() * deltaTime);
     }
 

@@ -3,8 +3,9 @@
 /// surface (more and larger the faster it moves and the more the surface around it churns), bubbles from pieces
 /// splashing back down, a low plop when a piece breaks, and a slosh of filtered noise whose loudness follows the
 /// surface's kinetic energy and whose brightness follows the stroke's speed. As the soup thickens its bubbles grow
-/// larger, fewer and more damped. Under it all the pot simmers (<see cref="Simmer"/>). Plays through the engine's <see cref="AudioMixer"/>; without one it does nothing.
-/// Hears the soup only through the scene's <see cref="SoupReport"/>, and allocates nothing.
+/// larger, fewer and more damped. Under it all the pot simmers (<see cref="Simmer"/>). Plays through the engine's
+/// <see cref="AudioMixer"/>; without one it does nothing. Hears the soup only through the scene's
+/// <see cref="SoupReport"/>, and allocates nothing.
 /// </summary>
 public sealed class SoupSoundscape : Behaviour
 {
@@ -93,7 +94,7 @@ public sealed class SoupSoundscape : Behaviour
         _strokeSpeed += (soup.strokeSpeed - _strokeSpeed) * Math.Min(1f, dt * 12f);
         float rate = (StrokeBubbleRate * _strokeSpeed + ChurnBubbleRate * soup.churn) * BubbleModel.ThicknessRate(thickness);
         float loudness = Math.Clamp(0.2f + 0.12f * _strokeSpeed, 0.2f, 0.5f);
-        SpawnBubbles(mixer, Count(rate * dt), thickness, loudness, 1f, dt);
+        SpawnBubbles(mixer, Math.Min(MaxBubblesPerFrame, BubbleModel.Births(_random!, rate * dt)), thickness, loudness, 1f, dt);
 
         ListenToPieces(mixer, soup.events, thickness, dt);
 
@@ -139,14 +140,5 @@ public sealed class SoupSoundscape : Behaviour
             float a = loudness * MathF.Pow(Math.Min(1f, r / BubbleModel.MaxRadius), 0.6f) * (0.5f + 0.5f * random.NextFloat01());
             if (mixer.PlayRing(BubbleModel.Tone(r, a, thickness, random.NextFloat01() * dt))) bubbleCount++;
         }
-    }
-
-    /// <summary>A whole number of births for an expected <paramref name="expected"/>: its floor, plus one by chance of the rest.</summary>
-    private int Count(float expected)
-    {
-        if (!(expected > 0f)) return 0;
-        int whole = (int)expected;
-        if (_random!.NextFloat01() < expected - whole) whole++;
-        return Math.Min(MaxBubblesPerFrame, whole);
     }
 }

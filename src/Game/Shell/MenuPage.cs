@@ -104,8 +104,6 @@ public sealed class MenuPage
         return row;
     }
 
-    public RectTransform AddRow(string name, float height = 0f) => InsertRow(-1, name, height);
-
     /// <summary>
     /// A button row at <paramref name="position"/> (the end when negative) that the focus reaches in the same order;
     /// a click focuses it and runs <paramref name="onClick"/>, as Confirm does.

@@ -154,12 +154,7 @@ public sealed class ReportTests
             store.Level(A, s, Day1, start: true, 0, 0);
         }
 
-        using (var db = Db.Open(folder.Database))
-        using (var edit = db.CreateCommand())
-        {
-            edit.CommandText = $"UPDATE sessions SET started_at_ms = {startedAtMs}";
-            edit.ExecuteNonQuery();
-        }
+        using (var db = Db.Open(folder.Database)) Sql.Execute(db, $"UPDATE sessions SET started_at_ms = {startedAtMs}");
 
         var f = AnalyticsReport.Write(folder.Database, output.Path, Options());
 

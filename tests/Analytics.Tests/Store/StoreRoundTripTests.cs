@@ -114,8 +114,7 @@ public sealed class StoreRoundTripTests
         using var folder = new TempFolder();
         using (var old = Db.Open(folder.Database, create: true))
         {
-            using var command = old.CreateCommand();
-            command.CommandText = """
+            Sql.Execute(old, """
                 PRAGMA journal_mode=WAL;
                 CREATE TABLE schema_version (version INTEGER NOT NULL);
                 INSERT INTO schema_version VALUES (1);
@@ -125,8 +124,7 @@ public sealed class StoreRoundTripTests
                 INSERT INTO sessions VALUES ('old', '0.9.0', 1000, 5000, NULL);
                 INSERT INTO events VALUES ('old-1', 'old', 1, 1000, 'LevelStart', 'level_start', '{"level_index":0,"total_play_time":0}');
                 PRAGMA user_version=1;
-                """;
-            command.ExecuteNonQuery();
+                """);
         }
 
         string installId;
@@ -166,12 +164,7 @@ public sealed class StoreRoundTripTests
     {
         using var t = new TestEngine();
         var path = Path.Combine(t.DataDirectory, LocalAnalyticsStore.FileName);
-        using (var connection = Db.Open(path, create: true))
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = "CREATE TABLE future (x); PRAGMA user_version = 99;";
-            command.ExecuteNonQuery();
-        }
+        using (var connection = Db.Open(path, create: true)) Sql.Execute(connection, "CREATE TABLE future (x); PRAGMA user_version = 99;");
 
         using (var store = Stores.Opened(new LocalAnalyticsStore(t.DataDirectory, "1")))
         {

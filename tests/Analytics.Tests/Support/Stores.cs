@@ -39,9 +39,7 @@ internal static class Stores
     public static IDisposable ExclusiveLock(string path)
     {
         var connection = Db.Open(path);
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO schema_version (version) VALUES (2); COMMIT;";
-        command.ExecuteNonQuery();
+        Sql.Execute(connection, "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO schema_version (version) VALUES (2); COMMIT;");
         return connection;
     }
 

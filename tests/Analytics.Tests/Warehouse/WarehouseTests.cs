@@ -31,22 +31,22 @@ public sealed class WarehouseTests
         duck.Open();
         foreach (var load in new[] { "load_parquet", "load_ndjson" })
         {
-            Execute(duck, "DROP TABLE IF EXISTS events; DROP TABLE IF EXISTS sessions;");
-            Execute(duck, Query(load).Replace("'exports/", $"'{exports.Path}/", StringComparison.Ordinal));
+            Sql.Execute(duck, "DROP TABLE IF EXISTS events; DROP TABLE IF EXISTS sessions;");
+            Sql.Execute(duck, Query(load).Replace("'exports/", $"'{exports.Path}/", StringComparison.Ordinal));
 
-            Assert.Equal([f.Events, f.Events, f.Sessions], Rows(duck, "SELECT (SELECT COUNT(*) FROM events), (SELECT COUNT(DISTINCT event_id) FROM events), (SELECT COUNT(*) FROM sessions)").Single());
-            var types = Rows(duck, "SELECT column_name, data_type FROM information_schema.columns WHERE table_name = 'events'").ToDictionary(r => (string)r[0]!, r => (string)r[1]!);
+            Assert.Equal([f.Events, f.Events, f.Sessions], Sql.Rows(duck, "SELECT (SELECT COUNT(*) FROM events), (SELECT COUNT(DISTINCT event_id) FROM events), (SELECT COUNT(*) FROM sessions)").Single());
+            var types = Sql.Rows(duck, "SELECT column_name, data_type FROM information_schema.columns WHERE table_name = 'events'").ToDictionary(r => (string)r[0]!, r => (string)r[1]!);
             Assert.Equal(("BIGINT", "DOUBLE", "DOUBLE", "VARCHAR"), (types["level"], types["total_play_time"], types["p99_ms"], types["other_params"]));
             Assert.StartsWith("TIMESTAMP", types["event_time"], StringComparison.Ordinal);
 
-            var funnel = Rows(duck, Query("funnel_by_players")).Select(r => new LevelFunnel((long)r[0]!, (long)r[1]!, (long)r[2]!, (long)r[3]!, (long)r[4]!));
+            var funnel = Sql.Rows(duck, Query("funnel_by_players")).Select(r => new LevelFunnel((long)r[0]!, (long)r[1]!, (long)r[2]!, (long)r[3]!, (long)r[4]!));
             Assert.Equal(f.Funnel, funnel);
 
-            var retention = Rows(duck, $"SELECT CAST(cohort AS VARCHAR), players, returned_day1, returned_day7 FROM ({Statement("retention")}) ORDER BY 1")
+            var retention = Sql.Rows(duck, $"SELECT CAST(cohort AS VARCHAR), players, returned_day1, returned_day7 FROM ({Statement("retention")}) ORDER BY 1")
                 .Select(r => new CohortFigures((string)r[0]!, (long)r[1]!, (long?)r[2], (long?)r[3]));
             Assert.Equal(f.Retention, retention);
 
-            var times = Rows(duck, Query("time_per_level"));
+            var times = Sql.Rows(duck, Query("time_per_level"));
             Assert.Equal(f.TimePerLevel.Select(t => (t.Level, t.Players)), times.Select(r => ((long)r[0]!, (long)r[1]!)));
             foreach (var (ours, theirs) in f.TimePerLevel.Zip(times))
             {
@@ -67,27 +67,4 @@ public sealed class WarehouseTests
 
     /// <summary>A single-statement query without its closing semicolon, to nest in another.</summary>
     private static string Statement(string name) => Query(name).Trim().TrimEnd(';');
-
-    private static void Execute(DuckDBConnection duck, string sql)
-    {
-        using var command = duck.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static List<object?[]> Rows(DuckDBConnection duck, string sql)
-    {
-        using var command = duck.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<object?[]>();
-        while (reader.Read())
-        {
-            var row = new object?[reader.FieldCount];
-            for (int i = 0; i < row.Length; i++) row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
-            rows.Add(row);
-        }
-
-        return rows;
-    }
 }

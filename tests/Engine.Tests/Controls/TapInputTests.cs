@@ -6,15 +6,6 @@ namespace Stockpot.Engine.Tests.Controls;
 /// <summary>A press and its release that both fall between two frames still count: a tap is never lost.</summary>
 public class TapInputTests
 {
-    private static (TestEngine T, EventRecorder Target) TargetScene()
-    {
-        var t = new TestEngine(1080, 1920);
-        UiBuilder.AddEventSystem();
-        var canvas = UiBuilder.AddCanvas();
-        var image = UiBuilder.AddImage(canvas, "Target", new Vector2(100, 100), new Vector2(400, 400));
-        return (t, image.sceneObject.AddComponent<EventRecorder>());
-    }
-
     [Fact]
     public void A_key_tapped_between_two_frames_reads_down_and_up_in_the_next_frame_only()
     {
@@ -34,7 +25,7 @@ public class TapInputTests
     [InlineData(3)]
     public void A_pointer_tapped_between_two_frames_gets_down_up_and_click_in_the_next_frame(int pointerId)
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         t.Step();
         if (pointerId == 0) t.Platform.TapPointer(new Vector2(200, 200));
@@ -53,7 +44,7 @@ public class TapInputTests
     [Fact]
     public void A_tap_while_the_pointer_is_held_ends_that_press_before_the_tap_goes_down_and_up()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         t.Platform.PressPointer(new Vector2(200, 200));
         t.Step(2);

@@ -4,19 +4,10 @@ namespace Stockpot.Engine.Tests.UI;
 
 public class EventSystemTests
 {
-    private static (TestEngine T, EventRecorder Target) TargetScene()
-    {
-        var t = new TestEngine(1080, 1920);
-        UiBuilder.AddEventSystem();
-        var canvas = UiBuilder.AddCanvas();
-        var image = UiBuilder.AddImage(canvas, "Target", new Vector2(100, 100), new Vector2(400, 400));
-        return (t, image.sceneObject.AddComponent<EventRecorder>());
-    }
-
     [Fact]
     public void A_tap_gives_down_then_up_then_click()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         t.Platform.PressPointer(new Vector2(200, 200));
         t.Step();
@@ -30,7 +21,7 @@ public class EventSystemTests
     [Fact]
     public void A_drag_gives_begin_once_a_drag_per_moving_frame_then_end_and_up_without_click()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         t.Platform.PressPointer(new Vector2(200, 200));
         t.Step();
@@ -56,7 +47,7 @@ public class EventSystemTests
     [Fact]
     public void Events_of_one_frame_arrive_in_order_within_that_frame()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         t.Platform.PressPointer(new Vector2(200, 200));
         t.Step();
@@ -75,7 +66,7 @@ public class EventSystemTests
     [Fact]
     public void Events_carry_position_delta_since_the_previous_frame_and_press_position()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         t.Platform.PressPointer(new Vector2(200, 200));
         t.Step();
@@ -102,7 +93,7 @@ public class EventSystemTests
     [InlineData(-12f, true)]
     public void A_drag_begins_once_the_pointer_is_ten_pixels_from_the_press(float dx, bool begins)
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         t.Platform.PressPointer(new Vector2(300, 300));
         t.Step();
@@ -150,7 +141,7 @@ public class EventSystemTests
     [Fact]
     public void Disabled_handlers_and_inactive_objects_receive_nothing()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         target.enabled = false;
         t.Platform.PressPointer(new Vector2(200, 200));
@@ -182,7 +173,7 @@ public class EventSystemTests
     [Fact]
     public void Events_reach_handlers_before_any_update_of_the_same_frame()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         var watcher = new SceneObject("Watcher").AddComponent<UpdateWatcher>();
         watcher.Recorder = target;
@@ -254,7 +245,7 @@ public class EventSystemTests
     [Fact]
     public void A_handler_that_hides_its_object_on_down_gets_no_up_and_nothing_breaks()
     {
-        var (t, target) = TargetScene();
+        var (t, target) = UiBuilder.TargetScene();
         using var _ = t;
         target.sceneObject.AddComponent<HideOnDown>();
         t.Platform.PressPointer(new Vector2(200, 200));

@@ -5,6 +5,16 @@ namespace Stockpot.Engine.Tests.UI;
 /// <summary>Small UI scenes for tests: canvases, rectangles placed in canvas units, an event system.</summary>
 internal static class UiBuilder
 {
+    /// <summary>A phone-sized engine with an event system and one 400-unit image at (100, 100) that records its events.</summary>
+    public static (TestEngine T, EventRecorder Target) TargetScene()
+    {
+        var t = new TestEngine(1080, 1920);
+        AddEventSystem();
+        var canvas = AddCanvas();
+        var image = AddImage(canvas, "Target", new Vector2(100, 100), new Vector2(400, 400));
+        return (t, image.sceneObject.AddComponent<EventRecorder>());
+    }
+
     public static EventSystem AddEventSystem() => new SceneObject("EventSystem").AddComponent<EventSystem>();
 
     public static Canvas AddCanvas(string name = "Canvas", int sortingOrder = 0, float scaleFactor = 1f, bool raycaster = true)

@@ -22,6 +22,9 @@ internal static class ScratchFolders
         return path;
     }
 
+    /// <summary>A new empty folder of one input's own under the run's folder, <c>PREFIX-GUID</c>.</summary>
+    public static string MakeUnique(string prefix) => Make(prefix + "-" + Guid.NewGuid().ToString("N"));
+
     public static void DeleteAll()
     {
         try

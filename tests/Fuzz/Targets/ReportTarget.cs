@@ -46,7 +46,7 @@ internal sealed class ReportTarget : FuzzTarget
         using (var check = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(folder, LocalAnalyticsStore.FileName), Pooling = false }.ToString()))
         {
             check.Open();
-            if (Convert.ToInt64(Query(check, "SELECT count(*) FROM events")[0][0], System.Globalization.CultureInfo.InvariantCulture) < 9)
+            if (Convert.ToInt64(Sql.Rows(check, "SELECT count(*) FROM events")[0][0], System.Globalization.CultureInfo.InvariantCulture) < 9)
                 throw new InvalidOperationException("the seed store holds fewer events than were sent");
         }
 
@@ -57,8 +57,7 @@ internal sealed class ReportTarget : FuzzTarget
 
     public override void Run(byte[] input)
     {
-        var folder = Path.Combine(ScratchFolders.Root, "report-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = ScratchFolders.MakeUnique("report");
         try
         {
             var database = Path.Combine(folder, LocalAnalyticsStore.FileName);
@@ -81,13 +80,13 @@ internal sealed class ReportTarget : FuzzTarget
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString());
         connection.Open();
-        var tables = Query(connection, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name").Select(r => (string)r[0]!).ToList();
+        var tables = Sql.Rows(connection, "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name").Select(r => (string)r[0]!).ToList();
         var script = new Script(input);
         while (!script.Done && tables.Count > 0)
         {
             var table = tables[script.Byte() % tables.Count];
-            var columns = Query(connection, $"SELECT name FROM pragma_table_info('{table}')").Select(r => (string)r[0]!).ToList();
-            var rows = Query(connection, $"SELECT rowid FROM \"{table}\"").Select(r => (long)r[0]!).ToList();
+            var columns = Sql.Rows(connection, $"SELECT name FROM pragma_table_info('{table}')").Select(r => (string)r[0]!).ToList();
+            var rows = Sql.Rows(connection, $"SELECT rowid FROM \"{table}\"").Select(r => (long)r[0]!).ToList();
             if (columns.Count == 0) continue;
             byte op = script.Byte();
             long? row = rows.Count == 0 ? null : rows[script.Byte() % rows.Count];
@@ -96,10 +95,10 @@ internal sealed class ReportTarget : FuzzTarget
                 switch (op % 8)
                 {
                     case 0 when row is not null:
-                        Execute(connection, $"DELETE FROM \"{table}\" WHERE rowid = {row}");
+                        Sql.Execute(connection, $"DELETE FROM \"{table}\" WHERE rowid = {row}");
                         break;
                     case 1 when row is not null:
-                        Execute(connection, $"INSERT INTO \"{table}\" SELECT * FROM \"{table}\" WHERE rowid = {row}");
+                        Sql.Execute(connection, $"INSERT INTO \"{table}\" SELECT * FROM \"{table}\" WHERE rowid = {row}");
                         break;
                     default:
                         if (row is null) break;
@@ -121,29 +120,6 @@ internal sealed class ReportTarget : FuzzTarget
                 // A constraint of the schema refused the edit (a duplicate key, a NOT NULL): the store keeps that promise itself.
             }
         }
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static List<object?[]> Query(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        using var reader = command.ExecuteReader();
-        var rows = new List<object?[]>();
-        while (reader.Read())
-        {
-            var row = new object?[reader.FieldCount];
-            for (int i = 0; i < row.Length; i++) row[i] = reader.IsDBNull(i) ? null : reader.GetValue(i);
-            rows.Add(row);
-        }
-
-        return rows;
     }
 
     /// <summary>The input read front to back; past its end every read is 0, and <see cref="Done"/> holds.</summary>

@@ -15,8 +15,7 @@ internal sealed class StoreFileTarget : FuzzTarget
 
     public override void Run(byte[] input)
     {
-        var folder = Path.Combine(ScratchFolders.Root, "store-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = ScratchFolders.MakeUnique("store");
         try
         {
             var file = Path.Combine(folder, DeviceStore.FileName);

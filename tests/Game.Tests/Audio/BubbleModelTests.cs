@@ -56,6 +56,30 @@ public sealed class BubbleModelTests
         Assert.True(thick.Average() > 1.5f * thin.Average());
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(2f)]
+    [InlineData(4.75f)]
+    public void Births_are_the_floor_or_one_more_and_average_the_expected_number(float expected)
+    {
+        var random = new XorShift128(5);
+        var births = Enumerable.Range(0, 20000).Select(_ => BubbleModel.Births(random, expected)).ToArray();
+        Assert.All(births, b => Assert.InRange(b, (int)expected, (int)expected + 1));
+        Assert.Equal(expected, births.Average(), 0.03);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void No_birth_is_expected_of_nothing_and_no_random_number_is_drawn_for_it(float expected)
+    {
+        var random = new XorShift128(5);
+        var before = random.State;
+        Assert.Equal(0, BubbleModel.Births(random, expected));
+        Assert.Equal(before, random.State);
+    }
+
     private static float[] Render(RingTone tone)
     {
         var mixer = new AudioMixer(Rate, seed: 1);

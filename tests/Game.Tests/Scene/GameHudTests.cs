@@ -15,7 +15,7 @@ public sealed class GameHudTests
 
         run.Rule.AddDragDistance(run.Level!.completeDragDistance * 0.25f);
         run.Step();
-        Assert.Equal(0.25f * GameHud.UnfinishedFillShare, fill.anchorMax.X, 1e-5f);
+        Assert.Equal(0.24f, fill.anchorMax.X, 1e-5f);
 
         run.Rule.AddDragDistance(run.Level.completeDragDistance);
         run.Step(2);

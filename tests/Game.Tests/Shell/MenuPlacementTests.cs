@@ -21,6 +21,18 @@ public sealed class MenuPlacementTests
     private static void AssertInside(string what, Rect r, int width, int height) =>
         Assert.True(GameLayoutTests.Inside(r, width, height), $"{what} at {r} leaves the {width}x{height} screen");
 
+    /// <summary>The start screen's panel and name whole on the screen, the name on neither the pot nor the panel; gives the panel.</summary>
+    private static Rect AssertPanelAndNamePlaced(StartScreen start, Rect pot, int width, int height)
+    {
+        var panel = start.Page!.Panel.GetScreenRect();
+        var name = start.Name!.GetScreenRect();
+        AssertInside("the panel", panel, width, height);
+        AssertInside("the name", name, width, height);
+        Assert.False(GameLayoutTests.Overlap(name, pot), $"the name at {name} lies on the pot at {pot}");
+        Assert.False(GameLayoutTests.Overlap(name, panel), $"the name at {name} lies on the panel at {panel}");
+        return panel;
+    }
+
     [Theory]
     [MemberData(nameof(Shapes))]
     public void The_start_screen_keeps_the_soup_in_sight_with_its_name_off_the_rim(int width, int height, bool side)
@@ -29,17 +41,11 @@ public sealed class MenuPlacementTests
         var start = SceneObject.FindFirstObjectByType<StartScreen>()!;
         Assert.True(start.IsShown);
         var pot = Pot(s);
-        var panel = start.Page!.Panel.GetScreenRect();
-        var name = start.Name!.GetScreenRect();
-
-        AssertInside("the panel", panel, width, height);
-        AssertInside("the name", name, width, height);
-        Assert.False(GameLayoutTests.Overlap(name, pot), $"the name at {name} lies on the pot at {pot}");
-        Assert.False(GameLayoutTests.Overlap(name, panel), $"the name at {name} lies on the panel at {panel}");
+        var panel = AssertPanelAndNamePlaced(start, pot, width, height);
         if (side) Assert.False(GameLayoutTests.Overlap(panel, pot), $"the panel at {panel} lies over the pot at {pot}");
         // Elsewhere the panel may cover the pot's lower part, never its upper half.
         else Assert.True(!GameLayoutTests.Overlap(panel, pot) || panel.yMax <= pot.center.Y + 0.5f, $"the panel at {panel} reaches over the middle of the pot at {pot}");
-        Assert.False(start.Page.Placement.Scrolls);
+        Assert.False(start.Page!.Placement.Scrolls);
     }
 
     [Theory]
@@ -53,13 +59,7 @@ public sealed class MenuPlacementTests
         using var s = OnStartScreen(width, height, textScale);
         var start = SceneObject.FindFirstObjectByType<StartScreen>()!;
         var pot = Pot(s);
-        var panel = start.Page!.Panel.GetScreenRect();
-        var name = start.Name!.GetScreenRect();
-
-        AssertInside("the panel", panel, width, height);
-        AssertInside("the name", name, width, height);
-        Assert.False(GameLayoutTests.Overlap(name, pot), $"the name at {name} lies on the pot at {pot}");
-        Assert.False(GameLayoutTests.Overlap(name, panel), $"the name at {name} lies on the panel at {panel}");
+        AssertPanelAndNamePlaced(start, pot, width, height);
         foreach (var button in new[] { start.ContinueButton!, start.CookbookButton!, start.SettingsButton!, start.QuitButton! })
         {
             Assert.True(button.sceneObject.activeInHierarchy);

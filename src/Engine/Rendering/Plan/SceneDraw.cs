@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Stockpot.Engine;
 
-/// <summary>What one entry of a camera's draw list shows.</summary>
-public enum SceneDrawKind
-{
-    Mesh,
-    Particles,
-    Trail,
-
-    /// <summary>A world-space UI canvas (<see cref="RenderPlan.WorldCanvases"/>), drawn among the transparent objects.</summary>
-    Canvas,
-}
-
 /// <summary>
 /// One entry of a camera's draw list in the <see cref="RenderPlan"/>: what to draw, with what, where, and the keys
 /// the list was sorted by.
