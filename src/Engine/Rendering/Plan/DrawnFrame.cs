@@ -10,10 +10,10 @@ namespace Stockpot.Engine;
 /// when any of it differs; a mesh's movement counts only once some vertex may have moved more than
 /// <see cref="RenderPlan.StillPixels"/> of a target pixel since it was drawn, so food bobbing by less than that leaves
 /// the picture as it is, and drift adds up against the drawn pose rather than the last frame's. Opaque entries are
-/// matched by renderer in any order, since the depth test makes their order invisible; transparent ones blend in order. Particles, trails with
-/// length and gizmos change every frame they show; a shader that reads "_Time" changes with it. Nothing is kept for a
-/// part that was not drawn, so what the window shows is always what the comparison is against. Allocates nothing once
-/// its lists have grown to the plan's. Main thread.
+/// matched by renderer in any order, since the depth test makes their order invisible; transparent ones blend in
+/// order. Particles, trails with length and gizmos change every frame they show; a shader that reads "_Time" changes
+/// with it. Nothing is kept for a part that was not drawn, so what the window shows is always what the comparison is
+/// against. Allocates nothing once its lists have grown to the plan's. Main thread.
 /// </summary>
 internal sealed class DrawnFrame
 {
