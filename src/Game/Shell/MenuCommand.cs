@@ -1,4 +1,4 @@
-/// <summary>What a key or gamepad press asks of the menu on top, one per frame.</summary>
+/// <summary>What a key or gamepad press asks of the menu on top; keys that went down in one frame apply in this order.</summary>
 public enum MenuCommand
 {
     None,

@@ -2,7 +2,8 @@ using Hobbinet.Scripts.Views.Ui;
 
 /// <summary>
 /// The menu pages showing, the last shown on top. Each frame it hands the menu keys (<see cref="MenuInput"/>) to the
-/// top page only, and while any page shows the stroke input is off, so nothing a player does in a menu stirs the soup.
+/// top page only (every key that went down this frame, in the order of <see cref="MenuCommand"/>, until one changes
+/// the page on top), and while any page shows the stroke input is off, so nothing a player does in a menu stirs the soup.
 /// A page shown this frame gets its keys from the next frame on, so the key that opened it does not also work it.
 /// The mouse wheel scrolls the top page's rows where they scroll.
 /// </summary>
@@ -48,10 +49,14 @@ public sealed class MenuStack : Behaviour
         if (_pages.Count == 0 || _pushedFrame == GameTime.FrameCount) return;
         float wheel = Input.mouseScrollDelta;
         if (wheel != 0f) _pages[^1].ScrollBy(wheel > 0f ? -1 : +1);
-        var command = MenuInput.Read();
-        if (command == MenuCommand.None) return;
-        _handledFrame = GameTime.FrameCount;
-        _pages[^1].Handle(command);
+        var page = _pages[^1];
+        for (var command = MenuInput.Next(); command != MenuCommand.None; command = MenuInput.Next(command))
+        {
+            _handledFrame = GameTime.FrameCount;
+            page.Handle(command);
+            // A key that opened or closed a page leaves the rest of the frame's keys to no page.
+            if (_pages.Count == 0 || !ReferenceEquals(_pages[^1], page) || _pushedFrame == GameTime.FrameCount) return;
+        }
     }
 
     protected override void LateUpdate()

@@ -50,6 +50,26 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void Keys_tapped_between_two_frames_all_count_in_order()
+    {
+        using var s = new PauseScene();
+        s.Press("Escape,Down"); // the volume row
+        s.Run.Platform.TapKey(KeyCode.DownArrow);
+        s.Run.Platform.TapKey(KeyCode.Return);
+        s.Run.Step();
+        Assert.True(s.Run.Engine.Muted);
+
+        // Enter on Resume closes the menu; the Esc that came with it neither goes back further nor pauses again.
+        s.Press("Up,Up");
+        s.Run.Platform.TapKey(KeyCode.Return);
+        s.Run.Platform.TapKey(KeyCode.Escape);
+        s.Run.Step();
+        s.Run.Step();
+        Assert.False(s.Menu.IsOpen);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
     public void The_focused_row_is_ringed_and_a_row_clicked_takes_the_focus()
     {
         using var s = new PauseScene();
