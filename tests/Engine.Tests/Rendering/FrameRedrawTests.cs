@@ -189,6 +189,28 @@ public sealed class FrameRedrawTests
         Assert.Equal([FrameRedraw.None, FrameRedraw.None, FrameRedraw.None, FrameRedraw.Scene, FrameRedraw.None, FrameRedraw.None, FrameRedraw.None, FrameRedraw.Scene], drawn);
     }
 
+    [Theory]
+    [InlineData(false, FrameRedraw.None)]
+    [InlineData(true, FrameRedraw.Scene)]
+    public void Two_meshes_at_one_depth_that_swap_places_in_the_draw_order_redraw_only_when_they_blend(bool transparent, FrameRedraw expected)
+    {
+        using var t = new TestEngine(400, 800);
+        var scene = Build();
+        var twin = new SceneObject("Twin");
+        twin.transform.position = new Vector3(3f, 0f, 10.001f);
+        twin.AddComponent<MeshFilter>().sharedMesh = MeshPrimitives.Cube();
+        var queue = transparent ? Material.TransparentQueue : Material.GeometryQueue;
+        twin.AddComponent<MeshRenderer>().sharedMaterial = new Material((Shader?)null) { renderQueue = queue };
+        scene.Cube.sharedMaterial!.renderQueue = queue;
+        t.Step(3);
+
+        // A sixth of a pixel brings it nearer than the cube: drawn first when opaque (nearest first), last when transparent.
+        twin.transform.position = new Vector3(3f, 0f, 9.999f);
+        t.Step();
+
+        Assert.Equal(expected, t.Engine.RenderPlan.Redraw);
+    }
+
     [Fact]
     public void A_frame_in_which_nothing_changed_is_shown_again_after_the_idle_interval()
     {

@@ -9,10 +9,11 @@ namespace Stockpot.Engine;
 /// canvases) and the compose part (the window, the game area, the backdrop, the screen UI). The scene is drawn again
 /// when any of it differs; a mesh's movement counts only once some vertex may have moved more than
 /// <see cref="RenderPlan.StillPixels"/> of a target pixel since it was drawn, so food bobbing by less than that leaves
-/// the picture as it is, and drift adds up against the drawn pose rather than the last frame's. Particles, trails with
-/// length and gizmos change every frame they show; a shader that reads "_Time" changes with it. Nothing is kept for a
-/// part that was not drawn, so what the window shows is always what the comparison is against. Allocates nothing once
-/// its lists have grown to the plan's. Main thread.
+/// the picture as it is, and drift adds up against the drawn pose rather than the last frame's. Opaque entries are
+/// matched by renderer in any order, since the depth test makes their order invisible; transparent ones blend in
+/// order. Particles, trails with length and gizmos change every frame they show; a shader that reads "_Time" changes
+/// with it. Nothing is kept for a part that was not drawn, so what the window shows is always what the comparison is
+/// against. Allocates nothing once its lists have grown to the plan's. Main thread.
 /// </summary>
 internal sealed class DrawnFrame
 {
@@ -72,8 +73,8 @@ internal sealed class DrawnFrame
             var state = CameraState.Of(step);
             if (!_cameras[c].Same(state)) return true;
             float pixel = PixelAtUnitDepth(state.Projection, plan.TargetWidth, plan.TargetHeight);
-            if (EntriesChanged(plan, step, step.OpaqueStart, step.OpaqueCount, pixel, timeChanged)) return true;
-            if (EntriesChanged(plan, step, step.TransparentStart, step.TransparentCount, pixel, timeChanged)) return true;
+            if (EntriesChanged(plan, step, step.OpaqueStart, step.OpaqueCount, pixel, timeChanged, anyOrder: true)) return true;
+            if (EntriesChanged(plan, step, step.TransparentStart, step.TransparentCount, pixel, timeChanged, anyOrder: false)) return true;
         }
 
         for (int i = 0; i < commands.Count; i++)
@@ -96,14 +97,22 @@ internal sealed class DrawnFrame
         return UiChanged(plan.WorldUi, _worldUi);
     }
 
-    private bool EntriesChanged(RenderPlan plan, in CameraStep step, int start, int count, float pixel, bool timeChanged)
+    /// <summary>
+    /// Whether the entries in <paramref name="start"/>..+<paramref name="count"/> differ from those drawn there. With
+    /// <paramref name="anyOrder"/> (the opaque part, drawn with the depth test, where order does not change the picture)
+    /// an entry is matched with the drawn entry of the same renderer wherever it lies in the part: two pieces at almost
+    /// the same depth that swap places in the nearest-first order leave the scene as drawn.
+    /// </summary>
+    private bool EntriesChanged(RenderPlan plan, in CameraStep step, int start, int count, float pixel, bool timeChanged, bool anyOrder)
     {
         var draws = plan.Draws;
         for (int i = start; i < start + count; i++)
         {
             var now = draws[i];
-            var then = _draws[i];
-            if (now.Kind != then.Kind || !ReferenceEquals(now.Renderer, then.Renderer) || !ReferenceEquals(now.Material, then.Material)) return true;
+            int drawn = ReferenceEquals(now.Renderer, _draws[i].Renderer) ? i : anyOrder ? IndexOfDrawn(now.Renderer, start, count) : -1;
+            if (drawn < 0) return true;
+            var then = _draws[drawn];
+            if (now.Kind != then.Kind || !ReferenceEquals(now.Material, then.Material)) return true;
             if (Stamp(now.Material) != then.MaterialStamp || timeChanged && ReadsTime(now.Material)) return true;
             switch (now.Kind)
             {
@@ -121,6 +130,18 @@ internal sealed class DrawnFrame
         }
 
         return false;
+    }
+
+    /// <summary>The index of the drawn entry of <paramref name="renderer"/> in <paramref name="start"/>..+<paramref name="count"/>, or −1.</summary>
+    private int IndexOfDrawn(Renderer? renderer, int start, int count)
+    {
+        if (renderer is null) return -1;
+        for (int j = start; j < start + count; j++)
+        {
+            if (ReferenceEquals(_draws[j].Renderer, renderer)) return j;
+        }
+
+        return -1;
     }
 
     /// <summary>
