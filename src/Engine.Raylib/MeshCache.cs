@@ -109,6 +109,9 @@ internal sealed class MeshCache : IDisposable
             Gpu.AllocIndices();
             Fill(mesh);
             using (RaylibLog.WithoutInfo()) UploadMesh(ref Gpu, _dynamic);
+            // A dynamic mesh is later updated in place; doing it once now binds that native call as the mesh loads,
+            // not in the frame of its first change (the soup's first wave), where the binding's 40 bytes would land.
+            if (_dynamic) UpdateMeshBuffer<Vector3>(Gpu, RMesh.VboIdIndexVertices, Gpu.VerticesAs<Vector3>(), 0);
             _loaded = true;
             Version = mesh.Version;
         }
