@@ -61,23 +61,8 @@ internal sealed class WindowScene : IDisposable
         return At(v.X, v.Y);
     }
 
-    /// <summary>
-    /// Bytes this thread allocates in <paramref name="step"/>, the smallest of three rounds: the runtime's cast cache
-    /// is shared by the process and doubles once in a while (98 KB) in whichever thread's cast finds it full, also
-    /// while other tests run beside this one; that lands in one round, an allocation of the step's own in all.
-    /// </summary>
-    public static long SmallestAllocation(Action step)
-    {
-        long smallest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            step();
-            smallest = Math.Min(smallest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return smallest;
-    }
+    /// <summary>Bytes this thread allocates in <paramref name="step"/>, the smallest of three rounds (<see cref="Allocations.Smallest"/>).</summary>
+    public static long SmallestAllocation(Action step) => Allocations.Smallest(step);
 
     public static Camera AddCamera(Vector3 position, Color clear)
     {
