@@ -70,7 +70,9 @@ internal static unsafe class NativeCallWarmUp
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DrawRenderBatchActive();
-        BeginShaderMode(new RShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() });
+        var defaultShader = new RShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        BeginShaderMode(defaultShader);
+        SetShaderValue(defaultShader, -1, 0f, ShaderUniformDataType.Float); // location -1: nothing is set
         EndShaderMode();
 
         // Touch points, the screen pass's blending switch and its textured draw, of no area.
