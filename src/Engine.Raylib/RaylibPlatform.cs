@@ -396,8 +396,7 @@ public unsafe class RaylibPlatform : IPlatform
         _ui.Draw(plan.Ui, GetScreenHeight(), plan.GameArea.position);
         if (plan.GizmoCamera is not { } camera) return;
         var viewport = plan.TargetRect;
-        // The framebuffer's pixels per window coordinate: 2 in a macOS HiDPI window, 1 wherever the window works in pixels.
-        var dpi = new Vector2(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
+        var dpi = FramebufferScale();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
         var saved = SceneDrawer.BeginCamera(camera);
@@ -612,13 +611,12 @@ public unsafe class RaylibPlatform : IPlatform
         bool copies = _composes > 0 && _scene.CanCopy;
         if (!copies || plan.HasMargins || plan.GizmoCamera is not null) ClearBackground(RaylibConvert.ToRaylib(plan.BackdropBottom));
         if (plan.HasMargins) DrawBackdrop(plan, GetScreenWidth(), windowHeight);
-        float scaleX = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
-        float scaleY = GetRenderHeight() / (float)Math.Max(1, windowHeight);
+        var scale = FramebufferScale();
 
         // NOTE: the first frame draws the scene as a textured quad with raylib's default program, compiled when the
         // window opened: a software renderer compiles the framebuffer copy's own program at its first use (30-40 ms
         // under llvmpipe), which the second frame can afford and the first, the one start-up waits for, cannot.
-        if (copies) _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
+        if (copies) _scene.CopyToWindow((int)MathF.Round(target.x * scale.X), (int)MathF.Round(target.y * scale.Y), (int)MathF.Round(target.xMax * scale.X), (int)MathF.Round(target.yMax * scale.Y));
         else
         {
             float top = windowHeight - target.y - target.height;
@@ -629,6 +627,10 @@ public unsafe class RaylibPlatform : IPlatform
         DrawOverlay(engine);
         if (_composes < 2) _composes++;
     }
+
+    /// <summary>The framebuffer's pixels per window coordinate: 2 in a macOS HiDPI window, 1 wherever the window works in pixels.</summary>
+    private static Vector2 FramebufferScale() =>
+        new(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
 
     /// <summary>
     /// The margins: a vertical gradient over the window, shaded towards the game area's sides. Only the window
