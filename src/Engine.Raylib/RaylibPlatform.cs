@@ -48,7 +48,7 @@ public unsafe class RaylibPlatform : IPlatform
     private bool _disposed;
     private readonly int _maxSamples;
     private bool _drawnFirstFrame;
-    private bool _shadersWarmed;
+    private bool _warmedAfterFirstFrame;
     private int _composes;
     private bool _sceneStale;
     private long _frames;
@@ -296,11 +296,13 @@ public unsafe class RaylibPlatform : IPlatform
         // The second frame compiles every shader the scene has asked for that no renderer has drawn with yet (the
         // colour filter's, while it is off), and binds the native calls that only later frames make: a shader first
         // used, or a native function first called, mid-level would allocate then. Start-up waits for neither.
-        if (_drawnFirstFrame && !_shadersWarmed)
+        if (_drawnFirstFrame && !_warmedAfterFirstFrame)
         {
+            _warmedAfterFirstFrame = true;
             WarmShaders(engine);
             NativeCallWarmUp.Run();
         }
+
         _lastEngine = engine;
         var plan = engine.RenderPlan;
         var redraw = plan.Redraw;
@@ -478,7 +480,6 @@ public unsafe class RaylibPlatform : IPlatform
 
     private void WarmShaders(GameEngine engine)
     {
-        _shadersWarmed = true;
         foreach (var shader in engine.Rendering.Shaders.Values)
         {
             if (shader is not null) _shaders.Get(shader);
