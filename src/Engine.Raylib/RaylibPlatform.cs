@@ -467,12 +467,7 @@ public unsafe class RaylibPlatform : IPlatform
             SetWindowPosition(ToPixels(Math.Max(0, (monitorWidth - width) / 2)), ToPixels(Math.Max(0, (monitorHeight - height) / 2)));
     }
 
-    private float ReadPixelsPerPoint()
-    {
-        if (_logicalPoints) return 1f;
-        float scale = GetWindowScaleDPI().X;
-        return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 8f) : 1f;
-    }
+    private float ReadPixelsPerPoint() => _logicalPoints ? 1f : WindowLimits.DpiScale(GetWindowScaleDPI().X);
 
     private int ToPixels(int points) => (int)MathF.Round(points * _pixelsPerPoint);
 
