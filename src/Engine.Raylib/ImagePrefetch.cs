@@ -30,6 +30,13 @@ internal sealed class ImagePrefetch : IDisposable
         return _decoded.Remove(path, out image);
     }
 
+    /// <summary>
+    /// The image of <paramref name="path"/>, now the caller's to free: the one <paramref name="prefetched"/> decoded
+    /// ahead, or else the file decoded now; an image of width 0 when the file is missing or does not decode.
+    /// </summary>
+    public static RImage Load(ImagePrefetch? prefetched, string path) =>
+        prefetched?.TryTake(path, out var early) == true ? early : DecodeFile(path);
+
     public void Dispose()
     {
         _thread?.Join();
@@ -41,9 +48,10 @@ internal sealed class ImagePrefetch : IDisposable
     {
         foreach (var path in paths)
         {
-            if (!File.Exists(path)) continue;
-            var image = LoadImage(path);
+            var image = DecodeFile(path);
             if (image.Width > 0) _decoded[path] = image;
         }
     }
+
+    private static RImage DecodeFile(string path) => File.Exists(path) ? LoadImage(path) : default;
 }

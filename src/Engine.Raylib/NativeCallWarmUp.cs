@@ -82,6 +82,5 @@ internal static unsafe class NativeCallWarmUp
         DrawTexturePro(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1 }, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 0, 0), System.Numerics.Vector2.Zero, 0f, none);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-
     }
 }

@@ -48,7 +48,7 @@ public unsafe class RaylibPlatform : IPlatform
     private bool _disposed;
     private readonly int _maxSamples;
     private bool _drawnFirstFrame;
-    private bool _shadersWarmed;
+    private bool _warmedAfterFirstFrame;
     private int _composes;
     private bool _sceneStale;
     private long _frames;
@@ -296,11 +296,13 @@ public unsafe class RaylibPlatform : IPlatform
         // The second frame compiles every shader the scene has asked for that no renderer has drawn with yet (the
         // colour filter's, while it is off), and binds the native calls that only later frames make: a shader first
         // used, or a native function first called, mid-level would allocate then. Start-up waits for neither.
-        if (_drawnFirstFrame && !_shadersWarmed)
+        if (_drawnFirstFrame && !_warmedAfterFirstFrame)
         {
+            _warmedAfterFirstFrame = true;
             WarmShaders(engine);
             NativeCallWarmUp.Run();
         }
+
         _lastEngine = engine;
         var plan = engine.RenderPlan;
         var redraw = plan.Redraw;
@@ -396,8 +398,7 @@ public unsafe class RaylibPlatform : IPlatform
         _ui.Draw(plan.Ui, GetScreenHeight(), plan.GameArea.position);
         if (plan.GizmoCamera is not { } camera) return;
         var viewport = plan.TargetRect;
-        // The framebuffer's pixels per window coordinate: 2 in a macOS HiDPI window, 1 wherever the window works in pixels.
-        var dpi = new Vector2(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
+        var dpi = FramebufferScale();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport((int)(viewport.x * dpi.X), (int)(viewport.y * dpi.Y), (int)(viewport.width * dpi.X), (int)(viewport.height * dpi.Y));
         var saved = SceneDrawer.BeginCamera(camera);
@@ -466,12 +467,7 @@ public unsafe class RaylibPlatform : IPlatform
             SetWindowPosition(ToPixels(Math.Max(0, (monitorWidth - width) / 2)), ToPixels(Math.Max(0, (monitorHeight - height) / 2)));
     }
 
-    private float ReadPixelsPerPoint()
-    {
-        if (_logicalPoints) return 1f;
-        float scale = GetWindowScaleDPI().X;
-        return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 8f) : 1f;
-    }
+    private float ReadPixelsPerPoint() => _logicalPoints ? 1f : WindowLimits.DpiScale(GetWindowScaleDPI().X);
 
     private int ToPixels(int points) => (int)MathF.Round(points * _pixelsPerPoint);
 
@@ -479,7 +475,6 @@ public unsafe class RaylibPlatform : IPlatform
 
     private void WarmShaders(GameEngine engine)
     {
-        _shadersWarmed = true;
         foreach (var shader in engine.Rendering.Shaders.Values)
         {
             if (shader is not null) _shaders.Get(shader);
@@ -612,13 +607,12 @@ public unsafe class RaylibPlatform : IPlatform
         bool copies = _composes > 0 && _scene.CanCopy;
         if (!copies || plan.HasMargins || plan.GizmoCamera is not null) ClearBackground(RaylibConvert.ToRaylib(plan.BackdropBottom));
         if (plan.HasMargins) DrawBackdrop(plan, GetScreenWidth(), windowHeight);
-        float scaleX = GetRenderWidth() / (float)Math.Max(1, GetScreenWidth());
-        float scaleY = GetRenderHeight() / (float)Math.Max(1, windowHeight);
+        var scale = FramebufferScale();
 
         // NOTE: the first frame draws the scene as a textured quad with raylib's default program, compiled when the
         // window opened: a software renderer compiles the framebuffer copy's own program at its first use (30-40 ms
         // under llvmpipe), which the second frame can afford and the first, the one start-up waits for, cannot.
-        if (copies) _scene.CopyToWindow((int)MathF.Round(target.x * scaleX), (int)MathF.Round(target.y * scaleY), (int)MathF.Round(target.xMax * scaleX), (int)MathF.Round(target.yMax * scaleY));
+        if (copies) _scene.CopyToWindow((int)MathF.Round(target.x * scale.X), (int)MathF.Round(target.y * scale.Y), (int)MathF.Round(target.xMax * scale.X), (int)MathF.Round(target.yMax * scale.Y));
         else
         {
             float top = windowHeight - target.y - target.height;
@@ -629,6 +623,10 @@ public unsafe class RaylibPlatform : IPlatform
         DrawOverlay(engine);
         if (_composes < 2) _composes++;
     }
+
+    /// <summary>The framebuffer's pixels per window coordinate: 2 in a macOS HiDPI window, 1 wherever the window works in pixels.</summary>
+    private static Vector2 FramebufferScale() =>
+        new(GetRenderWidth() / (float)Math.Max(1, GetScreenWidth()), GetRenderHeight() / (float)Math.Max(1, GetScreenHeight()));
 
     /// <summary>
     /// The margins: a vertical gradient over the window, shaded towards the game area's sides. Only the window

@@ -72,7 +72,7 @@ internal sealed unsafe class TextureCache(ImagePrefetch? prefetched = null) : ID
         RTexture gpu;
         if (texture.AssetPath is { } path)
         {
-            var image = prefetched?.TryTake(path, out var early) == true ? early : File.Exists(path) ? LoadImage(path) : default;
+            var image = ImagePrefetch.Load(prefetched, path);
             if (image.Width == 0)
             {
                 Log.Error($"[TextureCache] cannot load texture '{path}'; drawing it white");

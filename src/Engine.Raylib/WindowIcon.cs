@@ -19,7 +19,7 @@ internal static unsafe class WindowIcon
         int count = 0;
         foreach (var file in files)
         {
-            var image = prefetched?.TryTake(file, out var early) == true ? early : File.Exists(file) ? LoadImage(file) : default;
+            var image = ImagePrefetch.Load(prefetched, file);
             if (image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
             {
                 if (image.Width > 0) UnloadImage(image);

@@ -62,9 +62,9 @@ public sealed record EngineOptions
     public static string LinuxDataDirectory(string? xdgDataHome, string home)
     {
         bool usable = !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome);
+        var fallback = Path.Combine(home, ".local", "share");
         if (!string.IsNullOrEmpty(xdgDataHome) && !usable)
-            Log.Warning($"[EngineOptions] XDG_DATA_HOME '{xdgDataHome}' is not an absolute path; ignored, as the XDG Base Directory rules say, for {Path.Combine(home, ".local", "share")}");
-        var baseDir = usable ? xdgDataHome! : Path.Combine(home, ".local", "share");
-        return Path.Combine(baseDir, "Stockpot");
+            Log.Warning($"[EngineOptions] XDG_DATA_HOME '{xdgDataHome}' is not an absolute path; ignored, as the XDG Base Directory rules say, for {fallback}");
+        return Path.Combine(usable ? xdgDataHome! : fallback, "Stockpot");
     }
 }

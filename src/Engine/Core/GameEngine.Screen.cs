@@ -11,14 +11,7 @@ public sealed partial class GameEngine
     public Rect GameArea { get; private set; }
 
     /// <summary>The display's scale (<see cref="Screen.dpiScale"/>): the platform's, held to 1..8 (1 when it is not a number).</summary>
-    public float DpiScale
-    {
-        get
-        {
-            float scale = Platform.DpiScale;
-            return float.IsFinite(scale) ? Math.Clamp(scale, 1f, 8f) : 1f;
-        }
-    }
+    public float DpiScale => WindowLimits.DpiScale(Platform.DpiScale);
 
     /// <summary>The window's actual mode, as the platform reports it.</summary>
     public bool FullScreen => Platform.FullScreen;

@@ -16,7 +16,6 @@ public sealed partial class GameEngine : IDisposable
     private readonly List<Behaviour> _lateUpdate = [];
     private readonly List<Behaviour> _fixedUpdate = [];
     private readonly List<Transform> _walkStack = [];
-    private readonly List<Transform> _dormantStack = [];
     private int _dormantBehaviours;
     private bool _hierarchyDirty = true;
     private double _fixedAccumulator;
@@ -321,7 +320,7 @@ public sealed partial class GameEngine : IDisposable
             var obj = t.sceneObject;
             if (!obj.activeInHierarchy)
             {
-                _dormantBehaviours += CountBehaviours(t);
+                _dormantBehaviours += obj.CountComponentsInChildren<Behaviour>();
                 continue;
             }
 
@@ -344,28 +343,6 @@ public sealed partial class GameEngine : IDisposable
             var children = t.ChildrenList;
             for (int c = children.Count - 1; c >= 0; c--) _walkStack.Add(children[c]);
         }
-    }
-
-    /// <summary>The behaviours on <paramref name="root"/> and everything below it.</summary>
-    private int CountBehaviours(Transform root)
-    {
-        int count = 0;
-        _dormantStack.Add(root);
-        while (_dormantStack.Count > 0)
-        {
-            var t = _dormantStack[^1];
-            _dormantStack.RemoveAt(_dormantStack.Count - 1);
-            var comps = t.sceneObject.ComponentList;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Behaviour { IsDestroyed: false }) count++;
-            }
-
-            var children = t.ChildrenList;
-            for (int c = 0; c < children.Count; c++) _dormantStack.Add(children[c]);
-        }
-
-        return count;
     }
 
     /// <summary>The first active, enabled component of the kind in scene order (plain components: on active objects).</summary>

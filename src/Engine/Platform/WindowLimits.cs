@@ -3,7 +3,7 @@ namespace Stockpot.Engine;
 /// <summary>
 /// The sizes a game window may have, in logical pixels, defined once for everything that checks one: the window
 /// platform holds a window between them, the command line refuses a size outside them, the settings keep no larger
-/// remembered size.
+/// remembered size; and the range of display scales both the engine and the window platform hold a reported one to.
 /// </summary>
 public static class WindowLimits
 {
@@ -15,4 +15,7 @@ public static class WindowLimits
 
     /// <summary>Longest side the window system creates.</summary>
     public const int MaxSide = 16384;
+
+    /// <summary>A display's scale as a window is sized by it: <paramref name="reported"/> held to 1..8, 1 when it is not a number.</summary>
+    public static float DpiScale(float reported) => float.IsFinite(reported) ? Math.Clamp(reported, 1f, 8f) : 1f;
 }

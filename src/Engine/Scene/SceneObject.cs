@@ -178,6 +178,23 @@ public sealed partial class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>
+    /// How many live components of the kind this object and its descendants hold, active or not (room to reserve
+    /// for what they bring once shown); walks the hierarchy and allocates nothing.
+    /// </summary>
+    internal int CountComponentsInChildren<T>() where T : Component
+    {
+        int count = 0;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T { IsDestroyed: false }) count++;
+        }
+
+        var children = transform.ChildrenList;
+        for (int c = 0; c < children.Count; c++) count += children[c].sceneObject.CountComponentsInChildren<T>();
+        return count;
+    }
+
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = transform; t is not null; t = t.parent)

@@ -140,7 +140,7 @@ public sealed class DeviceStore : IDisposable
     {
         if (IsReadOnly) return false;
         SaveCount++;
-        var tmp = $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
+        var tmp = NewTempPath();
         try
         {
             using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough))
@@ -312,7 +312,7 @@ public sealed class DeviceStore : IDisposable
     private string? ProbeWrite()
     {
         // Named as a save's temporary file, so a probe killed half-way is removed as a stale one.
-        var probe = $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
+        var probe = NewTempPath();
         try
         {
             using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
@@ -326,6 +326,9 @@ public sealed class DeviceStore : IDisposable
             return e.Message;
         }
     }
+
+    /// <summary>A temporary file's path beside the store's, unique to this call, that the store's opening removes when left.</summary>
+    private string NewTempPath() => $"{_path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
 
     // A missing permission is as ordinary as a full disk here: both are logged and the game goes on.
     private static bool IsFileSystemError(Exception e) => e is IOException or UnauthorizedAccessException;

@@ -70,22 +70,8 @@ public sealed class Canvas : Behaviour, ICanvasScaleSource
     /// </summary>
     public void ReserveGraphics()
     {
-        int count = CountGraphics(transform);
+        int count = sceneObject.CountComponentsInChildren<Graphic>();
         if (Graphics.Capacity < count) Graphics.EnsureCapacity(count);
-    }
-
-    private static int CountGraphics(Transform t)
-    {
-        int count = 0;
-        var comps = t.sceneObject.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Graphic { IsDestroyed: false }) count++;
-        }
-
-        var children = t.ChildrenList;
-        for (int c = 0; c < children.Count; c++) count += CountGraphics(children[c]);
-        return count;
     }
 
     /// <summary>The UI pass that last gathered this canvas as a root (see <see cref="UiScene.Stamp"/>).</summary>

@@ -86,8 +86,7 @@ public sealed class RenderPlan
     /// <summary>
     /// A mesh none of whose vertices can have moved more than this share of a render-target pixel since it was last
     /// drawn (seen from its camera) counts as still: food that bobs or rocks by a hair leaves the picture as it is.
-    /// Half a pixel: without antialiasing an edge moved that far flips at most the pixels whose centres it crossed,
-    /// and a slow drift shows as the same half-pixel steps it would take between two frames anyway.
+    /// One pixel: the move is measured from the pose last drawn, so a slow drift is drawn as soon as it adds up to one.
     /// </summary>
     public const float StillPixels = 1f;
 
