@@ -126,7 +126,7 @@ public sealed class GameSettings
         catch (InvalidOperationException)
         {
             // A key or text holding an escaped lone surrogate ("\ud800") parses, and then cannot be read as text.
-            problem = $"is not a settings record ({Quote(text)}); using the defaults";
+            problem = NotARecord(text);
             return new GameSettings();
         }
     }
@@ -142,7 +142,7 @@ public sealed class GameSettings
         }
         catch (JsonException)
         {
-            problem = $"is not a settings record ({Quote(text)}); using the defaults";
+            problem = NotARecord(text);
             return settings;
         }
 
@@ -151,7 +151,7 @@ public sealed class GameSettings
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                problem = $"is not a settings record ({Quote(text)}); using the defaults";
+                problem = NotARecord(text);
                 return settings;
             }
 
@@ -212,6 +212,8 @@ public sealed class GameSettings
         global::Stockpot.Engine.Antialiasing.Off => "Off",
         _ => "Auto",
     };
+
+    private static string NotARecord(string text) => $"is not a settings record ({Quote(text)}); using the defaults";
 
     private static string Raw(JsonElement element) => element.ValueKind == JsonValueKind.String ? element.GetString() ?? "" : element.GetRawText();
 
