@@ -107,9 +107,7 @@ public class CookbookScreen : Behaviour
         float text = GameSettings.Current.TextScale.Value;
         var centred = MenuPlacement.Fit(MenuPlacement.Screen(width, height), page.Size, design, text);
         if (page.Stack.Layout is not { } game) return centred;
-        float m = MenuPlacement.Margin * design;
-        var column = game.layout.RightColumn(game.potFootprint);
-        column = new Rect(column.x, m, column.width, MathF.Max(1f, height - 2f * m));
+        var column = MenuPlacement.Column(game.layout.RightColumn(game.potFootprint), height, design);
         var beside = MenuPlacement.Fit(column, page.Size, design, text);
         return beside.ReadsAsWellAs(centred, BesideShare) ? beside : centred;
     }
