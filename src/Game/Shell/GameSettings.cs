@@ -18,9 +18,6 @@ public sealed class GameSettings
     /// <summary>The text sizes the menus step through.</summary>
     public static readonly IReadOnlyList<float> TextScaleSteps = [0.75f, 1f, 1.25f, 1.5f, 1.75f, 2f];
 
-    /// <summary>Largest window side kept; the window system refuses larger windows.</summary>
-    public const int MaxWindowSide = WindowLimits.MaxSide;
-
     private readonly List<Setting> _all = [];
 
     public GameSettings()
@@ -35,8 +32,8 @@ public sealed class GameSettings
         TextScale = Add(new NumberSetting("textScale", "Text size", 1f, TextScaleSteps[0], TextScaleSteps[^1], Percent, TextScaleSteps));
         Antialiasing = Add(new NumberSetting("antialiasing", "Smooth edges", 0f, AntialiasingSteps[0], AntialiasingSteps[^1], AntialiasingName, AntialiasingSteps,
             apply: v => GameEngine.Current.Antialiasing = (Antialiasing)(int)v, current: () => (float)GameEngine.Current.Antialiasing));
-        WindowWidth = Add(new WholeNumberSetting("windowWidth", 0, 0, MaxWindowSide));
-        WindowHeight = Add(new WholeNumberSetting("windowHeight", 0, 0, MaxWindowSide));
+        WindowWidth = Add(new WholeNumberSetting("windowWidth", 0, 0, WindowLimits.MaxSide));
+        WindowHeight = Add(new WholeNumberSetting("windowHeight", 0, 0, WindowLimits.MaxSide));
     }
 
     /// <summary>Master volume, 0 (silent) to 1 (as authored).</summary>
