@@ -61,7 +61,7 @@ public sealed class MenuStack : Behaviour
 
     protected override void LateUpdate()
     {
-        // Sized every frame a page shows, so it stays readable after a resize, full screen or a new text size.
+        // Looked at every frame a page shows, so it is placed again after a resize, full screen or a new text size.
         for (int i = 0; i < _pages.Count; i++) _pages[i].Fit();
     }
 
