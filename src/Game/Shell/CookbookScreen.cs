@@ -75,7 +75,7 @@ public class CookbookScreen : Behaviour
 
     private void Build(int count)
     {
-        var stack = GetComponent<MenuStack>() ?? sceneObject.AddComponent<MenuStack>();
+        var stack = MenuStack.Of(sceneObject);
         _page = new MenuPage(stack, "CookbookCanvas", "Cookbook", SortingOrder, OverlayWidgets.Dim, panelWidth: 440f, rowHeight: RowHeight)
         {
             onBack = Close,

@@ -88,7 +88,7 @@ public class StartScreen : Behaviour
 
     private MenuPage Build()
     {
-        var stack = GetComponent<MenuStack>() ?? sceneObject.AddComponent<MenuStack>();
+        var stack = MenuStack.Of(sceneObject);
         // A light veil: the soup simmers in sight around the menu.
         var page = new MenuPage(stack, "StartCanvas", "", SortingOrder, OverlayWidgets.Veil, panelWidth: PanelWidth, rowHeight: 46f, rowGap: 10f)
         {
