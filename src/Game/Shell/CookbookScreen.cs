@@ -105,7 +105,7 @@ public class CookbookScreen : Behaviour
         float width = Screen.width, height = Screen.height;
         float design = MenuPlacement.DesignScale(width, height);
         float text = GameSettings.Current.TextScale.Value;
-        var centred = MenuPlacement.Fit(MenuPlacement.Screen(width, height), page.Size, design, text);
+        var centred = MenuPlacement.Centred(width, height, page.Size, text);
         if (page.Stack.Layout is not { } game) return centred;
         var column = MenuPlacement.Column(game.layout.RightColumn(game.potFootprint), height, design);
         var beside = MenuPlacement.Fit(column, page.Size, design, text);

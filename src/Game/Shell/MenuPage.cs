@@ -230,7 +230,7 @@ public sealed class MenuPage
     {
         // NOTE: a display scale for UI sizes multiplies here, with the text size.
         var placement = place?.Invoke(this)
-            ?? MenuPlacement.Fit(MenuPlacement.Screen(width, height), Size, MenuPlacement.DesignScale(width, height), textScale);
+            ?? MenuPlacement.Centred(width, height, Size, textScale);
         // Rows that scroll show whole, with no part-row of empty panel below them.
         placement = placement.ToWholeRows(FirstRowTop + Inset - _rowGap, _rowHeight + _rowGap);
         Placement = placement;

@@ -54,6 +54,13 @@ public readonly struct MenuPlacement
     }
 
     /// <summary>
+    /// A panel of <paramref name="size"/> design units centred on a <paramref name="width"/> × <paramref name="height"/>
+    /// screen, inside its margin, at the menus' scale for that screen (see <see cref="Fit"/>).
+    /// </summary>
+    public static MenuPlacement Centred(float width, float height, Vector2 size, float textScale, bool mayScroll = true) =>
+        Fit(Screen(width, height), size, DesignScale(width, height), textScale, mayScroll: mayScroll);
+
+    /// <summary>
     /// A column of the game's layout (<see cref="PlayLayout.LeftColumn"/>, <see cref="PlayLayout.RightColumn"/>) on a
     /// screen <paramref name="height"/> pixels tall, the margin kept from the screen's top and bottom.
     /// </summary>

@@ -121,10 +121,10 @@ public class StartScreen : Behaviour
         var size = page.Size;
         var withName = size + new Vector2(0f, NameHeight + NameGap);
         var game = page.Stack.Layout;
-        if (game is null) return UnderName(MenuPlacement.Fit(MenuPlacement.Screen(width, height), withName, design, text, mayScroll: false));
+        if (game is null) return UnderName(MenuPlacement.Centred(width, height, withName, text, mayScroll: false));
 
         var pot = game.potFootprint;
-        var reference = MenuPlacement.Fit(MenuPlacement.Screen(width, height), size, design, text, mayScroll: false);
+        var reference = MenuPlacement.Centred(width, height, size, text, mayScroll: false);
         // The name and the panel as one, down the middle of the room left of the pot: a side-by-side screen's
         // column, or on a stacked one a strip wide enough that the menu reads about as well there.
         var column = MenuPlacement.Column(game.layout.LeftColumn(pot), height, design);
