@@ -43,6 +43,9 @@ public class GameLayout : Behaviour
     /// <summary>Screen pixels of pointer movement that make one unit of stroke length (the input rectangle's width in its own units).</summary>
     public float strokePixels { get; private set; }
 
+    /// <summary>Counts the layouts applied: whatever is placed around the pot places itself again when it changes.</summary>
+    public int layoutSerial { get; private set; }
+
     protected override void Start() => Refresh();
 
     protected override void Update() => Refresh();
@@ -81,6 +84,7 @@ public class GameLayout : Behaviour
             potFootprint = layout.PredictedFootprint(PlayLayout.DefaultFootprintAspect);
         }
 
+        layoutSerial++;
         strokePixels = potFootprint.width;
         if (_input is not null) StrokeScale.Apply(_input, strokePixels);
         PlaceHud();

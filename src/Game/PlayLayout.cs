@@ -91,7 +91,7 @@ public readonly struct PlayLayout
     {
         width = MathF.Max(width, 1f);
         height = MathF.Max(height, 1f);
-        float text = float.IsFinite(textScale) ? Math.Clamp(textScale, 0.5f, 3f) : 1f;
+        float text = HoldTextScale(textScale);
         float scale = MathF.Min(height / ReferenceHeight, width / (ReferenceHeight * PhoneAspect));
         float u = scale, t = scale * text;
         var whole = wholeScreenFootprint is { width: > 0f, height: > 0f } f ? f : Predict(new Rect(0f, 0f, width, height), DefaultFootprintAspect);
@@ -127,6 +127,9 @@ public readonly struct PlayLayout
             ? new PlayLayout(width, height, scale, text, side: true, beatCoversTitle: false, side)
             : new PlayLayout(width, height, scale, text, side: false, coversTitle, stacked);
     }
+
+    /// <summary>The player's text size as the layouts use it: held to 0.5..3, and 1 for one that is not a number.</summary>
+    public static float HoldTextScale(float textScale) => float.IsFinite(textScale) ? Math.Clamp(textScale, 0.5f, 3f) : 1f;
 
     /// <summary>Where the pot's anchors land when fitted into <see cref="PotRegion"/>, assuming they keep <paramref name="aspect"/>.</summary>
     public Rect PredictedFootprint(float aspect) => Predict(PotRegion, aspect);

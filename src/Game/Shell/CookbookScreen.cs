@@ -75,7 +75,7 @@ public class CookbookScreen : Behaviour
 
     private void Build(int count)
     {
-        var stack = GetComponent<MenuStack>() ?? sceneObject.AddComponent<MenuStack>();
+        var stack = MenuStack.Of(sceneObject);
         _page = new MenuPage(stack, "CookbookCanvas", "Cookbook", SortingOrder, OverlayWidgets.Dim, panelWidth: 440f, rowHeight: RowHeight)
         {
             onBack = Close,
@@ -105,11 +105,9 @@ public class CookbookScreen : Behaviour
         float width = Screen.width, height = Screen.height;
         float design = MenuPlacement.DesignScale(width, height);
         float text = GameSettings.Current.TextScale.Value;
-        var centred = MenuPlacement.Fit(MenuPlacement.Screen(width, height), page.Size, design, text);
+        var centred = MenuPlacement.Centred(width, height, page.Size, text);
         if (page.Stack.Layout is not { } game) return centred;
-        float m = MenuPlacement.Margin * design;
-        var column = game.layout.RightColumn(game.potFootprint);
-        column = new Rect(column.x, m, column.width, MathF.Max(1f, height - 2f * m));
+        var column = MenuPlacement.Column(game.layout.RightColumn(game.potFootprint), height, design);
         var beside = MenuPlacement.Fit(column, page.Size, design, text);
         return beside.ReadsAsWellAs(centred, BesideShare) ? beside : centred;
     }

@@ -18,9 +18,6 @@ public sealed class GameSettings
     /// <summary>The text sizes the menus step through.</summary>
     public static readonly IReadOnlyList<float> TextScaleSteps = [0.75f, 1f, 1.25f, 1.5f, 1.75f, 2f];
 
-    /// <summary>Largest window side kept; the window system refuses larger windows.</summary>
-    public const int MaxWindowSide = WindowLimits.MaxSide;
-
     private readonly List<Setting> _all = [];
 
     public GameSettings()
@@ -35,8 +32,8 @@ public sealed class GameSettings
         TextScale = Add(new NumberSetting("textScale", "Text size", 1f, TextScaleSteps[0], TextScaleSteps[^1], Percent, TextScaleSteps));
         Antialiasing = Add(new NumberSetting("antialiasing", "Smooth edges", 0f, AntialiasingSteps[0], AntialiasingSteps[^1], AntialiasingName, AntialiasingSteps,
             apply: v => GameEngine.Current.Antialiasing = (Antialiasing)(int)v, current: () => (float)GameEngine.Current.Antialiasing));
-        WindowWidth = Add(new WholeNumberSetting("windowWidth", 0, 0, MaxWindowSide));
-        WindowHeight = Add(new WholeNumberSetting("windowHeight", 0, 0, MaxWindowSide));
+        WindowWidth = Add(new WholeNumberSetting("windowWidth", 0, 0, WindowLimits.MaxSide));
+        WindowHeight = Add(new WholeNumberSetting("windowHeight", 0, 0, WindowLimits.MaxSide));
     }
 
     /// <summary>Master volume, 0 (silent) to 1 (as authored).</summary>
@@ -126,7 +123,7 @@ public sealed class GameSettings
         catch (InvalidOperationException)
         {
             // A key or text holding an escaped lone surrogate ("\ud800") parses, and then cannot be read as text.
-            problem = $"is not a settings record ({Quote(text)}); using the defaults";
+            problem = NotARecord(text);
             return new GameSettings();
         }
     }
@@ -142,7 +139,7 @@ public sealed class GameSettings
         }
         catch (JsonException)
         {
-            problem = $"is not a settings record ({Quote(text)}); using the defaults";
+            problem = NotARecord(text);
             return settings;
         }
 
@@ -151,7 +148,7 @@ public sealed class GameSettings
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                problem = $"is not a settings record ({Quote(text)}); using the defaults";
+                problem = NotARecord(text);
                 return settings;
             }
 
@@ -212,6 +209,8 @@ public sealed class GameSettings
         global::Stockpot.Engine.Antialiasing.Off => "Off",
         _ => "Auto",
     };
+
+    private static string NotARecord(string text) => $"is not a settings record ({Quote(text)}); using the defaults";
 
     private static string Raw(JsonElement element) => element.ValueKind == JsonValueKind.String ? element.GetString() ?? "" : element.GetRawText();
 

@@ -21,7 +21,7 @@ public readonly record struct LegacyWindowRecord(bool FullScreen, int Width, int
                 && root.TryGetProperty(nameof(Height), out var h) && h.ValueKind == JsonValueKind.Number && h.TryGetInt32(out int height))
             {
                 record = new LegacyWindowRecord(full.GetBoolean(), width, height);
-                if (width is > 0 and <= GameSettings.MaxWindowSide && height is > 0 and <= GameSettings.MaxWindowSide) return true;
+                if (width is > 0 and <= WindowLimits.MaxSide && height is > 0 and <= WindowLimits.MaxSide) return true;
                 problem = $"has no usable size ({width}x{height})";
                 return false;
             }

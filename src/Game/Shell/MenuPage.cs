@@ -4,8 +4,9 @@ using System.Numerics;
 /// One page of the game's menus: its own overlay canvas over the game (a backdrop that takes every pointer that
 /// misses the panel), a panel with a title and rows one under the other, and the page's <see cref="MenuFocus"/>.
 /// Shown pages sit on the scene's <see cref="MenuStack"/>, which gives the top one the menu keys. The panel is laid out
-/// in units of a <see cref="DesignWidth"/> × <see cref="DesignHeight"/> screen and placed while it shows, every frame
-/// (<see cref="MenuPlacement"/>): centred on the screen, or where <see cref="place"/> puts it. A panel too tall for its
+/// in units of a <see cref="DesignWidth"/> × <see cref="DesignHeight"/> screen and placed while it shows, again whenever
+/// the screen, the text size, the game's layout or its rows change (<see cref="MenuPlacement"/>): centred on the
+/// screen, or where <see cref="place"/> puts it. A panel too tall for its
 /// place at the player's text size shows what fits and scrolls its rows, always so the focused row shows whole. Each
 /// row built gives the canvas room for the graphics below it, so the page's first showing grows nothing.
 /// </summary>
@@ -36,6 +37,9 @@ public sealed class MenuPage
     private float _appliedScroll = float.NaN;
     private float _appliedView = float.NaN;
     private MenuItem? _shownFocus;
+
+    // What the placement was made for: the screen, the text size, the game's layout and the rows' height.
+    private (int Width, int Height, float Text, int Layout, float Content)? _placedFor;
 
     public MenuPage(MenuStack stack, string name, string title, int sortingOrder, Color dim, float panelWidth = 420f,
         float rowHeight = RowHeight, float rowGap = RowGap)
@@ -170,24 +174,20 @@ public sealed class MenuPage
 
     /// <summary>
     /// Places and scales the page for the screen and the player's text size, and scrolls its rows so the focused one
-    /// shows. Called every frame the page shows, so it follows a resize, full screen or a new text size.
+    /// shows. Called every frame the page shows; it places the page again only when the screen (a resize, full
+    /// screen), the text size, the game's layout or the rows changed since it last did.
     /// </summary>
     public void Fit()
     {
-        float width = Screen.width, height = Screen.height;
-        // NOTE: a display scale for UI sizes multiplies here, with the text size.
-        var placement = place?.Invoke(this)
-            ?? MenuPlacement.Fit(MenuPlacement.Screen(width, height), Size, MenuPlacement.DesignScale(width, height), GameSettings.Current.TextScale.Value);
-        // Rows that scroll show whole, with no part-row of empty panel below them.
-        placement = placement.ToWholeRows(FirstRowTop + Inset - _rowGap, _rowHeight + _rowGap);
-        Placement = placement;
-        float scale = placement.Scale;
-        if (scale != _canvas.scaleFactor) _canvas.scaleFactor = scale;
-        var centre = placement.Panel.center / scale;
-        var size = new Vector2(_panelWidth, placement.ViewHeight);
-        if (_panel.anchoredPosition != centre) _panel.anchoredPosition = centre;
-        if (_panel.sizeDelta != size) _panel.sizeDelta = size;
-        _viewHeight = placement.ViewHeight;
+        int width = Screen.width, height = Screen.height;
+        float textScale = GameSettings.Current.TextScale.Value;
+        var placedFor = (width, height, textScale, _stack.Layout?.layoutSerial ?? 0, _contentHeight);
+        if (_placedFor != placedFor)
+        {
+            _placedFor = placedFor;
+            PlaceOnScreen(width, height, textScale);
+        }
+
         if (!ReferenceEquals(Focus.Focused, _shownFocus))
         {
             _shownFocus = Focus.Focused;
@@ -223,6 +223,24 @@ public sealed class MenuPage
     {
         int i = IndexOf(row);
         return i >= 0 && InView(_rows[i].Top, _rows[i].Height);
+    }
+
+    // The panel where `place` (or the screen's middle) puts it, at its scale.
+    private void PlaceOnScreen(float width, float height, float textScale)
+    {
+        // NOTE: a display scale for UI sizes multiplies here, with the text size.
+        var placement = place?.Invoke(this)
+            ?? MenuPlacement.Centred(width, height, Size, textScale);
+        // Rows that scroll show whole, with no part-row of empty panel below them.
+        placement = placement.ToWholeRows(FirstRowTop + Inset - _rowGap, _rowHeight + _rowGap);
+        Placement = placement;
+        float scale = placement.Scale;
+        if (scale != _canvas.scaleFactor) _canvas.scaleFactor = scale;
+        var centre = placement.Panel.center / scale;
+        var size = new Vector2(_panelWidth, placement.ViewHeight);
+        if (_panel.anchoredPosition != centre) _panel.anchoredPosition = centre;
+        if (_panel.sizeDelta != size) _panel.sizeDelta = size;
+        _viewHeight = placement.ViewHeight;
     }
 
     private bool InView(float top, float height) => top - _scroll >= FirstRowTop - 0.01f && top + height - _scroll <= _viewHeight - Inset + 0.01f;
@@ -278,6 +296,7 @@ public sealed class MenuPage
         _contentHeight = top - _rowGap + Inset;
         _viewHeight = _contentHeight;
         _panel.sizeDelta = new Vector2(_panelWidth, _contentHeight);
+        _placedFor = null;
         _appliedScroll = float.NaN;
         ApplyScroll();
     }

@@ -54,13 +54,30 @@ public readonly struct MenuPlacement
     }
 
     /// <summary>
+    /// A panel of <paramref name="size"/> design units centred on a <paramref name="width"/> × <paramref name="height"/>
+    /// screen, inside its margin, at the menus' scale for that screen (see <see cref="Fit"/>).
+    /// </summary>
+    public static MenuPlacement Centred(float width, float height, Vector2 size, float textScale, bool mayScroll = true) =>
+        Fit(Screen(width, height), size, DesignScale(width, height), textScale, mayScroll: mayScroll);
+
+    /// <summary>
+    /// A column of the game's layout (<see cref="PlayLayout.LeftColumn"/>, <see cref="PlayLayout.RightColumn"/>) on a
+    /// screen <paramref name="height"/> pixels tall, the margin kept from the screen's top and bottom.
+    /// </summary>
+    public static Rect Column(Rect column, float height, float designScale)
+    {
+        float m = Margin * designScale;
+        return new Rect(column.x, m, column.width, MathF.Max(1f, height - 2f * m));
+    }
+
+    /// <summary>
     /// A panel of <paramref name="size"/> design units in <paramref name="region"/>, centred across it and placed up
     /// it by <paramref name="alignY"/> (0 on its bottom, 0.5 centred, 1 at its top). Unless it <paramref name="mayScroll"/>,
     /// the text size grows it only as far as it fits whole.
     /// </summary>
     public static MenuPlacement Fit(Rect region, Vector2 size, float designScale, float textScale, float alignY = 0.5f, bool mayScroll = true)
     {
-        float text = float.IsFinite(textScale) ? Math.Clamp(textScale, 0.5f, 3f) : 1f;
+        float text = PlayLayout.HoldTextScale(textScale);
         float w = MathF.Max(size.X, 1f), h = MathF.Max(size.Y, 1f);
         float across = region.width / w;
         float whole = MathF.Min(designScale, MathF.Min(across, region.height / h));

@@ -26,6 +26,9 @@ public sealed class MenuStack : Behaviour
     /// <summary>Whether a page took a menu key this frame (so a key that closed a menu does not open another).</summary>
     public bool HandledThisFrame => _handledFrame == GameTime.FrameCount;
 
+    /// <summary>The menus of <paramref name="shell"/>, the object the pages are built on: its stack, added the first time it is asked for.</summary>
+    public static MenuStack Of(SceneObject shell) => shell.GetComponent<MenuStack>() ?? shell.AddComponent<MenuStack>();
+
     public void Push(MenuPage page)
     {
         if (_pages.Count > 0 && _pages[^1] == page) return;
@@ -61,7 +64,7 @@ public sealed class MenuStack : Behaviour
 
     protected override void LateUpdate()
     {
-        // Sized every frame a page shows, so it stays readable after a resize, full screen or a new text size.
+        // Looked at every frame a page shows, so it is placed again after a resize, full screen or a new text size.
         for (int i = 0; i < _pages.Count; i++) _pages[i].Fit();
     }
 

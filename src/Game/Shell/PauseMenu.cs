@@ -37,7 +37,7 @@ public class PauseMenu : Behaviour
 
     protected override void Awake()
     {
-        _stack = GetComponent<MenuStack>() ?? sceneObject.AddComponent<MenuStack>();
+        _stack = MenuStack.Of(sceneObject);
         _settings = GameSettings.Current;
         // A player who never stored settings keeps the game's own start-up choices (window mode, command line).
         if (_settings.WasStored) _settings.ApplyAll();

@@ -88,7 +88,7 @@ public class StartScreen : Behaviour
 
     private MenuPage Build()
     {
-        var stack = GetComponent<MenuStack>() ?? sceneObject.AddComponent<MenuStack>();
+        var stack = MenuStack.Of(sceneObject);
         // A light veil: the soup simmers in sight around the menu.
         var page = new MenuPage(stack, "StartCanvas", "", SortingOrder, OverlayWidgets.Veil, panelWidth: PanelWidth, rowHeight: 46f, rowGap: 10f)
         {
@@ -119,27 +119,17 @@ public class StartScreen : Behaviour
         float text = GameSettings.Current.TextScale.Value;
         float m = MenuPlacement.Margin * design;
         var size = page.Size;
+        var withName = size + new Vector2(0f, NameHeight + NameGap);
         var game = page.Stack.Layout;
-        if (game is null)
-        {
-            var alone = MenuPlacement.Fit(MenuPlacement.Screen(width, height), size + new Vector2(0f, NameHeight + NameGap), design, text, mayScroll: false);
-            PlaceName(new Rect(alone.Panel.x, alone.Panel.yMax - NameHeight * alone.Scale, alone.Panel.width, NameHeight * alone.Scale), alone.Scale);
-            return alone.LessTop(NameHeight + NameGap);
-        }
+        if (game is null) return UnderName(MenuPlacement.Centred(width, height, withName, text, mayScroll: false));
 
         var pot = game.potFootprint;
-        var reference = MenuPlacement.Fit(MenuPlacement.Screen(width, height), size, design, text, mayScroll: false);
+        var reference = MenuPlacement.Centred(width, height, size, text, mayScroll: false);
         // The name and the panel as one, down the middle of the room left of the pot: a side-by-side screen's
         // column, or on a stacked one a strip wide enough that the menu reads about as well there.
-        var column = game.layout.LeftColumn(pot);
-        column = new Rect(column.x, m, column.width, MathF.Max(1f, height - 2f * m));
-        var group = MenuPlacement.Fit(column, size + new Vector2(0f, NameHeight + NameGap), design, text, mayScroll: false);
-        if (game.layout.Side || group.ReadsAsWellAs(reference, LowShare))
-        {
-            float s = group.Scale;
-            PlaceName(new Rect(group.Panel.x, group.Panel.yMax - NameHeight * s, group.Panel.width, NameHeight * s), s);
-            return group.LessTop(NameHeight + NameGap);
-        }
+        var column = MenuPlacement.Column(game.layout.LeftColumn(pot), height, design);
+        var group = MenuPlacement.Fit(column, withName, design, text, mayScroll: false);
+        if (game.layout.Side || group.ReadsAsWellAs(reference, LowShare)) return UnderName(group);
 
         // The name in the room above the pot, as large as that room and the panel's scale allow.
         var above = new Rect(m, pot.yMax + m, MathF.Max(1f, width - 2f * m), MathF.Max(1f, height - pot.yMax - 2f * m));
@@ -165,6 +155,14 @@ public class StartScreen : Behaviour
 
         PlaceName(name, placement.Scale, nameScale);
         return placement;
+    }
+
+    // The name across the top of a placement made for it and the panel together; the panel's placement below it.
+    private MenuPlacement UnderName(MenuPlacement both)
+    {
+        float s = both.Scale;
+        PlaceName(new Rect(both.Panel.x, both.Panel.yMax - NameHeight * s, both.Panel.width, NameHeight * s), s);
+        return both.LessTop(NameHeight + NameGap);
     }
 
     // `scale` is the page canvas's; the name draws at `nameScale` pixels per design unit.
