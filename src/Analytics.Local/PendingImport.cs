@@ -129,23 +129,20 @@ internal static class PendingImport
         }
 
         if (problem is not null) return null;
-        Execute(connection, transaction, """
-            INSERT OR IGNORE INTO sessions (session_id, install_id, app_version, os, screen, test_run, started_at_ms, last_seen_at_ms)
-            VALUES ($session, $install, $version, $os, $screen, $test, $started, $seen);
+        Execute(connection, transaction, StoreSchema.InsertSession + """
             UPDATE sessions SET last_seen_at_ms = MAX(last_seen_at_ms, $seen), ended_at_ms = $ended, events_dropped = MAX(events_dropped, $dropped)
             WHERE session_id = $session;
             """,
             ("$session", row.SessionId), ("$install", row.InstallId), ("$version", row.AppVersion), ("$os", row.Os), ("$screen", row.Screen),
             ("$test", row.TestRun ? 1 : 0), ("$started", row.StartedAtMs), ("$seen", row.LastSeenAtMs), ("$ended", row.EndedAtMs), ("$dropped", row.EventsDropped));
 
-        using (var insert = Command(connection, transaction,
-            "INSERT OR IGNORE INTO events (event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $install, $session, $seq, $ts, $type, $name, $params);",
+        using (var insert = Command(connection, transaction, StoreSchema.InsertEvent,
             ("$install", row.InstallId), ("$session", row.SessionId), ("$id", null), ("$seq", null), ("$ts", null), ("$type", null), ("$name", null), ("$params", null)))
         {
             insert.Prepare();
             foreach (var ev in pending.Events)
             {
-                insert.Parameters["$id"].Value = string.Create(CultureInfo.InvariantCulture, $"{row.SessionId}-{ev.Seq}");
+                insert.Parameters["$id"].Value = StoreSchema.EventId(row.SessionId, ev.Seq);
                 insert.Parameters["$seq"].Value = ev.Seq;
                 insert.Parameters["$ts"].Value = ev.TimestampMs;
                 insert.Parameters["$type"].Value = ev.EventType;
@@ -155,8 +152,7 @@ internal static class PendingImport
             }
         }
 
-        using (var property = Command(connection, transaction,
-            "INSERT INTO user_properties (session_id, key, value, set_at_ms) VALUES ($session, $key, $value, $at) ON CONFLICT (session_id, key) DO UPDATE SET value = excluded.value, set_at_ms = excluded.set_at_ms;",
+        using (var property = Command(connection, transaction, StoreSchema.UpsertProperty,
             ("$session", row.SessionId), ("$key", null), ("$value", null), ("$at", null)))
         {
             foreach (var p in pending.Properties)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Stockpot.Analytics.Local;
@@ -62,6 +63,23 @@ internal static class StoreSchema
         );
         """;
 
+    /// <summary>A session's row as it starts; a row already there (the same session stored before) is kept.</summary>
+    public const string InsertSession = """
+        INSERT OR IGNORE INTO sessions (session_id, install_id, app_version, os, screen, test_run, started_at_ms, last_seen_at_ms)
+        VALUES ($session, $install, $version, $os, $screen, $test, $started, $seen);
+        """;
+
+    /// <summary>One event's row; an event stored before (the same id) is kept.</summary>
+    public const string InsertEvent =
+        "INSERT OR IGNORE INTO events (event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $install, $session, $seq, $ts, $type, $name, $params);";
+
+    /// <summary>One user property of a session; a later set of the same key replaces the value.</summary>
+    public const string UpsertProperty =
+        "INSERT INTO user_properties (session_id, key, value, set_at_ms) VALUES ($session, $key, $value, $at) ON CONFLICT (session_id, key) DO UPDATE SET value = excluded.value, set_at_ms = excluded.set_at_ms;";
+
+    /// <summary>An event's id: its session's id and its number in the session, so storing it again finds it.</summary>
+    public static string EventId(string sessionId, long seq) => string.Create(CultureInfo.InvariantCulture, $"{sessionId}-{seq}");
+
     /// <summary>
     /// Opens the connection in WAL mode and brings the tables to <see cref="Version"/>, giving rows from before
     /// install ids <paramref name="installId"/>. Returns the version found before, 0 for a new file; a version newer
@@ -118,6 +136,6 @@ internal static class StoreSchema
         using var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 }
