@@ -202,7 +202,7 @@ internal sealed class StoreWriter : IDisposable
                 if (warned) Enqueue(LogLevel.Info, $"[LocalAnalyticsStore] {_path} takes events again");
                 break;
             }
-            catch (Exception e) when (StoreFaults.IsStoreFailure(e) && StoreFaults.Classify(e) is StoreFault.Locked or StoreFault.Unwritable)
+            catch (Exception e) when (StoreFaults.MayPass(e))
             {
                 if (_stopping)
                 {
@@ -289,7 +289,7 @@ internal sealed class StoreWriter : IDisposable
             command.Parameters.AddWithValue("$session", _sessionId);
             command.ExecuteNonQuery();
         }
-        catch (Exception e) when (StoreFaults.IsStoreFailure(e) && StoreFaults.Classify(e) is StoreFault.Locked or StoreFault.Unwritable)
+        catch (Exception e) when (StoreFaults.MayPass(e))
         {
             // Every event is stored; the end goes in a file of its own, so the next start closes the row.
             _pending = new PendingEvents();
