@@ -88,28 +88,20 @@ internal static class StoreSchema
     /// </summary>
     public static long Prepare(SqliteConnection connection, string installId)
     {
-        Execute(connection, "PRAGMA journal_mode=WAL;");
+        StoreCommands.Execute(connection, null, "PRAGMA journal_mode=WAL;");
         // NORMAL keeps every committed transaction across a killed process; only a power cut may lose the last ones.
-        Execute(connection, "PRAGMA synchronous=NORMAL;");
-        long found = Scalar(connection, "PRAGMA user_version;");
+        StoreCommands.Execute(connection, null, "PRAGMA synchronous=NORMAL;");
+        long found = StoreCommands.Scalar(connection, null, "PRAGMA user_version;");
         if (found >= Version) return found;
         using var transaction = connection.BeginTransaction();
         // Read again under the write lock: another copy of the game may have upgraded the file meanwhile.
-        found = Scalar(connection, "PRAGMA user_version;", transaction);
+        found = StoreCommands.Scalar(connection, transaction, "PRAGMA user_version;");
         if (found >= Version) return found;
-        if (found < 1) Execute(connection, CreateFirstVersion, transaction);
-        if (found < 2)
-        {
-            using var step = connection.CreateCommand();
-            step.Transaction = transaction;
-            step.CommandText = StepToSecondVersion;
-            step.Parameters.AddWithValue("$install", installId);
-            step.ExecuteNonQuery();
-        }
+        if (found < 1) StoreCommands.Execute(connection, transaction, CreateFirstVersion);
+        if (found < 2) StoreCommands.Execute(connection, transaction, StepToSecondVersion, ("$install", installId));
+        if (found < 3) StoreCommands.Execute(connection, transaction, StepToThirdVersion);
 
-        if (found < 3) Execute(connection, StepToThirdVersion, transaction);
-
-        Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Version}); PRAGMA user_version={Version};", transaction);
+        StoreCommands.Execute(connection, transaction, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Version}); PRAGMA user_version={Version};");
         transaction.Commit();
         return found;
     }
@@ -121,21 +113,5 @@ internal static class StoreSchema
         command.CommandText = "PRAGMA quick_check;";
         var result = command.ExecuteScalar() as string;
         if (result != "ok") throw new StoreCorruptException($"SQLite's quick_check says: {result}");
-    }
-
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static long Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 }

@@ -282,12 +282,9 @@ internal sealed class StoreWriter : IDisposable
     {
         try
         {
-            using var command = _connection!.CreateCommand();
-            command.CommandText = "UPDATE sessions SET ended_at_ms = $at, last_seen_at_ms = MAX(last_seen_at_ms, $at), events_dropped = $dropped WHERE session_id = $session;";
-            command.Parameters.AddWithValue("$at", _clock.GetUtcNow().ToUnixTimeMilliseconds());
-            command.Parameters.AddWithValue("$dropped", _droppedByFrame());
-            command.Parameters.AddWithValue("$session", _sessionId);
-            command.ExecuteNonQuery();
+            StoreCommands.Execute(_connection!, null,
+                "UPDATE sessions SET ended_at_ms = $at, last_seen_at_ms = MAX(last_seen_at_ms, $at), events_dropped = $dropped WHERE session_id = $session;",
+                ("$at", _clock.GetUtcNow().ToUnixTimeMilliseconds()), ("$dropped", _droppedByFrame()), ("$session", _sessionId));
         }
         catch (Exception e) when (StoreFaults.MayPass(e))
         {
@@ -445,20 +442,10 @@ internal sealed class StoreWriter : IDisposable
             return false;
         }
 
-        using (var session = _connection.CreateCommand())
-        {
-            session.CommandText = StoreSchema.InsertSession;
-            session.Parameters.AddWithValue("$session", _sessionId);
-            session.Parameters.AddWithValue("$install", _installId);
-            session.Parameters.AddWithValue("$version", _session.AppVersion);
-            session.Parameters.AddWithValue("$os", _session.Os);
-            session.Parameters.AddWithValue("$screen", _session.Screen);
-            session.Parameters.AddWithValue("$test", _session.TestRun ? 1 : 0);
-            long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
-            session.Parameters.AddWithValue("$started", now);
-            session.Parameters.AddWithValue("$seen", now);
-            session.ExecuteNonQuery();
-        }
+        long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        StoreCommands.Execute(_connection, null, StoreSchema.InsertSession,
+            ("$session", _sessionId), ("$install", _installId), ("$version", _session.AppVersion), ("$os", _session.Os), ("$screen", _session.Screen),
+            ("$test", _session.TestRun ? 1 : 0), ("$started", now), ("$seen", now));
 
         _insertEvent = Prepare(StoreSchema.InsertEvent, "$id", "$seq", "$ts", "$type", "$name", "$params");
         _insertProperty = Prepare(StoreSchema.UpsertProperty, "$key", "$value", "$at");
