@@ -51,9 +51,8 @@ internal static class ReportPage
         if (f.SessionMinutes.Count > 0)
         {
             var sorted = f.SessionMinutes.Order().ToArray();
-            double median = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
             Table(html, ["sessions", "quit", "killed", "median min", "mean min", "longest min"], [[
-                N(sorted.Length), N(f.SessionsQuit), N(f.SessionsKilled), F(median, 1), F(sorted.Average(), 1), F(sorted[^1], 1),
+                N(sorted.Length), N(f.SessionsQuit), N(f.SessionsKilled), F(FigureBuilder.Median(sorted), 1), F(sorted.Average(), 1), F(sorted[^1], 1),
             ]]);
         }
         else
