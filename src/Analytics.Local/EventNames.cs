@@ -4,6 +4,9 @@ namespace Stockpot.Analytics.Local;
 /// <summary>How the store names event kinds: the type as its enum name, the event as the attribution service names it.</summary>
 internal static class EventNames
 {
+    /// <summary>The type name of every kind the kit has, in the kit's order: the names a stored event's type may take.</summary>
+    public static readonly string[] TypeNames = [.. Enum.GetValues<KitAnalytics.EventType>().Select(TypeName)];
+
     public static string TypeName(KitAnalytics.EventType type) => type switch
     {
         KitAnalytics.EventType.AppOpen => "AppOpen",

@@ -18,7 +18,6 @@ internal static class PendingEventsFormat
     public const int Version = 1;
 
     private const int MostTextInRow = 1000;
-    private static readonly string[] s_eventTypes = ["AppOpen", "LevelStart", "LevelEnd", "Custom"];
     private static readonly JsonDocumentOptions s_lineOptions = new() { MaxDepth = 4 };
 
     public static void WriteHeader(Utf8JsonWriter json, PendingSessionRow row, int events, int properties)
@@ -151,7 +150,7 @@ internal static class PendingEventsFormat
         long seq = Whole(line, "seq", 1);
         long at = Whole(line, "timestamp_ms", 0);
         string type = Text(line, "event_type");
-        if (Array.IndexOf(s_eventTypes, type) < 0) throw new Refused($"event_type \"{Shown(type)}\" is not one of {string.Join(", ", s_eventTypes)}");
+        if (Array.IndexOf(EventNames.TypeNames, type) < 0) throw new Refused($"event_type \"{Shown(type)}\" is not one of {string.Join(", ", EventNames.TypeNames)}");
         var name = Field(line, "event_name", JsonValueKind.String, JsonValueKind.Null);
         var parameters = Field(line, "params", JsonValueKind.Object);
         foreach (var p in parameters.EnumerateObject())

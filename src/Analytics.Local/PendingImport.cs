@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Stockpot.Analytics.Local;
@@ -113,10 +112,10 @@ internal static class PendingImport
         // NOTE: Microsoft.Data.Sqlite begins with BEGIN IMMEDIATE, so the check and the rows are under one write lock,
         // also against another copy of the game storing the same file.
         using var transaction = connection.BeginTransaction();
-        if (Scalar(connection, transaction, "SELECT COUNT(*) FROM pending_imports WHERE session_id = $session;", ("$session", row.SessionId)) is > 0)
+        if (StoreCommands.Scalar(connection, transaction, "SELECT COUNT(*) FROM pending_imports WHERE session_id = $session;", ("$session", row.SessionId)) is > 0)
             return false;
 
-        using (var existing = Command(connection, transaction, "SELECT install_id, ended_at_ms FROM sessions WHERE session_id = $session;", ("$session", row.SessionId)))
+        using (var existing = StoreCommands.Create(connection, transaction, "SELECT install_id, ended_at_ms FROM sessions WHERE session_id = $session;", ("$session", row.SessionId)))
         using (var reader = existing.ExecuteReader())
         {
             // A session whose row is there may only be one that was storing until its database stopped taking rows.
@@ -129,23 +128,20 @@ internal static class PendingImport
         }
 
         if (problem is not null) return null;
-        Execute(connection, transaction, """
-            INSERT OR IGNORE INTO sessions (session_id, install_id, app_version, os, screen, test_run, started_at_ms, last_seen_at_ms)
-            VALUES ($session, $install, $version, $os, $screen, $test, $started, $seen);
+        StoreCommands.Execute(connection, transaction, StoreSchema.InsertSession + """
             UPDATE sessions SET last_seen_at_ms = MAX(last_seen_at_ms, $seen), ended_at_ms = $ended, events_dropped = MAX(events_dropped, $dropped)
             WHERE session_id = $session;
             """,
             ("$session", row.SessionId), ("$install", row.InstallId), ("$version", row.AppVersion), ("$os", row.Os), ("$screen", row.Screen),
             ("$test", row.TestRun ? 1 : 0), ("$started", row.StartedAtMs), ("$seen", row.LastSeenAtMs), ("$ended", row.EndedAtMs), ("$dropped", row.EventsDropped));
 
-        using (var insert = Command(connection, transaction,
-            "INSERT OR IGNORE INTO events (event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $install, $session, $seq, $ts, $type, $name, $params);",
+        using (var insert = StoreCommands.Create(connection, transaction, StoreSchema.InsertEvent,
             ("$install", row.InstallId), ("$session", row.SessionId), ("$id", null), ("$seq", null), ("$ts", null), ("$type", null), ("$name", null), ("$params", null)))
         {
             insert.Prepare();
             foreach (var ev in pending.Events)
             {
-                insert.Parameters["$id"].Value = string.Create(CultureInfo.InvariantCulture, $"{row.SessionId}-{ev.Seq}");
+                insert.Parameters["$id"].Value = StoreSchema.EventId(row.SessionId, ev.Seq);
                 insert.Parameters["$seq"].Value = ev.Seq;
                 insert.Parameters["$ts"].Value = ev.TimestampMs;
                 insert.Parameters["$type"].Value = ev.EventType;
@@ -155,8 +151,7 @@ internal static class PendingImport
             }
         }
 
-        using (var property = Command(connection, transaction,
-            "INSERT INTO user_properties (session_id, key, value, set_at_ms) VALUES ($session, $key, $value, $at) ON CONFLICT (session_id, key) DO UPDATE SET value = excluded.value, set_at_ms = excluded.set_at_ms;",
+        using (var property = StoreCommands.Create(connection, transaction, StoreSchema.UpsertProperty,
             ("$session", row.SessionId), ("$key", null), ("$value", null), ("$at", null)))
         {
             foreach (var p in pending.Properties)
@@ -168,7 +163,7 @@ internal static class PendingImport
             }
         }
 
-        Execute(connection, transaction, "INSERT INTO pending_imports (session_id, imported_at_ms, events) VALUES ($session, $at, $events);",
+        StoreCommands.Execute(connection, transaction, "INSERT INTO pending_imports (session_id, imported_at_ms, events) VALUES ($session, $at, $events);",
             ("$session", row.SessionId), ("$at", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("$events", pending.Events.Count));
         transaction.Commit();
         return true;
@@ -179,26 +174,5 @@ internal static class PendingImport
         log(LogLevel.Warning, StoreFiles.TrySetAside(path, out string kept, out string? failed)
             ? $"[LocalAnalyticsStore] the pending events {path} cannot be stored ({problem}); kept as {kept}"
             : $"[LocalAnalyticsStore] the pending events {path} cannot be stored ({problem}) nor moved aside ({failed}); left as it is");
-    }
-
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters) command.Parameters.Add(new SqliteParameter(name, value ?? DBNull.Value));
-        return command;
-    }
-
-    private static void Execute(SqliteConnection connection, SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        using var command = Command(connection, transaction, sql, parameters);
-        command.ExecuteNonQuery();
-    }
-
-    private static long Scalar(SqliteConnection connection, SqliteTransaction transaction, string sql, params (string Name, object? Value)[] parameters)
-    {
-        using var command = Command(connection, transaction, sql, parameters);
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 }

@@ -20,6 +20,12 @@ internal static class StoreFaults
     /// <summary>True for the failures the store handles itself: SQLite's, its check's and the file system's.</summary>
     public static bool IsStoreFailure(Exception e) => e is SqliteException or StoreCorruptException or IOException or UnauthorizedAccessException;
 
+    /// <summary>
+    /// True for the failures a write waits out rather than gives up on: another program's lock, or a file that cannot
+    /// be written just now (a full disk). What was to be written is kept and tried again.
+    /// </summary>
+    public static bool MayPass(Exception e) => IsStoreFailure(e) && Classify(e) is StoreFault.Locked or StoreFault.Unwritable;
+
     public static StoreFault Classify(Exception e) => e switch
     {
         StoreCorruptException => StoreFault.Corrupt,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Stockpot.Analytics.Local;
@@ -62,6 +63,23 @@ internal static class StoreSchema
         );
         """;
 
+    /// <summary>A session's row as it starts; a row already there (the same session stored before) is kept.</summary>
+    public const string InsertSession = """
+        INSERT OR IGNORE INTO sessions (session_id, install_id, app_version, os, screen, test_run, started_at_ms, last_seen_at_ms)
+        VALUES ($session, $install, $version, $os, $screen, $test, $started, $seen);
+        """;
+
+    /// <summary>One event's row; an event stored before (the same id) is kept.</summary>
+    public const string InsertEvent =
+        "INSERT OR IGNORE INTO events (event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $install, $session, $seq, $ts, $type, $name, $params);";
+
+    /// <summary>One user property of a session; a later set of the same key replaces the value.</summary>
+    public const string UpsertProperty =
+        "INSERT INTO user_properties (session_id, key, value, set_at_ms) VALUES ($session, $key, $value, $at) ON CONFLICT (session_id, key) DO UPDATE SET value = excluded.value, set_at_ms = excluded.set_at_ms;";
+
+    /// <summary>An event's id: its session's id and its number in the session, so storing it again finds it.</summary>
+    public static string EventId(string sessionId, long seq) => string.Create(CultureInfo.InvariantCulture, $"{sessionId}-{seq}");
+
     /// <summary>
     /// Opens the connection in WAL mode and brings the tables to <see cref="Version"/>, giving rows from before
     /// install ids <paramref name="installId"/>. Returns the version found before, 0 for a new file; a version newer
@@ -70,28 +88,20 @@ internal static class StoreSchema
     /// </summary>
     public static long Prepare(SqliteConnection connection, string installId)
     {
-        Execute(connection, "PRAGMA journal_mode=WAL;");
+        StoreCommands.Execute(connection, null, "PRAGMA journal_mode=WAL;");
         // NORMAL keeps every committed transaction across a killed process; only a power cut may lose the last ones.
-        Execute(connection, "PRAGMA synchronous=NORMAL;");
-        long found = Scalar(connection, "PRAGMA user_version;");
+        StoreCommands.Execute(connection, null, "PRAGMA synchronous=NORMAL;");
+        long found = StoreCommands.Scalar(connection, null, "PRAGMA user_version;");
         if (found >= Version) return found;
         using var transaction = connection.BeginTransaction();
         // Read again under the write lock: another copy of the game may have upgraded the file meanwhile.
-        found = Scalar(connection, "PRAGMA user_version;", transaction);
+        found = StoreCommands.Scalar(connection, transaction, "PRAGMA user_version;");
         if (found >= Version) return found;
-        if (found < 1) Execute(connection, CreateFirstVersion, transaction);
-        if (found < 2)
-        {
-            using var step = connection.CreateCommand();
-            step.Transaction = transaction;
-            step.CommandText = StepToSecondVersion;
-            step.Parameters.AddWithValue("$install", installId);
-            step.ExecuteNonQuery();
-        }
+        if (found < 1) StoreCommands.Execute(connection, transaction, CreateFirstVersion);
+        if (found < 2) StoreCommands.Execute(connection, transaction, StepToSecondVersion, ("$install", installId));
+        if (found < 3) StoreCommands.Execute(connection, transaction, StepToThirdVersion);
 
-        if (found < 3) Execute(connection, StepToThirdVersion, transaction);
-
-        Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Version}); PRAGMA user_version={Version};", transaction);
+        StoreCommands.Execute(connection, transaction, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Version}); PRAGMA user_version={Version};");
         transaction.Commit();
         return found;
     }
@@ -103,21 +113,5 @@ internal static class StoreSchema
         command.CommandText = "PRAGMA quick_check;";
         var result = command.ExecuteScalar() as string;
         if (result != "ok") throw new StoreCorruptException($"SQLite's quick_check says: {result}");
-    }
-
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static long Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
-    {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Stockpot.Analytics.Local;
@@ -203,7 +202,7 @@ internal sealed class StoreWriter : IDisposable
                 if (warned) Enqueue(LogLevel.Info, $"[LocalAnalyticsStore] {_path} takes events again");
                 break;
             }
-            catch (Exception e) when (StoreFaults.IsStoreFailure(e) && StoreFaults.Classify(e) is StoreFault.Locked or StoreFault.Unwritable)
+            catch (Exception e) when (StoreFaults.MayPass(e))
             {
                 if (_stopping)
                 {
@@ -259,7 +258,7 @@ internal sealed class StoreWriter : IDisposable
     private void InsertEvent(EventSlot slot)
     {
         var p = _insertEvent!.Parameters;
-        p["$id"].Value = string.Create(CultureInfo.InvariantCulture, $"{_sessionId}-{slot.Sequence}");
+        p["$id"].Value = StoreSchema.EventId(_sessionId, slot.Sequence);
         p["$seq"].Value = slot.Sequence;
         p["$ts"].Value = slot.TimestampMs;
         p["$type"].Value = EventNames.TypeName(slot.Type);
@@ -283,14 +282,11 @@ internal sealed class StoreWriter : IDisposable
     {
         try
         {
-            using var command = _connection!.CreateCommand();
-            command.CommandText = "UPDATE sessions SET ended_at_ms = $at, last_seen_at_ms = MAX(last_seen_at_ms, $at), events_dropped = $dropped WHERE session_id = $session;";
-            command.Parameters.AddWithValue("$at", _clock.GetUtcNow().ToUnixTimeMilliseconds());
-            command.Parameters.AddWithValue("$dropped", _droppedByFrame());
-            command.Parameters.AddWithValue("$session", _sessionId);
-            command.ExecuteNonQuery();
+            StoreCommands.Execute(_connection!, null,
+                "UPDATE sessions SET ended_at_ms = $at, last_seen_at_ms = MAX(last_seen_at_ms, $at), events_dropped = $dropped WHERE session_id = $session;",
+                ("$at", _clock.GetUtcNow().ToUnixTimeMilliseconds()), ("$dropped", _droppedByFrame()), ("$session", _sessionId));
         }
-        catch (Exception e) when (StoreFaults.IsStoreFailure(e) && StoreFaults.Classify(e) is StoreFault.Locked or StoreFault.Unwritable)
+        catch (Exception e) when (StoreFaults.MayPass(e))
         {
             // Every event is stored; the end goes in a file of its own, so the next start closes the row.
             _pending = new PendingEvents();
@@ -446,28 +442,13 @@ internal sealed class StoreWriter : IDisposable
             return false;
         }
 
-        using (var session = _connection.CreateCommand())
-        {
-            session.CommandText = """
-                INSERT OR IGNORE INTO sessions (session_id, install_id, app_version, os, screen, test_run, started_at_ms, last_seen_at_ms)
-                VALUES ($session, $install, $version, $os, $screen, $test, $at, $at);
-                """;
-            session.Parameters.AddWithValue("$session", _sessionId);
-            session.Parameters.AddWithValue("$install", _installId);
-            session.Parameters.AddWithValue("$version", _session.AppVersion);
-            session.Parameters.AddWithValue("$os", _session.Os);
-            session.Parameters.AddWithValue("$screen", _session.Screen);
-            session.Parameters.AddWithValue("$test", _session.TestRun ? 1 : 0);
-            session.Parameters.AddWithValue("$at", _clock.GetUtcNow().ToUnixTimeMilliseconds());
-            session.ExecuteNonQuery();
-        }
+        long now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        StoreCommands.Execute(_connection, null, StoreSchema.InsertSession,
+            ("$session", _sessionId), ("$install", _installId), ("$version", _session.AppVersion), ("$os", _session.Os), ("$screen", _session.Screen),
+            ("$test", _session.TestRun ? 1 : 0), ("$started", now), ("$seen", now));
 
-        _insertEvent = Prepare(
-            "INSERT OR IGNORE INTO events (event_id, install_id, session_id, seq, timestamp_ms, event_type, event_name, params) VALUES ($id, $install, $session, $seq, $ts, $type, $name, $params);",
-            "$id", "$seq", "$ts", "$type", "$name", "$params");
-        _insertProperty = Prepare(
-            "INSERT INTO user_properties (session_id, key, value, set_at_ms) VALUES ($session, $key, $value, $at) ON CONFLICT (session_id, key) DO UPDATE SET value = excluded.value, set_at_ms = excluded.set_at_ms;",
-            "$key", "$value", "$at");
+        _insertEvent = Prepare(StoreSchema.InsertEvent, "$id", "$seq", "$ts", "$type", "$name", "$params");
+        _insertProperty = Prepare(StoreSchema.UpsertProperty, "$key", "$value", "$at");
         _touchSession = Prepare("UPDATE sessions SET last_seen_at_ms = MAX(last_seen_at_ms, $seen), events_dropped = $dropped WHERE session_id = $session;", "$seen", "$dropped");
         return true;
     }

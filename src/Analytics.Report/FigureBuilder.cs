@@ -185,7 +185,7 @@ internal sealed class FigureBuilder(bool includeTestRuns)
     }
 
     /// <summary>The middle value, or the mean of the two middle values of an even count (what SQL's MEDIAN gives).</summary>
-    private static double Median(List<double> sorted) =>
+    public static double Median(IReadOnlyList<double> sorted) =>
         sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
 
     // NaN stands for "none yet"; Math.Min would carry a NaN on.

@@ -7,6 +7,8 @@ namespace Stockpot.Analytics.Report;
 /// <summary>Writes report.html: the figures as tables, each section beside the plot that draws it.</summary>
 internal static class ReportPage
 {
+    private static readonly string[] s_exportFiles = [AnalyticsReport.EventsNdjson, AnalyticsReport.SessionsNdjson, AnalyticsReport.EventsParquet, AnalyticsReport.SessionsParquet];
+
     public static string Render(ReportFigures f, string source, IReadOnlySet<string> plots)
     {
         var html = new StringBuilder();
@@ -19,7 +21,8 @@ internal static class ReportPage
                 ? "Test runs (headless or self-playing) are counted in the figures."
                 : Inv($"<span id=\"test-runs\">{f.TestSessionsLeftOut}</span> test-run sessions (headless or self-playing) are left out of the figures below; <code>report --include-test-runs</code> counts them."))
             .Append(" Days are UTC; levels are numbered as the game shows them.</p>\n")
-            .Append("<p>Exports, every event and session with the same typed columns: <a href=\"events.ndjson\">events.ndjson</a>, <a href=\"sessions.ndjson\">sessions.ndjson</a>, <a href=\"events.parquet\">events.parquet</a>, <a href=\"sessions.parquet\">sessions.parquet</a>.</p>\n");
+            .Append("<p>Exports, every event and session with the same typed columns: ")
+            .AppendJoin(", ", s_exportFiles.Select(file => $"<a href=\"{file}\">{file}</a>")).Append(".</p>\n");
 
         html.Append("<h2 id=\"daily\">Players and sessions per day</h2>\n");
         Table(html, ["day", "players", "new players", "sessions"], f.Days.Select(d => new[] { d.Day, N(d.Players), N(d.NewPlayers), N(d.Sessions) }));
@@ -51,9 +54,8 @@ internal static class ReportPage
         if (f.SessionMinutes.Count > 0)
         {
             var sorted = f.SessionMinutes.Order().ToArray();
-            double median = sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
             Table(html, ["sessions", "quit", "killed", "median min", "mean min", "longest min"], [[
-                N(sorted.Length), N(f.SessionsQuit), N(f.SessionsKilled), F(median, 1), F(sorted.Average(), 1), F(sorted[^1], 1),
+                N(sorted.Length), N(f.SessionsQuit), N(f.SessionsKilled), F(FigureBuilder.Median(sorted), 1), F(sorted.Average(), 1), F(sorted[^1], 1),
             ]]);
         }
         else

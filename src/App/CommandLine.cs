@@ -13,6 +13,9 @@ internal static class CommandLine
 {
     public const int BadArguments = 2;
 
+    /// <summary>What the help says the program is, for the game's command line and the report's alike.</summary>
+    public const string Description = "Stockpot: stir a pot of soup.";
+
     public static int Run(string[] args, Func<AppOptions, int> run, TextWriter? errors = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (manual clock, no drawing)." };
@@ -79,7 +82,7 @@ internal static class CommandLine
 
         screenshot.Validators.Add(OptionParsers.FileNameEndingIn("--screenshot", ".png"));
 
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, msaa, noAnalytics, verbose, audioOut, level, textScale, ReportCommand.HelpEntry() };
+        var root = new RootCommand(Description) { headless, frames, dataDir, seed, window, fullScreen, screenshot, autoplay, stats, scene, colorFilter, msaa, noAnalytics, verbose, audioOut, level, textScale, ReportCommand.HelpEntry() };
         AppOptions? options = null;
         root.SetAction(result => options = new AppOptions
         {

@@ -94,8 +94,9 @@ internal static class Launcher
         using var audio = AudioSetup.Install(engine, openDevice: window is not null, options.AudioOutPath);
 
         StartupSteps.Mark("engine and audio");
-        // A window's start-up warm-up does this beside the window's opening; a headless run, which has none, does it here.
-        if (window is null) CastCacheWarmUp.Run();
+        // Once per process: a window's start-up warm-up has done (or begun) it beside the window's opening; a headless
+        // run, which has none, does it here.
+        CastCacheWarmUp.Run();
         // Before the scene, so that errors its loading logs reach the analytics too.
         using var analytics = StartAnalytics(options, dataDirectory, AnalyticsHost.DescribeSession(engine, options.Headless, options.Autoplay));
         ContentAssemblies.EnsureLoaded();

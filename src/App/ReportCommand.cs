@@ -28,7 +28,7 @@ internal static class ReportCommand
 
     public static int Run(string[] args)
     {
-        var root = new RootCommand("Stockpot: stir a pot of soup.") { Build(out var result) };
+        var root = new RootCommand(CommandLine.Description) { Build(out var result) };
         var parsed = root.Parse([Name, .. args], new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {

@@ -70,12 +70,7 @@ internal sealed class AttributionOutbox
         ReportProblems();
         _line.ResetWrittenCount();
         _lineJson.Reset(_line);
-        _lineJson.WriteStartObject();
-        _lineJson.WriteString("kind", kind);
-        _lineJson.WriteNumber("seq", _sequence++);
-        _lineJson.WriteNumber("time", GameTime.RealtimeSinceStartupAsDouble);
-        _lineJson.WriteString("environment", environment);
-        _lineJson.WriteString("deviceId", deviceId);
+        StartLine(_lineJson, kind, _sequence++, GameTime.RealtimeSinceStartupAsDouble, environment, deviceId);
         body(_lineJson, state);
         _lineJson.WriteEndObject();
         _lineJson.Flush();
@@ -91,6 +86,20 @@ internal sealed class AttributionOutbox
         }
 
         if (wasEmpty) OutboxWriter.Wake();
+    }
+
+    /// <summary>
+    /// Opens a line's object with the fields every line carries, in their order: its kind, sequence number, real time
+    /// since start, environment and device id. The caller adds the kind's own fields and closes the object.
+    /// </summary>
+    public static void StartLine(Utf8JsonWriter json, string kind, long sequence, double time, string environment, string deviceId)
+    {
+        json.WriteStartObject();
+        json.WriteString(LineNames.Kind, kind);
+        json.WriteNumber(LineNames.Seq, sequence);
+        json.WriteNumber(LineNames.Time, time);
+        json.WriteString(LineNames.Environment, environment);
+        json.WriteString(LineNames.DeviceId, deviceId);
     }
 
     /// <summary>Writes every line queued so far to the file and hands it to the operating system; any thread.</summary>
@@ -158,5 +167,15 @@ internal sealed class AttributionOutbox
     {
         var problem = Interlocked.Exchange(ref _unreported, null);
         if (problem is not null) Log.Error(problem);
+    }
+
+    /// <summary>The names of the fields every line carries, encoded once.</summary>
+    private static class LineNames
+    {
+        public static readonly JsonEncodedText Kind = JsonEncodedText.Encode("kind");
+        public static readonly JsonEncodedText Seq = JsonEncodedText.Encode("seq");
+        public static readonly JsonEncodedText Time = JsonEncodedText.Encode("time");
+        public static readonly JsonEncodedText Environment = JsonEncodedText.Encode("environment");
+        public static readonly JsonEncodedText DeviceId = JsonEncodedText.Encode("deviceId");
     }
 }

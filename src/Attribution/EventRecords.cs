@@ -10,6 +10,8 @@ namespace Stockpot.Attribution;
 /// </summary>
 internal sealed class EventRecords
 {
+    private const string EventKind = "event";
+
     private Record[] _records = new Record[256];
     private CallbackValue[] _values = new CallbackValue[1024];
     private int _valueCount;
@@ -33,12 +35,7 @@ internal sealed class EventRecords
         {
             ref readonly var r = ref _records[i];
             json.Reset(output);
-            json.WriteStartObject();
-            json.WriteString(Names.Kind, Names.Event);
-            json.WriteNumber(Names.Seq, r.Sequence);
-            json.WriteNumber(Names.Time, r.Time);
-            json.WriteString(Names.Environment, r.Environment);
-            json.WriteString(Names.DeviceId, r.DeviceId);
+            AttributionOutbox.StartLine(json, EventKind, r.Sequence, r.Time, r.Environment, r.DeviceId);
             json.WriteString(Names.Token, r.Token);
             json.WriteStartArray(Names.CallbackParameters);
             foreach (ref readonly var value in _values.AsSpan(r.FirstValue, r.ValueCount))
@@ -73,12 +70,6 @@ internal sealed class EventRecords
     /// <summary>Member names, encoded once.</summary>
     private static class Names
     {
-        public static readonly JsonEncodedText Kind = JsonEncodedText.Encode("kind");
-        public static readonly JsonEncodedText Event = JsonEncodedText.Encode("event");
-        public static readonly JsonEncodedText Seq = JsonEncodedText.Encode("seq");
-        public static readonly JsonEncodedText Time = JsonEncodedText.Encode("time");
-        public static readonly JsonEncodedText Environment = JsonEncodedText.Encode("environment");
-        public static readonly JsonEncodedText DeviceId = JsonEncodedText.Encode("deviceId");
         public static readonly JsonEncodedText Token = JsonEncodedText.Encode("token");
         public static readonly JsonEncodedText CallbackParameters = JsonEncodedText.Encode("callbackParameters");
         public static readonly JsonEncodedText Key = JsonEncodedText.Encode("key");

@@ -11,6 +11,10 @@ namespace Stockpot.Analytics.Report.Store;
 /// </summary>
 internal sealed class StoreReader : IDisposable
 {
+    // Primary result codes (the low byte of an extended code), from SQLite's C interface.
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
+
     private readonly SqliteConnection _connection;
     private readonly ParameterReader _parameters = new();
 
@@ -37,7 +41,7 @@ internal sealed class StoreReader : IDisposable
             connection = OpenConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false });
             Scalar(connection, "SELECT COUNT(*) FROM sqlite_master;");
         }
-        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is 14 or 8)
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCantOpen or SqliteReadOnly)
         {
             connection?.Dispose();
             // SQLITE_CANTOPEN or SQLITE_READONLY: no shared-memory file can be made here. A game that closed cleanly

@@ -30,9 +30,6 @@ public sealed partial class Marlune : Behaviour
     /// <summary>The index the next level event reports: the level ends counted so far (0 before the kit starts).</summary>
     public int LevelIndex => saveData?.levelIndex ?? 0;
 
-    /// <summary>Events the queue holds because no second service has taken them yet.</summary>
-    public int PendingEvents => analytics?.PendingCount ?? 0;
-
     internal SaveData? Record => saveData;
 
     internal Analytics? Queue => analytics;
