@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Tests.Scene;
 
 namespace Game.Tests.Soup;
@@ -52,12 +51,10 @@ public sealed class SoupReportTests
         run.Stir(60);
 
         // One frame in six runs no physics step at 60 frames a second, so the stirring object stands still in it.
-        var centre = new Vector2(run.Platform.ScreenWidth * 0.5f, run.Platform.ScreenHeight * 0.47f);
         float speed = 0f;
         for (int i = 1; i <= 60; i++)
         {
-            float angle = i * MathF.Tau / 80f;
-            run.MoveTo(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (0.25f * run.Platform.ScreenWidth));
+            run.MoveTo(run.StirPoint(i));
             run.Step();
             speed += soup.strokeSpeed / 60f;
         }
