@@ -142,15 +142,9 @@ public sealed class PauseMenuAllocationTests
                 var control = s.Menu.ControlFor(s.Menu.Settings.All.Single(setting => setting.Key == step[6..]))!;
                 actions.Add(() => s.Click(control));
             }
-            else if (step.StartsWith("pad:", StringComparison.Ordinal))
-            {
-                var button = Enum.Parse<GamepadButton>(step[4..]);
-                actions.Add(() => s.Tap(button));
-            }
             else
             {
-                var key = Enum.Parse<KeyCode>(step is "Up" or "Down" or "Left" or "Right" ? step + "Arrow" : step);
-                actions.Add(() => s.Tap(key));
+                actions.Add(s.TapOf(step));
             }
         }
 
