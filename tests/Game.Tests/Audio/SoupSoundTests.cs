@@ -162,7 +162,7 @@ public sealed class SoupSoundTests
     [Fact]
     public void Each_crumb_breaking_off_a_piece_plops_once()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Miso"));
         InstallMixer(run);
         run.Step();
         run.Rule.SetupLevelInfo(1e9f);

@@ -52,6 +52,10 @@ internal sealed class GameSceneRun : IDisposable
         Load();
     }
 
+    /// <summary>A level bundle of the named levels under Data/Levels, in order, as <c>levelBundle</c> takes one.</summary>
+    public static string Bundle(params string[] levels) =>
+        "{ \"type\": \"LevelBundle\", \"_levels\": [ " + string.Join(", ", levels.Select(l => $"\"asset:Data/Levels/{l}\"")) + " ] }";
+
     public GameEngine Engine { get; }
 
     public HeadlessPlatform Platform { get; }

@@ -8,7 +8,7 @@ public sealed class SoupReportTests
     [Fact]
     public void The_record_describes_the_level_set_up_and_starts_afresh_with_the_next()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\", \"asset:Data/Levels/Broth\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Miso", "Broth"));
         run.Step(30);
         var soup = run.Scene.soup!;
         var level = run.Level!;
@@ -69,7 +69,7 @@ public sealed class SoupReportTests
     [Fact]
     public void Food_resting_in_a_still_soup_neither_breaks_nor_splashes()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Miso"));
         run.Step(300);
         var soup = run.Scene.soup!;
         for (int frame = 0; frame < 300; frame++)
