@@ -17,25 +17,13 @@ using Tovani.HyperCasual;
 // line or the end of its standard input.
 if (args.Length == 2 && args[0] == "--lock")
 {
-    using var connection = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder
+    using (new Stockpot.AnalyticsProbe.HeldWrite(args[1]))
     {
-        DataSource = args[1],
-        Pooling = false,
-        Mode = Microsoft.Data.Sqlite.SqliteOpenMode.ReadWrite,
-    }.ToString());
-    connection.Open();
-    using var transaction = connection.BeginTransaction();
-    using (var write = connection.CreateCommand())
-    {
-        write.Transaction = transaction;
-        write.CommandText = "INSERT INTO schema_version (version) VALUES (0);";
-        write.ExecuteNonQuery();
+        Console.Out.WriteLine("locked");
+        Console.Out.Flush();
+        Console.In.ReadLine();
     }
 
-    Console.Out.WriteLine("locked");
-    Console.Out.Flush();
-    Console.In.ReadLine();
-    transaction.Rollback();
     return 0;
 }
 

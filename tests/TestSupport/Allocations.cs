@@ -12,13 +12,27 @@ public static class Allocations
     public static long Smallest(Action step)
     {
         long smallest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            step();
-            smallest = Math.Min(smallest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
+        for (int round = 0; round < 3; round++) smallest = Math.Min(smallest, Of(step));
         return smallest;
+    }
+
+    /// <summary>
+    /// The smallest of three rounds of <paramref name="round"/>, each of which builds what it measures anew and gives
+    /// the bytes it measured (<see cref="Of"/>): for what happens once per scene, where the runtime's one-off work of
+    /// the process lands in one round only. No round follows one that allocated nothing.
+    /// </summary>
+    public static long SmallestRound(Func<long> round)
+    {
+        long smallest = long.MaxValue;
+        for (int i = 0; i < 3 && smallest > 0; i++) smallest = Math.Min(smallest, round());
+        return smallest;
+    }
+
+    /// <summary>Bytes this thread allocates in one run of <paramref name="step"/>.</summary>
+    public static long Of(Action step)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -99,7 +99,7 @@ public sealed class DynamicMeshWindowTests
         using var scene = new WindowScene();
         BuildSoup();
         scene.Frames(30);
-        long allocated = WindowScene.SmallestAllocation(() => scene.Frames(60));
+        long allocated = Allocations.Smallest(() => scene.Frames(60));
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 60 frames");
         Assert.True(scene.Platform.SaveScreenshot(Path.Combine(AppContext.BaseDirectory, "screenshots", "soup.png")));
         scene.Read();

@@ -61,9 +61,6 @@ internal sealed class WindowScene : IDisposable
         return At(v.X, v.Y);
     }
 
-    /// <summary>Bytes this thread allocates in <paramref name="step"/>, the smallest of three rounds (<see cref="Allocations.Smallest"/>).</summary>
-    public static long SmallestAllocation(Action step) => Allocations.Smallest(step);
-
     public static Camera AddCamera(Vector3 position, Color clear)
     {
         var obj = new SceneObject("Main Camera") { tag = Camera.MainCameraTag };

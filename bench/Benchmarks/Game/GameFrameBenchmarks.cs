@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Tests.Scene;
 
@@ -14,9 +13,9 @@ namespace Stockpot.Benchmarks.Game;
 [MemoryDiagnoser]
 public class GameFrameBenchmarks
 {
+    private const float StirRadiusShare = 0.28f;
+    private const float StirFramesPerTurn = 78f;
     private GameSceneRun? _run;
-    private Vector2 _centre;
-    private float _radius;
     private int _frame;
 
     private static readonly KeyCode[] s_arrows = [KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.LeftArrow, KeyCode.DownArrow];
@@ -24,21 +23,15 @@ public class GameFrameBenchmarks
     [GlobalSetup(Targets = [nameof(RestingFrame), nameof(StirredFrame)])]
     public void Setup()
     {
-        _run = new GameSceneRun();
-        _run.Step(5);
-        _run.Rule.SetupLevelInfo(1e9f);
-        _centre = new Vector2(_run.Platform.ScreenWidth * 0.5f, _run.Platform.ScreenHeight * 0.47f);
-        _radius = 0.28f * _run.Platform.ScreenWidth;
-        _run.Press(_centre + new Vector2(_radius, 0f));
+        _run = FirstLevelRun.Start();
+        _run.Press(_run.StirPoint(0, StirRadiusShare, StirFramesPerTurn));
         for (int i = 0; i < 600; i++) StirredFrame();
     }
 
     [GlobalSetup(Target = nameof(SteeredFrame))]
     public void SetupSteering()
     {
-        _run = new GameSceneRun();
-        _run.Step(5);
-        _run.Rule.SetupLevelInfo(1e9f);
+        _run = FirstLevelRun.Start();
         for (int i = 0; i < 600; i++) SteeredFrame();
     }
 
@@ -55,8 +48,7 @@ public class GameFrameBenchmarks
     [Benchmark(Description = "game frame, stirring")]
     public void StirredFrame()
     {
-        float angle = _frame++ * MathF.Tau / 78f;
-        _run!.MoveTo(_centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * _radius);
+        _run!.MoveTo(_run.StirPoint(_frame++, StirRadiusShare, StirFramesPerTurn));
         _run.Engine.RunFrame();
     }
 

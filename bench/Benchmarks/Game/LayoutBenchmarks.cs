@@ -19,9 +19,7 @@ public class LayoutBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _run = new GameSceneRun();
-        _run.Step(5);
-        _run.Rule.SetupLevelInfo(1e9f);
+        _run = FirstLevelRun.Start();
         _layout = SceneObject.FindFirstObjectByType<GameLayout>();
         _run.Step(60);
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Game.Tests.Soup;
 
 namespace Stockpot.Benchmarks.Game;
 
@@ -49,16 +50,11 @@ internal sealed unsafe class NativeWaveState : IDisposable
         {
             WaveSolver.StepByCell(in reference);
             native.Step();
-            for (int i = 0; i < native._cells; i++)
-            {
-                if (BitConverter.SingleToInt32Bits(reference.newHeights[i]) != BitConverter.SingleToInt32Bits(native.H[i])
-                    || BitConverter.SingleToInt32Bits(reference.newVelocities[i]) != BitConverter.SingleToInt32Bits(native.V[i]))
-                {
-                    throw new InvalidOperationException($"{what}: the C step and the reference differ at cell {i} after step {step + 1}");
-                }
-            }
-
-            reference = reference with { velocities = reference.newVelocities, heights = reference.newHeights, newVelocities = reference.velocities, newHeights = reference.heights };
+            int h = WaveStates.FirstDifference(reference.newHeights, native.H, native._cells);
+            int v = WaveStates.FirstDifference(reference.newVelocities, native.V, native._cells);
+            int i = h < 0 ? v : v < 0 ? h : Math.Min(h, v);
+            if (i >= 0) throw new InvalidOperationException($"{what}: the C step and the reference differ at cell {i} after step {step + 1}");
+            reference = WaveStates.Swapped(reference);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Game.Tests.Scene;
 
@@ -12,6 +11,8 @@ namespace Stockpot.Benchmarks.Game;
 [MemoryDiagnoser]
 public class SoundFrameBenchmarks
 {
+    private const float StirRadiusShare = 0.28f;
+    private const float StirFramesPerTurn = 78f;
     private readonly SilentAudioOutput _silent = new();
     private readonly AudioMixer _mixer = new(AudioMixer.DefaultSampleRate, 1);
     private GameSceneRun? _run;
@@ -20,11 +21,8 @@ public class SoundFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _run = new GameSceneRun();
-        _run.Engine.AudioOutput = _mixer;
-        _run.Step(5);
-        _run.Rule.SetupLevelInfo(1e9f);
-        _run.Press(Point(_run, 0));
+        _run = FirstLevelRun.Start(run => run.Engine.AudioOutput = _mixer);
+        _run.Press(_run.StirPoint(0, StirRadiusShare, StirFramesPerTurn));
         for (int i = 0; i < 600; i++) Stir();
     }
 
@@ -51,14 +49,7 @@ public class SoundFrameBenchmarks
 
     private void Stir()
     {
-        _run!.MoveTo(Point(_run, _frame++));
+        _run!.MoveTo(_run.StirPoint(_frame++, StirRadiusShare, StirFramesPerTurn));
         _run.Engine.RunFrame();
-    }
-
-    private static Vector2 Point(GameSceneRun run, int frame)
-    {
-        var centre = new Vector2(run.Platform.ScreenWidth * 0.5f, run.Platform.ScreenHeight * 0.47f);
-        float angle = frame * MathF.Tau / 78f;
-        return centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.28f * run.Platform.ScreenWidth;
     }
 }

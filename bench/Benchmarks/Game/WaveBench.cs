@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Soup;
 
 namespace Stockpot.Benchmarks.Game;
 
@@ -109,7 +110,7 @@ internal sealed class WaveBench
     /// <summary>Makes the job's results its next input, then restores the snapshot now and then.</summary>
     public void SwapAndRestoreNowAndThen(ref WaveJob job)
     {
-        job = job with { velocities = job.newVelocities, heights = job.newHeights, newVelocities = job.velocities, newHeights = job.heights };
+        job = WaveStates.Swapped(job);
         RestoreNowAndThen(ref job);
     }
 

@@ -69,8 +69,8 @@ public class WaveLimitBenchmarks
         _native!.Load(in _job);
         _native.Step();
         _singleThread!.Step(in _job);
-        int i = WaveStates.FirstDifference(_job.newHeights, _native.H.ToArray(), _bench.Cells);
-        if (i < 0) i = WaveStates.FirstDifference(_job.newVelocities, _native.V.ToArray(), _bench.Cells);
+        int i = WaveStates.FirstDifference(_job.newHeights, _native.H, _bench.Cells);
+        if (i < 0) i = WaveStates.FirstDifference(_job.newVelocities, _native.V, _bench.Cells);
         if (i >= 0) throw new InvalidOperationException($"the C step and the row kernel differ at cell {i}");
     }
 }

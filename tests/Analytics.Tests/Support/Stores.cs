@@ -1,4 +1,5 @@
 using Stockpot.Analytics.Local;
+using Stockpot.AnalyticsProbe;
 using static Tovani.HyperCasual.Analytics;
 
 namespace Analytics.Tests.Support;
@@ -43,34 +44,9 @@ internal static class Stores
         return connection;
     }
 
-    /// <summary>
-    /// Another connection that holds a write transaction open, as <c>sqlite3 FILE 'BEGIN EXCLUSIVE; …'</c> does: a
-    /// store already open keeps reading but cannot write. Rolled back on dispose.
-    /// </summary>
+    /// <summary>Another connection that holds a write transaction open (<see cref="HeldWrite"/>).</summary>
     public static IDisposable WriteLock(string path) => new HeldWrite(path);
 
     /// <summary>The pending-events files in <paramref name="folder"/>.</summary>
     public static string[] Pending(string folder) => Directory.GetFiles(folder, PendingEventsFile.Prefix + "*" + PendingEventsFile.Extension);
-
-    private sealed class HeldWrite : IDisposable
-    {
-        private readonly Microsoft.Data.Sqlite.SqliteConnection _connection;
-        private readonly Microsoft.Data.Sqlite.SqliteTransaction _transaction;
-
-        public HeldWrite(string path)
-        {
-            _connection = Db.Open(path);
-            _transaction = _connection.BeginTransaction();
-            using var write = _connection.CreateCommand();
-            write.Transaction = _transaction;
-            write.CommandText = "INSERT INTO schema_version (version) VALUES (0);";
-            write.ExecuteNonQuery();
-        }
-
-        public void Dispose()
-        {
-            _transaction.Rollback();
-            _connection.Dispose();
-        }
-    }
 }

@@ -49,7 +49,7 @@ internal sealed class AppProcess : IDisposable
         foreach (var dir in Directory.EnumerateDirectories(BuildFolder))
         {
             var name = Path.GetFileName(dir);
-            if (name == "assets") CopyFolder(dir, Path.Combine(folder, name));
+            if (name == "assets") TestFolders.Copy(dir, Path.Combine(folder, name));
             else Directory.CreateSymbolicLink(Path.Combine(folder, name), dir);
         }
 
@@ -105,13 +105,6 @@ internal sealed class AppProcess : IDisposable
     }
 
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-
-    private static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (var dir in Directory.EnumerateDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
-    }
 
     /// <summary>What one run left: exit code, standard output and standard error, line by line.</summary>
     public sealed record Result(int Exit, string[] Out, string[] Error)

@@ -30,20 +30,18 @@ public sealed class ColliderScaleTests
             t.Steps(1);
         }
 
-        // The smallest of three rounds, as SteadyAllocations measures: one-off work of the runtime on a busy machine
-        // lands in one round, an allocation of the resize in every one.
-        long allocated = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        // Sixty frames of shrinking in three rounds of twenty, the smallest taken: one-off work of the runtime on a busy
+        // machine lands in one round, an allocation of the resize in every one.
+        int frame = 0;
+        long allocated = Allocations.Smallest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 1; i <= 20; i++)
+            for (int i = 0; i < 20; i++)
             {
-                body.transform.localScale = new Vector3(1f - 0.4f * (20 * round + i) / 60f);
+                frame++;
+                body.transform.localScale = new Vector3(1f - 0.4f * frame / 60f);
                 t.Steps(1);
             }
-
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         t.Steps(50);
 

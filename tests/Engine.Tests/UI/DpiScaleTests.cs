@@ -26,11 +26,9 @@ public class DpiScaleTests
     [InlineData(2f, 21f, true)]
     public void The_drag_threshold_is_ten_pixels_at_96_dpi_and_grows_with_the_display_scale(float scale, float moved, bool drags)
     {
-        using var t = new TestEngine(1080, 1920);
+        var (t, target) = UiBuilder.TargetScene();
+        using var _ = t;
         t.Platform.DpiScale = scale;
-        UiBuilder.AddEventSystem();
-        var canvas = UiBuilder.AddCanvas();
-        var target = UiBuilder.AddImage(canvas, "Target", new Vector2(100, 100), new Vector2(400, 400)).sceneObject.AddComponent<EventRecorder>();
         t.Platform.PressPointer(new Vector2(200, 200));
         t.Step();
         t.Platform.MovePointer(new Vector2(200 + moved, 200));

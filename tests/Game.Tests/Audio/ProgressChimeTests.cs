@@ -8,7 +8,7 @@ public sealed class ProgressChimeTests
     [Fact]
     public void Each_mark_rings_its_own_note_once_per_level()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Broth\", \"asset:Data/Levels/Tomato\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Broth", "Tomato"));
         var output = (SilentAudioOutput)run.Engine.AudioOutput;
         run.Step();
         var played = new List<string>();

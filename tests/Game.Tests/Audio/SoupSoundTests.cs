@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Tests.Scene;
 
 namespace Game.Tests.Audio;
@@ -163,20 +162,17 @@ public sealed class SoupSoundTests
     [Fact]
     public void Each_crumb_breaking_off_a_piece_plops_once()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Miso"));
         InstallMixer(run);
         run.Step();
         run.Rule.SetupLevelInfo(1e9f);
         var breakable = run.Level!.buoyantObjects.Single(b => b.isBrokenTarget);
         var sound = SceneObject.FindFirstObjectByType<SoupSoundscape>()!;
-        var centre = new Vector2(run.Platform.ScreenWidth * 0.5f, run.Platform.ScreenHeight * 0.47f);
-        float radius = 0.25f * run.Platform.ScreenWidth;
-        Vector2 At(int frame) => centre + new Vector2(MathF.Cos(frame * MathF.Tau / 80f), MathF.Sin(frame * MathF.Tau / 80f)) * radius;
-        run.Press(At(0));
+        run.Press(run.StirPoint(0));
         int frame = 0;
         while (breakable.releasedFlotsamCount == 0 && frame < 1800)
         {
-            run.MoveTo(At(++frame));
+            run.MoveTo(run.StirPoint(++frame));
             run.Step();
         }
 
@@ -185,7 +181,7 @@ public sealed class SoupSoundTests
         Assert.Equal(1, sound.breakCount);
         while (frame < 2400)
         {
-            run.MoveTo(At(++frame));
+            run.MoveTo(run.StirPoint(++frame));
             run.Step();
         }
 

@@ -10,7 +10,7 @@ public sealed class BreakingInPlayTests
     [InlineData("Tomato")]
     public void Steady_stirring_breaks_the_piece_and_its_crumbs_stay_in_the_pot(string level)
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/" + level + "\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle(level));
         run.Step();
         run.Rule.SetupLevelInfo(1e9f);
         var pieces = run.Level!.buoyantObjects;

@@ -10,8 +10,7 @@ public sealed class CompletionAllocationTests
     {
         SteadyAllocations.OnOwnThread(() =>
         {
-            long least = long.MaxValue;
-            for (int round = 0; round < 3 && least > 0; round++)
+            long least = Allocations.SmallestRound(() =>
             {
                 // The game's mixer, not the recording output of headless runs, which keeps a list of what was played.
                 using var run = new GameSceneRun(beforeLoad: () =>
@@ -25,11 +24,10 @@ public sealed class CompletionAllocationTests
                 run.StepUntil(() => run.Rule.isCompletedLevel, 12);
                 run.Logs.Clear();
 
-                long start = GC.GetAllocatedBytesForCurrentThread();
-                run.Step(30);
-                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+                long allocated = Allocations.Of(() => run.Step(30));
                 Assert.True(content.activeSelf);
-            }
+                return allocated;
+            });
 
             Assert.Equal(0, least);
         });

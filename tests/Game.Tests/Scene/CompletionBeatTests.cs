@@ -42,7 +42,7 @@ public sealed class CompletionBeatTests
     public void The_beat_plays_once_per_completion_and_again_for_the_next_soup()
     {
         using var run = new GameSceneRun(
-            """{ "type": "LevelBundle", "_levels": [ "asset:Data/Levels/Broth", "asset:Data/Levels/PeaSoup" ] }""");
+            GameSceneRun.Bundle("Broth", "PeaSoup"));
         run.Step();
         var content = SceneObject.FindFirstObjectByType<CompletionBeat>()!.transform.Find("Content")!;
         var name = content.Find("Name")!.sceneObject.GetComponent<Text>()!;

@@ -6,7 +6,7 @@ namespace Game.Tests.Scene;
 /// <summary>The food-motion figures of the run summary, measured on the shipped broth under a scripted stir.</summary>
 public sealed class FoodMotionTests(ITestOutputHelper output)
 {
-    private const string Broth = "{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Broth\" ] }";
+    private static readonly string Broth = GameSceneRun.Bundle("Broth");
 
     [Fact]
     public void Ten_seconds_of_circles_move_the_food_a_pot_radius_and_keep_every_piece_in_the_pot()
@@ -85,7 +85,7 @@ public sealed class FoodMotionTests(ITestOutputHelper output)
     [Fact]
     public void A_new_level_closes_the_previous_one_and_the_lowest_median_is_reported()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Broth\", \"asset:Data/Levels/PeaSoup\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Broth", "PeaSoup"));
         var meter = StartMeter(run);
         run.Rule.SetupLevelInfo(2f);
 

@@ -43,7 +43,7 @@ public sealed class FoodRestTests
 
     private static GameSceneRun Start(string level)
     {
-        var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/" + level + "\" ] }");
+        var run = new GameSceneRun(GameSceneRun.Bundle(level));
         run.Step();
         return run;
     }

@@ -65,7 +65,7 @@ public sealed class GameHudTests
     public void The_hint_is_not_shown_beyond_the_first_level()
     {
         using var run = new GameSceneRun(
-            """{ "type": "LevelBundle", "_levels": [ "asset:Data/Levels/Broth", "asset:Data/Levels/Miso" ] }""");
+            GameSceneRun.Bundle("Broth", "Miso"));
         run.Rule.AddDragDistance(1000f);
         run.StepUntil(() => run.Logs.Contains("[GameRule] Start Level: 1"), 600);
         run.Step();

@@ -52,6 +52,10 @@ internal sealed class GameSceneRun : IDisposable
         Load();
     }
 
+    /// <summary>A level bundle of the named levels under Data/Levels, in order, as <c>levelBundle</c> takes one.</summary>
+    public static string Bundle(params string[] levels) =>
+        "{ \"type\": \"LevelBundle\", \"_levels\": [ " + string.Join(", ", levels.Select(l => $"\"asset:Data/Levels/{l}\"")) + " ] }";
+
     public GameEngine Engine { get; }
 
     public HeadlessPlatform Platform { get; }
@@ -110,20 +114,28 @@ internal sealed class GameSceneRun : IDisposable
     /// <summary>Stirs in circles around the screen's middle for <paramref name="frames"/> frames, pressed throughout.</summary>
     public void Stir(int frames, float radiusShare = 0.25f)
     {
-        var centre = new Vector2(Platform.ScreenWidth * 0.5f, Platform.ScreenHeight * 0.47f);
-        float radius = radiusShare * Platform.ScreenWidth;
         if (!Platform.PointerPressed)
         {
-            Press(centre + new Vector2(radius, 0f));
+            Press(StirPoint(0, radiusShare));
             Step();
         }
 
         for (int i = 1; i <= frames; i++)
         {
-            float angle = i * MathF.Tau / 80f;
-            MoveTo(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius);
+            MoveTo(StirPoint(i, radiusShare));
             Step();
         }
+    }
+
+    /// <summary>
+    /// Where the circle <see cref="Stir"/> follows stands at <paramref name="frame"/>: around the screen's middle, its
+    /// radius a share of the screen's width, one turn every <paramref name="framesPerTurn"/> frames.
+    /// </summary>
+    public Vector2 StirPoint(int frame, float radiusShare = 0.25f, float framesPerTurn = 80f)
+    {
+        var centre = new Vector2(Platform.ScreenWidth * 0.5f, Platform.ScreenHeight * 0.47f);
+        float angle = frame * MathF.Tau / framesPerTurn;
+        return centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (radiusShare * Platform.ScreenWidth);
     }
 
     public void Dispose()

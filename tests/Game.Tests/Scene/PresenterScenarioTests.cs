@@ -139,7 +139,7 @@ public sealed class PresenterScenarioTests
     public void A_level_whose_view_is_missing_is_skipped_with_the_error_and_the_next_one_plays()
     {
         using var run = new GameSceneRun(
-            """{ "type": "LevelBundle", "_levels": [ "asset:Data/Levels/Nowhere", "asset:Data/Levels/Miso" ] }""",
+            GameSceneRun.Bundle("Nowhere", "Miso"),
             new Dictionary<string, string> { ["Data/Levels/Nowhere.json"] = """{ "type": "LevelModel", "_viewName": "Nowhere" }""" });
         run.Step();
 
@@ -159,7 +159,7 @@ public sealed class PresenterScenarioTests
     public void A_level_without_its_soup_or_its_ladle_counts_as_a_missing_level_and_the_next_is_played(string missing, string onlyPiece)
     {
         using var run = new GameSceneRun(
-            """{ "type": "LevelBundle", "_levels": [ "asset:Data/Levels/Lacking", "asset:Data/Levels/Miso" ] }""",
+            GameSceneRun.Bundle("Lacking", "Miso"),
             new Dictionary<string, string>
             {
                 ["Data/Levels/Lacking.json"] = """{ "type": "LevelModel", "_viewName": "Lacking" }""",

@@ -83,19 +83,19 @@ public sealed class PauseMenuAllocationTests
     {
         SteadyAllocations.OnOwnThread(() =>
         {
-            long least = long.MaxValue;
-            for (int round = 0; round < 3 && least > 0; round++)
+            long least = Allocations.SmallestRound(() =>
             {
                 using var s = new PauseScene(new LaunchOptions { showStartScreen = true });
                 s.Run.Step(60);
                 foreach (var step in Steps(s, before)) step();
                 var taken = Steps(s, transition);
                 s.Run.Logs.Clear();
-                long start = GC.GetAllocatedBytesForCurrentThread();
-                foreach (var step in taken) step();
-                s.Run.Step(3);
-                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
-            }
+                return Allocations.Of(() =>
+                {
+                    foreach (var step in taken) step();
+                    s.Run.Step(3);
+                });
+            });
 
             Assert.Equal(0, least);
         });
@@ -107,8 +107,7 @@ public sealed class PauseMenuAllocationTests
     {
         SteadyAllocations.OnOwnThread(() =>
         {
-            long least = long.MaxValue;
-            for (int round = 0; round < 3 && least > 0; round++)
+            long least = Allocations.SmallestRound(() =>
             {
                 using var s = new PauseScene(new LaunchOptions { showStartScreen = true }, () => GameSettings.Current.TextScale.Choose(2f), width: 1920, height: 1080);
                 s.Run.Step(60);
@@ -118,12 +117,14 @@ public sealed class PauseMenuAllocationTests
                 var taken = Steps(s, "Down,Down,Down,Down,Down,Up,Up,Up,Up,Up");
                 taken.Add(() => s.Click(arrow));
                 s.Run.Logs.Clear();
-                long start = GC.GetAllocatedBytesForCurrentThread();
-                foreach (var step in taken) step();
-                s.Run.Step(3);
-                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - start);
+                long allocated = Allocations.Of(() =>
+                {
+                    foreach (var step in taken) step();
+                    s.Run.Step(3);
+                });
                 Assert.False(s.Menu.Page.IsInView((RectTransform)s.Menu.ResumeButton!.transform)); // the arrow scrolled the first row away
-            }
+                return allocated;
+            });
 
             Assert.Equal(0, least);
         });
@@ -141,15 +142,9 @@ public sealed class PauseMenuAllocationTests
                 var control = s.Menu.ControlFor(s.Menu.Settings.All.Single(setting => setting.Key == step[6..]))!;
                 actions.Add(() => s.Click(control));
             }
-            else if (step.StartsWith("pad:", StringComparison.Ordinal))
-            {
-                var button = Enum.Parse<GamepadButton>(step[4..]);
-                actions.Add(() => s.Tap(button));
-            }
             else
             {
-                var key = Enum.Parse<KeyCode>(step is "Up" or "Down" or "Left" or "Right" ? step + "Arrow" : step);
-                actions.Add(() => s.Tap(key));
+                actions.Add(s.TapOf(step));
             }
         }
 

@@ -47,11 +47,20 @@ internal sealed class PauseScene : IDisposable
     /// <summary>Taps each of a list of keys ("Down", "Return") and gamepad buttons ("pad:South") in turn.</summary>
     public void Press(string sequence)
     {
-        foreach (var name in sequence.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var name in sequence.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) TapOf(name)();
+    }
+
+    /// <summary>The tap of a key or gamepad button named as <see cref="Press"/> names them, its name read now.</summary>
+    public Action TapOf(string name)
+    {
+        if (name.StartsWith("pad:", StringComparison.Ordinal))
         {
-            if (name.StartsWith("pad:", StringComparison.Ordinal)) Tap(Enum.Parse<GamepadButton>(name[4..]));
-            else Tap(Enum.Parse<KeyCode>(name is "Up" or "Down" or "Left" or "Right" ? name + "Arrow" : name));
+            var button = Enum.Parse<GamepadButton>(name[4..]);
+            return () => Tap(button);
         }
+
+        var key = Enum.Parse<KeyCode>(name is "Up" or "Down" or "Left" or "Right" ? name + "Arrow" : name);
+        return () => Tap(key);
     }
 
     /// <summary>Clicks the middle of a UI element through the event system, leaving the pointer where it was.</summary>

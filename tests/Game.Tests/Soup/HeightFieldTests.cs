@@ -36,7 +36,7 @@ public class HeightFieldTests
             field.Step(job.dt, in settings);
             surface.UpdateWave(job.dt);
             WaveSolver.StepByCell(in reference);
-            reference = reference with { velocities = reference.newVelocities, heights = reference.newHeights, newVelocities = reference.velocities, newHeights = reference.heights };
+            reference = WaveStates.Swapped(reference);
 
             Assert.Equal(-1, WaveStates.FirstDifference(reference.heights, field.heights, field.length));
             Assert.Equal(-1, WaveStates.FirstDifference(reference.velocities, field.velocities, field.length));

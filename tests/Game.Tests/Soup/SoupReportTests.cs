@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Tests.Scene;
 
 namespace Game.Tests.Soup;
@@ -9,7 +8,7 @@ public sealed class SoupReportTests
     [Fact]
     public void The_record_describes_the_level_set_up_and_starts_afresh_with_the_next()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\", \"asset:Data/Levels/Broth\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Miso", "Broth"));
         run.Step(30);
         var soup = run.Scene.soup!;
         var level = run.Level!;
@@ -52,12 +51,10 @@ public sealed class SoupReportTests
         run.Stir(60);
 
         // One frame in six runs no physics step at 60 frames a second, so the stirring object stands still in it.
-        var centre = new Vector2(run.Platform.ScreenWidth * 0.5f, run.Platform.ScreenHeight * 0.47f);
         float speed = 0f;
         for (int i = 1; i <= 60; i++)
         {
-            float angle = i * MathF.Tau / 80f;
-            run.MoveTo(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (0.25f * run.Platform.ScreenWidth));
+            run.MoveTo(run.StirPoint(i));
             run.Step();
             speed += soup.strokeSpeed / 60f;
         }
@@ -72,7 +69,7 @@ public sealed class SoupReportTests
     [Fact]
     public void Food_resting_in_a_still_soup_neither_breaks_nor_splashes()
     {
-        using var run = new GameSceneRun("{ \"type\": \"LevelBundle\", \"_levels\": [ \"asset:Data/Levels/Miso\" ] }");
+        using var run = new GameSceneRun(GameSceneRun.Bundle("Miso"));
         run.Step(300);
         var soup = run.Scene.soup!;
         for (int frame = 0; frame < 300; frame++)

@@ -53,10 +53,10 @@ public class WaveKernelEquivalenceTests
             {
                 solvers[w].Step(in rows[w]);
                 AssertSameBits(reference, rows[w], $"step {step}, {widths[w]}");
-                rows[w] = Swapped(rows[w]);
+                rows[w] = WaveStates.Swapped(rows[w]);
             }
 
-            reference = Swapped(reference);
+            reference = WaveStates.Swapped(reference);
         }
     }
 
@@ -136,9 +136,6 @@ public class WaveKernelEquivalenceTests
         WaveSolver.StepByCell(in rewritten);
         AssertSameBits(rewritten, rows, "a mask rewritten in place");
     }
-
-    private static WaveJob Swapped(WaveJob job) =>
-        job with { velocities = job.newVelocities, heights = job.newHeights, newVelocities = job.velocities, newHeights = job.heights };
 
     private static void AssertSameBits(WaveJob expected, WaveJob actual, string what)
     {

@@ -58,8 +58,12 @@ internal static class WaveStates
         newHeights = (float[])job.newHeights.Clone(),
     };
 
+    /// <summary>The job that steps on from this one: its results as the inputs, its inputs as the arrays to write.</summary>
+    public static WaveJob Swapped(in WaveJob job) =>
+        job with { velocities = job.newVelocities, heights = job.newHeights, newVelocities = job.velocities, newHeights = job.heights };
+
     /// <summary>The index of the first cell whose bits differ, or -1.</summary>
-    public static int FirstDifference(float[] expected, float[] actual, int cells)
+    public static int FirstDifference(ReadOnlySpan<float> expected, ReadOnlySpan<float> actual, int cells)
     {
         for (int i = 0; i < cells; i++)
         {

@@ -116,7 +116,7 @@ public sealed class WorldCanvasWindowTests
         label.text = "+$5\nGain";
 
         scene.Frames(5);
-        long allocated = WindowScene.SmallestAllocation(() => scene.Frames(30));
+        long allocated = Allocations.Smallest(() => scene.Frames(30));
 
         Assert.Equal(7, scene.Platform.WorldUi.LastGlyphCount);
         Assert.Equal(0, allocated);
